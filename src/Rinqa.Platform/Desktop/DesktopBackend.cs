@@ -1,0 +1,230 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Rinqa.Platform.Engine;
+
+namespace Rinqa.Platform.Desktop;
+
+/// <summary>The window system could not give us a window (no display, no usable GPU context).</summary>
+public sealed class DisplayUnavailableException(string message) : Exception(message);
+
+/// <summary>
+/// The desktop window on raylib. The game draws into a portrait device screen (a render texture of
+/// fixed size); each frame it is scaled into the window, letter- or pillar-boxed, and the mouse is
+/// mapped back onto it as the single touch.
+/// </summary>
+public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatformBackend
+{
+    const string Title = "Rinqa";
+    // Texture sizes every desktop GPU of the last decade supports; beyond this, scaling up is fine.
+    const int MaxDeviceHeight = 4096;
+    // A monitor reported outside this range is a broken report, not a display.
+    const int MinPlausibleMonitorHeight = 240, MaxPlausibleMonitorHeight = 16384;
+    // GL enums for an opaque copy (source replaces destination).
+    const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+
+    RenderTexture2D _device;
+    int _deviceWidth, _deviceHeight;
+    bool _windowOpen, _targetLoaded;
+    long _openedAt, _lastFrameAt;
+
+    bool _focused = true, _reportedFocus;
+    bool _touchActive;
+    Vector2 _lastPointer = new(float.NaN);
+
+    public double RealTime => Stopwatch.GetElapsedTime(_openedAt).TotalSeconds;
+    public bool Focused => _focused;
+    public bool Paused => _windowOpen && Raylib.IsWindowMinimized();
+    public bool CloseRequested => _windowOpen && Raylib.WindowShouldClose();
+
+    /// <summary>Whether a window can be opened at all: on Linux an X11 or Wayland display must be named.</summary>
+    public static bool DisplayAvailable()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    }
+
+    public unsafe DeviceScreenInfo Open()
+    {
+        // The callback must be in place before InitWindow so start-up warnings reach our log too.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnRaylibLog);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(windowWidth, windowHeight, Title);
+        if (!Raylib.IsWindowReady())
+            throw new DisplayUnavailableException("The window system refused to open a window.");
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var maxHeight = Math.Min(UsableHeight(Raylib.GetMonitorHeight(monitor)), MaxDeviceHeight);
+        (_deviceWidth, _deviceHeight) = DeviceScreenFit.SizeFor(windowWidth, windowHeight, maxHeight);
+        _device = Raylib.LoadRenderTexture(_deviceWidth, _deviceHeight);
+        if (!Raylib.IsRenderTextureValid(_device))
+            throw new DisplayUnavailableException($"The GPU could not create a {_deviceWidth}x{_deviceHeight} device screen.");
+        _targetLoaded = true;
+        Raylib.SetTextureFilter(_device.Texture, TextureFilter.Bilinear);
+
+        _reportedFocus = Raylib.IsWindowFocused();
+        _openedAt = _lastFrameAt = Stopwatch.GetTimestamp();
+        return new DeviceScreenInfo(_deviceWidth, _deviceHeight, Raylib.GetMonitorRefreshRate(monitor));
+    }
+
+    int UsableHeight(int monitorHeight) =>
+        monitorHeight is >= MinPlausibleMonitorHeight and <= MaxPlausibleMonitorHeight ? monitorHeight : windowHeight;
+
+    public void PollEvents()
+    {
+        ReadKeys();
+        ReadPointer();
+        ReadFocus();
+    }
+
+    void ReadKeys()
+    {
+        // The queue keeps presses that were released within the same frame (synthetic key taps).
+        var altSeen = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                    altSeen = true;
+                    break;
+                case KeyboardKey.Escape:
+                    Input.QueueKey(Key.Escape);
+                    break;
+                case KeyboardKey.F11:
+                    ToggleFullscreen();
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when altSeen || AltHeld():
+                    ToggleFullscreen();
+                    break;
+            }
+        }
+    }
+
+    static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
+    // Borderless windowed rather than an exclusive mode switch: no display mode change, and the
+    // presentation re-fits to the new window size on the next frame like any resize.
+    static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "window: fullscreen" : "window: windowed");
+    }
+
+    void ReadPointer()
+    {
+        var presented = PresentedRect();
+        var windowPos = Raylib.GetMousePosition();
+        var devicePos = DeviceScreenFit.WindowToDevice(windowPos, presented, _deviceWidth, _deviceHeight);
+        if (devicePos != _lastPointer)
+        {
+            _lastPointer = devicePos;
+            Input.QueuePointer(PointerAction.Move, devicePos);
+        }
+        // A press on the letterbox is not a touch; a touch that began on the screen always ends.
+        if (!_touchActive && Raylib.IsMouseButtonPressed(MouseButton.Left) && presented.Contains(windowPos))
+        {
+            _touchActive = true;
+            Input.QueuePointer(PointerAction.Down, devicePos);
+        }
+        if (_touchActive && Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            _touchActive = false;
+            Input.QueuePointer(PointerAction.Up, devicePos);
+        }
+    }
+
+    // Without a window manager (Xvfb) no focus event may ever arrive and GLFW reports "unfocused"
+    // for good; so the window counts as focused until GLFW reports a change.
+    void ReadFocus()
+    {
+        var reported = Raylib.IsWindowFocused();
+        if (reported == _reportedFocus) return;
+        _reportedFocus = reported;
+        _focused = reported;
+    }
+
+    public double NextFrameDelta()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var delta = Stopwatch.GetElapsedTime(_lastFrameAt, now).TotalSeconds;
+        _lastFrameAt = now;
+        return delta;
+    }
+
+    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps);
+
+    public void Render(string? screenshotPath)
+    {
+        Raylib.BeginTextureMode(_device);
+        DrawDeviceScreen();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Backdrop.DrawLetterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        DrawPresentedDeviceScreen();
+        if (screenshotPath is not null) WriteScreenshot(screenshotPath);
+    }
+
+    /// <summary>Everything the game shows, drawn into the device screen in its own pixels.</summary>
+    void DrawDeviceScreen() => Backdrop.DrawDeviceBackdrop(_deviceWidth, _deviceHeight);
+
+    void DrawPresentedDeviceScreen()
+    {
+        var r = PresentedRect();
+        // Render textures are stored bottom-up: a negative source height flips them upright.
+        var source = new Rectangle(0, 0, _deviceWidth, -_deviceHeight);
+        var target = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        // Copied opaquely: translucent drawing leaves alpha below 1 in the texture, which must not
+        // let the letterbox show through.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(_device.Texture, source, target, Vector2.Zero, 0f, Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    PixelRect PresentedRect() =>
+        DeviceScreenFit.Present(_deviceWidth, _deviceHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    // Read back before the swap: afterwards the back buffer's content is undefined.
+    static void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) Log.Error($"screenshot: could not write {path}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Present() => Raylib.EndDrawing();
+
+    public void Dispose()
+    {
+        if (_targetLoaded) Raylib.UnloadRenderTexture(_device);
+        _targetLoaded = false;
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        var message = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
+        if (level < (int)TraceLogLevel.Error)
+        {
+            Log.Warning(message);
+            return;
+        }
+        Log.Error(message);
+        // raylib carries on after a fatal report once a callback is set; make sure it is on disk first.
+        if (level >= (int)TraceLogLevel.Fatal) Log.Flush();
+    }
+}

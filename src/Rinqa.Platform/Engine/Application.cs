@@ -1,0 +1,86 @@
+using System.Reflection;
+
+namespace Rinqa.Platform.Engine;
+
+/// <summary>The application: version, data paths, frame-rate target, quitting and by-name messages.</summary>
+public static class Application
+{
+    /// <summary>Where everything the game stores lives.</summary>
+    public static string DataDir { get; private set; } = "";
+
+    /// <summary>Cached icons and downloaded files: "persistent" under the data dir.</summary>
+    public static string PersistentDataPath { get; private set; } = "";
+
+    /// <summary>The root of the app's resources (the "assets" folder next to the binary).</summary>
+    public static string AssetsDir { get; private set; } = "";
+
+    public static string Version { get; private set; } = "0.0.0";
+
+    /// <summary>Frames per second the loop aims at; 0 or less means the refresh rate.</summary>
+    public static int TargetFrameRate { get; set; }
+
+    public static bool IsFocused { get; internal set; } = true;
+
+    /// <summary>Set by <see cref="Quit"/>; the loop finishes the frame, runs the quit handlers and stops.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the app to quit at the end of this frame (never exits the process itself).</summary>
+    public static void Quit() => QuitRequested = true;
+
+    /// <summary>
+    /// Delivers a by-name message to a method of a component on the scene object called
+    /// <paramref name="objectName"/>, on the main loop at the start of a later frame. The method
+    /// takes no parameter or one parameter that accepts <paramref name="argument"/>.
+    /// </summary>
+    public static void SendMessage(string objectName, string methodName, object? argument = null) =>
+        MainLoop.Post(() => Deliver(objectName, methodName, argument));
+
+    static void Deliver(string objectName, string methodName, object? argument)
+    {
+        var target = GameObject.Find(objectName);
+        if (target is null)
+        {
+            Log.Warning($"message {methodName}: no scene object named {objectName}");
+            return;
+        }
+        foreach (var component in target.Components)
+        {
+            var method = FindReceiver(component.GetType(), methodName, argument);
+            if (method is null) continue;
+            try
+            {
+                method.Invoke(component, method.GetParameters().Length == 0 ? null : [argument]);
+            }
+            catch (TargetInvocationException e)
+            {
+                Log.Exception(e.InnerException ?? e, $"message {methodName} to {objectName} failed");
+            }
+            return;
+        }
+        Log.Warning($"message {methodName}: no receiver on {objectName}");
+    }
+
+    static MethodInfo? FindReceiver(Type type, string name, object? argument)
+    {
+        foreach (var m in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            if (m.Name != name) continue;
+            var ps = m.GetParameters();
+            if (ps.Length == 0) return m;
+            if (ps.Length == 1 && (argument is null ? !ps[0].ParameterType.IsValueType : ps[0].ParameterType.IsInstanceOfType(argument)))
+                return m;
+        }
+        return null;
+    }
+
+    internal static void Configure(string dataDir, string assetsDir, string version)
+    {
+        DataDir = dataDir;
+        PersistentDataPath = Path.Combine(dataDir, "persistent");
+        AssetsDir = assetsDir;
+        Version = version;
+        TargetFrameRate = 0;
+        IsFocused = true;
+        QuitRequested = false;
+    }
+}

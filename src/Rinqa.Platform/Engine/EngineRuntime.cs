@@ -1,0 +1,155 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
+
+namespace Rinqa.Platform.Engine;
+
+/// <summary>
+/// The frame loop. Frame order: window events and focus → input → time → main-loop work (async
+/// completions, by-name messages) → component steps in creation order → render → present.
+/// </summary>
+public sealed class EngineRuntime : IDisposable
+{
+    readonly IPlatformBackend _backend;
+    readonly List<PosixSignalRegistration> _signals = [];
+    bool _focused = true, _paused, _quitting, _disposed;
+    int _appliedFrameRate = -1;
+    volatile bool _signalQuit;
+
+    public EngineRuntime(IPlatformBackend backend, EngineOptions options)
+    {
+        _backend = backend;
+        Options = options;
+    }
+
+    public EngineOptions Options { get; }
+    public DeviceScreenInfo DeviceScreen { get; private set; }
+
+    /// <summary>True once the quit handlers ran; the loop is over.</summary>
+    public bool Finished { get; private set; }
+
+    /// <summary>Milliseconds from process start to the first presented frame (0 until then).</summary>
+    public double StartupMs { get; private set; }
+
+    /// <summary>Opens the backend and resets the engine's world, then creates the entry object(s).</summary>
+    public void Boot(Action createEntry, bool handleSignals = false)
+    {
+        Log.BindMainThread();
+        Scene.Clear();
+        MainLoop.Clear();
+        Input.Reset();
+        Time.Reset();
+        Directory.CreateDirectory(Options.DataDir);
+        Application.Configure(Options.DataDir, Options.AssetsDir, Options.Version);
+        Directory.CreateDirectory(Application.PersistentDataPath);
+        Log.OpenFile(Path.Combine(Options.DataDir, "rinqa.log"));
+        EngineRandom.InitState(Options.Seed);
+
+        DeviceScreen = _backend.Open();
+        Screen.Configure(DeviceScreen.Width, DeviceScreen.Height, DeviceScreen.RefreshRate,
+            new PixelRect(0, DeviceScreen.TopInset, DeviceScreen.Width, DeviceScreen.Height - DeviceScreen.TopInset));
+        _focused = _backend.Focused;
+        Application.IsFocused = _focused;
+
+        if (handleSignals) RegisterSignals();
+        Log.Info($"Rinqa {Options.Version}: device screen {DeviceScreen.Width}x{DeviceScreen.Height} at {Screen.RefreshRate} Hz, data in {Options.DataDir}");
+        createEntry();
+    }
+
+    /// <summary>Runs one frame. Answers false when the loop has finished.</summary>
+    public bool Step(string? screenshotPath = null)
+    {
+        if (Finished) return false;
+        _backend.PollEvents();
+        RaiseFocusAndPause();
+        Input.BeginFrame();
+        Time.Advance(_backend.NextFrameDelta(), _backend.RealTime);
+        MainLoop.RunPending();
+        Scene.Step();
+        ApplyFrameRate();
+        _backend.Render(screenshotPath);
+        _backend.Present();
+        if (StartupMs == 0) RecordStartup();
+        if (Application.QuitRequested || _backend.CloseRequested || _signalQuit) Shutdown();
+        return !Finished;
+    }
+
+    /// <summary>Runs until the player quits or <paramref name="maxFrames"/> frames (0: no limit) ran;
+    /// the last frame of a limited run is written to <paramref name="screenshotPath"/>.</summary>
+    public void Run(long maxFrames, string? screenshotPath)
+    {
+        for (long frame = 1; !Finished; frame++)
+        {
+            var last = maxFrames > 0 && frame >= maxFrames;
+            Step(last ? screenshotPath : null);
+            if (last) Shutdown();
+        }
+    }
+
+    /// <summary>Runs the quit handlers once and stops the loop.</summary>
+    public void Shutdown()
+    {
+        if (_quitting) return;
+        _quitting = true;
+        Scene.Broadcast(static c => c.OnApplicationQuit(), nameof(Component.OnApplicationQuit));
+        Finished = true;
+        Log.Info("quit");
+    }
+
+    void RaiseFocusAndPause()
+    {
+        if (_backend.Focused != _focused) RaiseFocus(_backend.Focused);
+        if (_backend.Paused != _paused) RaisePause(_backend.Paused);
+    }
+
+    // Kept apart from the per-frame check: a lambda's captured local would be allocated every frame.
+    void RaiseFocus(bool focused)
+    {
+        _focused = focused;
+        Application.IsFocused = focused;
+        Scene.Broadcast(c => c.OnApplicationFocus(focused), nameof(Component.OnApplicationFocus));
+    }
+
+    void RaisePause(bool paused)
+    {
+        _paused = paused;
+        Scene.Broadcast(c => c.OnApplicationPause(paused), nameof(Component.OnApplicationPause));
+    }
+
+    void ApplyFrameRate()
+    {
+        var target = Application.TargetFrameRate > 0 ? Application.TargetFrameRate : Screen.RefreshRate;
+        if (target == _appliedFrameRate) return;
+        _appliedFrameRate = target;
+        _backend.SetTargetFrameRate(target);
+    }
+
+    void RecordStartup()
+    {
+        using var self = Process.GetCurrentProcess();
+        StartupMs = Math.Max(0.001, (DateTime.Now - self.StartTime).TotalMilliseconds);
+        Log.Info($"startup: first frame presented {StartupMs:F0} ms after process start");
+    }
+
+    // Ctrl+C and SIGTERM only ask the loop to finish the frame and quit through the normal path.
+    void RegisterSignals()
+    {
+        foreach (var sig in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            _signals.Add(PosixSignalRegistration.Create(sig, ctx =>
+            {
+                ctx.Cancel = true;
+                _signalQuit = true;
+            }));
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!Finished) Shutdown();
+        foreach (var s in _signals) s.Dispose();
+        _backend.Dispose();
+        Log.Shutdown();
+    }
+}

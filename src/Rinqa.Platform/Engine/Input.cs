@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Rinqa.Platform.Engine;
+
+public enum TouchPhase : byte { Began, Moved, Stationary, Ended }
+
+/// <summary>A touch on the device screen; position in device pixels, origin top left.</summary>
+public readonly record struct Touch(Vector2 Position, TouchPhase Phase);
+
+/// <summary>The keys the game listens to. Escape is the device's back key.</summary>
+public enum Key : byte { Escape, Enter, F11, Space, Back = Escape }
+
+public enum PointerAction : byte { Down, Move, Up }
+
+/// <summary>
+/// Single-touch input fed by the mouse (or by tests). Pointer events arrive in a queue and at most
+/// one press or release is applied per frame, so a press and release that land in one frame are
+/// still seen as a touch that began and then ended.
+/// </summary>
+public static class Input
+{
+    readonly record struct PointerEvent(PointerAction Action, Vector2 Position);
+
+    static readonly ConcurrentQueue<PointerEvent> PointerQueue = new();
+    static readonly ConcurrentQueue<Key> KeyQueue = new();
+    static readonly bool[] KeysDown = new bool[8];
+    static Touch _touch;
+
+    /// <summary>Multi-touch is never offered on the desktop; the flag is kept for the game's setting.</summary>
+    public static bool MultiTouchEnabled { get; set; }
+
+    /// <summary>The last pointer position on the device screen, in pixels.</summary>
+    public static Vector2 PointerPosition { get; private set; }
+
+    public static int TouchCount => _touchActive ? 1 : 0;
+    static bool _touchActive;
+
+    public static Touch GetTouch(int index)
+    {
+        if (index != 0 || !_touchActive) throw new ArgumentOutOfRangeException(nameof(index));
+        return _touch;
+    }
+
+    /// <summary>True during the frame in which the key was pressed.</summary>
+    public static bool GetKeyDown(Key key) => KeysDown[(int)key];
+
+    /// <summary>Queues a pointer event in device pixels. Safe from any thread.</summary>
+    public static void QueuePointer(PointerAction action, Vector2 devicePosition) =>
+        PointerQueue.Enqueue(new PointerEvent(action, devicePosition));
+
+    /// <summary>Queues a key press. Safe from any thread.</summary>
+    public static void QueueKey(Key key) => KeyQueue.Enqueue(key);
+
+    /// <summary>Applies queued input for the new frame.</summary>
+    internal static void BeginFrame()
+    {
+        Array.Clear(KeysDown);
+        while (KeyQueue.TryDequeue(out var key))
+        {
+            KeysDown[(int)key] = true;
+            if (key == Key.Back) Log.Info("input: back key");
+        }
+
+        if (_touchActive && _touch.Phase == TouchPhase.Ended) _touchActive = false;
+        else if (_touchActive) _touch = _touch with { Phase = TouchPhase.Stationary };
+
+        // Moves coalesce; one press or one release is applied per frame.
+        while (PointerQueue.TryPeek(out var e))
+        {
+            if (e.Action == PointerAction.Move)
+            {
+                PointerQueue.TryDequeue(out _);
+                PointerPosition = e.Position;
+                if (_touchActive) _touch = new Touch(e.Position, TouchPhase.Moved);
+                continue;
+            }
+            if (e.Action == PointerAction.Down)
+            {
+                if (_touchActive) { PointerQueue.TryDequeue(out _); continue; } // already pressed
+                PointerQueue.TryDequeue(out _);
+                PointerPosition = e.Position;
+                _touchActive = true;
+                _touch = new Touch(e.Position, TouchPhase.Began);
+                break; // its release, if queued too, ends the touch next frame
+            }
+            PointerQueue.TryDequeue(out _);
+            if (!_touchActive) continue; // a release without a press
+            PointerPosition = e.Position;
+            _touch = new Touch(e.Position, TouchPhase.Ended);
+            break;
+        }
+    }
+
+    internal static void Reset()
+    {
+        PointerQueue.Clear();
+        KeyQueue.Clear();
+        Array.Clear(KeysDown);
+        _touchActive = false;
+        _touch = default;
+        PointerPosition = default;
+        MultiTouchEnabled = false;
+    }
+}

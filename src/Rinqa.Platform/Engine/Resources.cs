@@ -1,0 +1,66 @@
+namespace Rinqa.Platform.Engine;
+
+/// <summary>
+/// Resources of the app, loaded by name from the assets folder ("cfg/effects", "UI/Collar").
+/// A name is matched with or without one of the known extensions. A missing resource is logged with
+/// its name and answers null; the game goes on without it.
+/// </summary>
+public static class Resources
+{
+    static readonly string[] Extensions = ["", ".txt", ".json", ".bytes", ".png", ".wav", ".ogg"];
+
+    /// <summary>The file a resource name resolves to, or null. Names never leave the assets folder.</summary>
+    public static string? Resolve(string name)
+    {
+        if (!IsSafeName(name)) return null;
+        var root = Application.AssetsDir;
+        foreach (var ext in Extensions)
+        {
+            var path = Path.Combine(root, name + ext);
+            if (File.Exists(path)) return path;
+        }
+        return null;
+    }
+
+    public static bool Exists(string name) => Resolve(name) is not null;
+
+    /// <summary>A text resource, or null (logged) when it is missing or unreadable.</summary>
+    public static string? LoadText(string name)
+    {
+        var path = Resolve(name);
+        if (path is null)
+        {
+            Log.Warning($"resource {name} not found");
+            return null;
+        }
+        try { return File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"resource {name} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>A binary resource, or null (logged) when it is missing or unreadable.</summary>
+    public static byte[]? LoadBytes(string name)
+    {
+        var path = Resolve(name);
+        if (path is null)
+        {
+            Log.Warning($"resource {name} not found");
+            return null;
+        }
+        try { return File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"resource {name} cannot be read: {e.Message}");
+            return null;
+        }
+    }
+
+    // Resource names are relative paths with forward slashes; anything that could climb out of the
+    // assets folder is no resource of ours.
+    static bool IsSafeName(string name) =>
+        name.Length > 0 && !Path.IsPathRooted(name) && !name.Contains('\\') && !name.Contains('\0')
+        && !name.Split('/').Any(part => part is "" or "." or "..");
+}

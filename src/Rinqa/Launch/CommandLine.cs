@@ -1,0 +1,113 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.Globalization;
+using System.Security.Cryptography;
+
+namespace Rinqa.Launch;
+
+/// <summary>The program's options. Bad input is one line naming the option, exit code 2.</summary>
+public static class CommandLine
+{
+    public const int DefaultWindowWidth = 540, DefaultWindowHeight = 960;
+    public const int ExitBadInput = 2;
+    public const string Usage = "usage: Rinqa [--data-dir DIR] [--config FILE] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] (--help lists them)";
+
+    /// <summary>The outcome of reading the arguments: options to run with, or an exit code and text.</summary>
+    public readonly record struct Outcome(LaunchOptions? Options, int ExitCode, string? Error, bool HelpShown);
+
+    public static Outcome Parse(string[] args, TextWriter helpOut)
+    {
+        var dataDir = new Option<string>("--data-dir") { Description = "Where everything the game stores lives", HelpName = "DIR" };
+        var config = new Option<string>("--config") { Description = "Build configuration file (outside services)", HelpName = "FILE" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, a fixed 1/60 s per frame" };
+        var frames = new Option<long>("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        var screenshot = new Option<string>("--screenshot") { Description = "Write the last frame as a PNG (window mode)", HelpName = "FILE" };
+        var window = new Option<string>("--window") { Description = $"Window size, default {DefaultWindowWidth}x{DefaultWindowHeight}", HelpName = "WxH" };
+        var seed = new Option<int>("--seed") { Description = "Seed of the engine random", HelpName = "N" };
+        var root = new RootCommand("Rinqa, a ring-sort puzzle game") { dataDir, config, headless, frames, screenshot, window, seed };
+
+        var result = root.Parse(args);
+        if (result.Action is HelpAction)
+        {
+            result.Invoke(new InvocationConfiguration { Output = helpOut });
+            return new Outcome(null, 0, null, true);
+        }
+        if (result.Errors.Count > 0) return Bad(result.Errors[0].Message);
+
+        var frameCount = result.GetValue(frames);
+        if (frameCount < 0) return Bad($"--frames must be 0 or more, not {frameCount}");
+
+        var (w, h) = (DefaultWindowWidth, DefaultWindowHeight);
+        if (result.GetValue(window) is { } windowText && !TryParseSize(windowText, out w, out h))
+            return Bad($"--window takes WxH with positive sizes, like 540x960, not '{windowText}'");
+
+        var shot = result.GetValue(screenshot);
+        var isHeadless = result.GetValue(headless);
+        if (shot is not null)
+        {
+            if (isHeadless) return Bad("--screenshot needs a window; it cannot be used with --headless");
+            var folder = Path.GetDirectoryName(Path.GetFullPath(shot))!;
+            if (!CanWriteIn(folder)) return Bad($"--screenshot: cannot write to the folder {folder}");
+        }
+
+        var configPath = result.GetValue(config);
+        if (configPath is not null && !File.Exists(configPath)) return Bad($"--config: no such file {configPath}");
+
+        var dir = result.GetValue(dataDir) ?? DefaultDataDir();
+        if (!TryPrepareDataDir(dir)) return Bad($"--data-dir: cannot create or write to {dir}");
+
+        var seedValue = result.GetResult(seed) is not null ? result.GetValue(seed) : RandomNumberGenerator.GetInt32(int.MaxValue);
+        return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue), 0, null, false);
+    }
+
+    static Outcome Bad(string message) => new(null, ExitBadInput, $"rinqa: {message.TrimEnd('.')}.\n{Usage}", false);
+
+    internal static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is > 0 and <= 16384 && height is > 0 and <= 16384;
+    }
+
+    /// <summary>The data dir of the platform's conventions.</summary>
+    public static string DefaultDataDir()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "Rinqa");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS()) return Path.Combine(home, "Library", "Application Support", "Rinqa");
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        return Path.Combine(string.IsNullOrEmpty(xdg) ? Path.Combine(home, ".local", "share") : xdg, "Rinqa");
+    }
+
+    static bool TryPrepareDataDir(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return CanWriteIn(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return false;
+        }
+    }
+
+    static bool CanWriteIn(string folder)
+    {
+        if (!Directory.Exists(folder)) return false;
+        var probe = Path.Combine(folder, $".rinqa-write-{Environment.ProcessId}.tmp");
+        try
+        {
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,53 @@
+using Rinqa.Frame;
+using Rinqa.Platform.Desktop;
+using Rinqa.Platform.Engine;
+using Rinqa.Platform.Headless;
+using Rinqa.Platform.Native;
+
+namespace Rinqa.Launch;
+
+/// <summary>Starts the engine on the chosen backend with the game's entry object and runs it.</summary>
+public static class GameLauncher
+{
+    public const int ExitNoDisplay = 1;
+
+    /// <summary>Runs the game; answers the process exit code.</summary>
+    public static int Run(LaunchOptions options, TextWriter errorOut)
+    {
+        IPlatformBackend backend;
+        if (options.Headless) backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
+        else if (!DesktopBackend.DisplayAvailable())
+        {
+            errorOut.WriteLine("rinqa: no display to open a window on; run it on a desktop, under Xvfb, or with --headless.");
+            return ExitNoDisplay;
+        }
+        else backend = new DesktopBackend(options.WindowWidth, options.WindowHeight);
+
+        using var runtime = new EngineRuntime(backend, EngineOptionsFor(options));
+        try
+        {
+            runtime.Boot(CreateWorld, handleSignals: true);
+        }
+        catch (DisplayUnavailableException e)
+        {
+            errorOut.WriteLine($"rinqa: {e.Message} Run it on a desktop, under Xvfb, or with --headless.");
+            return ExitNoDisplay;
+        }
+        runtime.Run(options.Frames, options.ScreenshotPath);
+        return 0;
+    }
+
+    /// <summary>The objects the engine creates at start: the native side's launch notice, then the
+    /// game's entry object.</summary>
+    public static void CreateWorld()
+    {
+        new GameObject("native").AddComponent<LaunchNotice>();
+        MainScript.CreateEntry();
+    }
+
+    public static EngineOptions EngineOptionsFor(LaunchOptions o) =>
+        new(o.DataDir, Path.Combine(AppContext.BaseDirectory, "assets"), AppVersion, o.Seed);
+
+    public static string AppVersion =>
+        typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+}

@@ -1,0 +1,10 @@
+using Rinqa.Launch;
+
+#pragma warning disable RS0030 // the program's own command-line answers go to the terminal
+var outcome = CommandLine.Parse(args, Console.Out);
+if (outcome.Options is null)
+{
+    if (outcome.Error is not null) Console.Error.WriteLine(outcome.Error);
+    return outcome.ExitCode;
+}
+return GameLauncher.Run(outcome.Options, Console.Error);

@@ -1,0 +1,16 @@
+using Rinqa.Platform.Engine;
+
+namespace Rinqa.Frame;
+
+/// <summary>Attaches the frame's components to the root object and holds the module host.</summary>
+public sealed class GameRoot
+{
+    public ModuleMgr? Host { get; private set; }
+
+    public void Init(GameObject root)
+    {
+        // The clock must exist before the host: the host's tick is one of its timers.
+        root.AddComponent<TimeMgr>();
+        Host = new ModuleMgr();
+    }
+}

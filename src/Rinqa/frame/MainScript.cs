@@ -1,0 +1,59 @@
+using System.Numerics;
+using Rinqa.Platform.Engine;
+using Rinqa.Platform.Ui;
+
+namespace Rinqa.Frame;
+
+/// <summary>
+/// The entry object: sets up input, screen and the UI design size, then builds the root and its
+/// module host. Kept alive across scene loads.
+/// </summary>
+public sealed class MainScript : Component
+{
+    public const string ObjectName = "main";
+    public const int DesignWidth = 720, DesignHeight = 1280;
+
+    public static MainScript? iinst { get; private set; }
+
+    /// <summary>Ring motion timings and turns; the values stored with the entry object are game data.</summary>
+    public float[] t = [0, 340, 250, 125, 75];
+    public float[] r = [0, 360, 250, 125, 75];
+
+    public GameRoot? _Root { get; private set; }
+
+    /// <summary>Creates the entry object; the engine does this once at start.</summary>
+    public static MainScript CreateEntry() => new GameObject(ObjectName).AddComponent<MainScript>();
+
+    protected override void Awake()
+    {
+        iinst = this;
+        Input.MultiTouchEnabled = false;
+        Screen.NeverSleep = true;
+        UIContentScaler.SetDesignResolution(DesignWidth, DesignHeight);
+        _Root = new GameRoot();
+        GameObject.DontDestroyOnLoad();
+        _Root.Init(GameObject);
+    }
+
+    /// <summary>Screen width, height and top inset in pixels, sent once by name from the native side.</summary>
+    public void GameMain(int[] value)
+    {
+        if (value is not { Length: 3 })
+        {
+            Log.Error($"GameMain expects 3 values, got {value?.Length ?? 0}");
+            return;
+        }
+        var scale = UIContentScaler.ScaleFactor;
+        ScreenMetrics.ScreenWidthPx = value[0];
+        ScreenMetrics.UsableHeightPx = value[1] - value[2];
+        ScreenMetrics.ScreenCenter = new Vector2(ScreenMetrics.UiWidth() * 0.5f,
+            ScreenMetrics.UiUsableHeight() * 0.5f + value[2] / scale);
+        Log.Info($"GameMain: screen {value[0]}x{value[1]}, top inset {value[2]}");
+        MsgUtils.SendNil(MsgId.OpenSplash);
+    }
+
+    protected override void OnApplicationFocus(bool focused)
+    {
+        if (focused) MsgUtils.SendNil(MsgId.RefashMoreGame);
+    }
+}

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Rinqa.Launch;
+
+namespace Rinqa.Tests.Launch;
+
+public sealed class CommandLineTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("rinqa-cli-").FullName;
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    /// <summary>A path under a regular file: no one, not even root, can create or write it.</summary>
+    string Blocked(string leaf)
+    {
+        var file = Path.Combine(_dir, "a-file");
+        File.WriteAllText(file, "");
+        return Path.Combine(file, leaf);
+    }
+
+    public static TheoryData<string[], string> BadInput => new()
+    {
+        { ["--bogus"], "--bogus" },
+        { ["--window", "0x0"], "--window" },
+        { ["--window", "abc"], "--window" },
+        { ["--window", "-5x10"], "--window" },
+        { ["--frames", "-1"], "--frames" },
+        { ["--frames", "many"], "--frames" },
+        { ["--seed", "x"], "--seed" },
+        { ["--screenshot", "BLOCKED/shot.png"], "--screenshot" },
+        { ["--data-dir", "BLOCKED/data"], "--data-dir" },
+        { ["--config", "/no/such/build.json"], "--config" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadInput))]
+    public void Bad_input_is_one_line_naming_the_option_and_the_usage_with_exit_code_2(string[] args, string option)
+    {
+        args = args.Select(a => a.StartsWith("BLOCKED/", StringComparison.Ordinal) ? Blocked(a["BLOCKED/".Length..]) : a).ToArray();
+        var withDataDir = args.Contains("--data-dir") ? args : [.. args, "--data-dir", _dir];
+        var outcome = CommandLine.Parse(withDataDir, TextWriter.Null);
+        Assert.Null(outcome.Options);
+        Assert.Equal(2, outcome.ExitCode);
+        var lines = outcome.Error!.Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.Contains(option, lines[0]);
+        Assert.StartsWith("usage:", lines[1]);
+    }
+
+    [Fact]
+    public void Good_input_is_read_whole()
+    {
+        var outcome = CommandLine.Parse(["--data-dir", _dir, "--headless", "--frames", "600", "--window", "900x700", "--seed", "7"], TextWriter.Null);
+        Assert.Equal(new LaunchOptions(_dir, null, true, 600, null, 900, 700, 7), outcome.Options);
+    }
+
+    [Fact]
+    public void Help_lists_every_option()
+    {
+        var text = new StringWriter();
+        var outcome = CommandLine.Parse(["--help"], text);
+        Assert.True(outcome.HelpShown);
+        Assert.Equal(0, outcome.ExitCode);
+        foreach (var o in new[] { "--data-dir", "--config", "--headless", "--frames", "--screenshot", "--window", "--seed" })
+            Assert.Contains(o, text.ToString());
+    }
+
+    [Fact]
+    public void Without_a_display_or_headless_the_program_says_so_in_one_sentence_and_exits_1()
+    {
+        var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Rinqa.dll"), "--data-dir", _dir])
+        { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.Environment.Remove("DISPLAY");
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(1, p.ExitCode);
+        var text = err.Trim();
+        Assert.DoesNotContain("\n", text);
+        Assert.Contains("--headless", text);
+        Assert.DoesNotContain("   at ", text);
+    }
+
+    [Fact]
+    public async Task Headless_runs_the_frames_asked_for_and_exits_0()
+    {
+        var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Rinqa.dll"), "--data-dir", _dir, "--headless", "--frames", "120"])
+        { RedirectStandardError = true, RedirectStandardOutput = true };
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(0, p.ExitCode);
+        Assert.Contains("GameMain:", await err);
+        Assert.True(File.Exists(Path.Combine(_dir, "rinqa.log")));
+    }
+}
