@@ -1,3 +1,4 @@
 using BenchmarkDotNet.Running;
+using Rinqa.Bench;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+BenchmarkSwitcher.FromAssembly(typeof(HeadlessFrameBench).Assembly).Run(args);

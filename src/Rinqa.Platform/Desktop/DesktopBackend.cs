@@ -31,7 +31,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     long _openedAt, _lastFrameAt;
 
     bool _focused = true, _reportedFocus;
-    bool _touchActive;
+    bool _touchActive, _altPressedLastFrame;
     Vector2 _lastPointer = new(float.NaN);
 
     public double RealTime => Stopwatch.GetElapsedTime(_openedAt).TotalSeconds;
@@ -39,21 +39,19 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     public bool Paused => _windowOpen && Raylib.IsWindowMinimized();
     public bool CloseRequested => _windowOpen && Raylib.WindowShouldClose();
 
-    /// <summary>Whether a window can be opened at all: on Linux an X11 or Wayland display must be named.</summary>
-    public static bool DisplayAvailable()
-    {
-        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
-        return !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-    }
+    /// <summary>Whether a window can be opened at all (on Linux: an X display is named and answers).</summary>
+    public static bool DisplayAvailable() => DisplayCheck.WhyUnavailable() is null;
 
     public unsafe DeviceScreenInfo Open()
     {
+        if (DisplayCheck.WhyUnavailable() is { } reason)
+            throw new DisplayUnavailableException($"Cannot open a window: {reason}.");
         // The callback must be in place before InitWindow so start-up warnings reach our log too.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(windowWidth, windowHeight, Title);
+        try { Raylib.InitWindow(windowWidth, windowHeight, Title); }
+        finally { DisplayCheck.Release(); }
         if (!Raylib.IsWindowReady())
             throw new DisplayUnavailableException("The window system refused to open a window.");
         _windowOpen = true;
@@ -83,16 +81,18 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         ReadFocus();
     }
 
+    // The queue keeps presses that were released within the same frame (synthetic key taps). A
+    // quick Alt+Enter can press and release Alt before the frame that sees Enter, so an Alt press
+    // in this or the previous frame counts as held: no hand lets go of Alt and hits Enter faster.
     void ReadKeys()
     {
-        // The queue keeps presses that were released within the same frame (synthetic key taps).
-        var altSeen = false;
+        var altPressed = false;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             switch (key)
             {
                 case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
-                    altSeen = true;
+                    altPressed = true;
                     break;
                 case KeyboardKey.Escape:
                     Input.QueueKey(Key.Escape);
@@ -100,11 +100,12 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
                 case KeyboardKey.F11:
                     ToggleFullscreen();
                     break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter when altSeen || AltHeld():
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when altPressed || _altPressedLastFrame || AltHeld():
                     ToggleFullscreen();
                     break;
             }
         }
+        _altPressedLastFrame = altPressed;
     }
 
     static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);

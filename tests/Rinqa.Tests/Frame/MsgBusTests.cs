@@ -132,6 +132,39 @@ public class MsgBusTests
         Assert.Equal(7, MsgUtils.SendNil(MsgId.InitMgrCtrl)!.AsInt());
     }
 
+    [Fact]
+    public void Handlers_that_join_after_earlier_sends_are_asked_from_then_on()
+    {
+        var order = new List<string>();
+        var early = new TestModule().On(MsgId.GetCoin, _ => { order.Add("early"); return null; });
+        MsgUtils.SendNil(MsgId.GetCoin);
+        // a new module, and a new id on a module already on the bus
+        new TestModule().On(MsgId.GetCoin, _ => { order.Add("late"); return MsgRstInt.Make(3); });
+        early.On(MsgId.OpenMain, _ => { order.Add("early main"); return null; });
+        order.Clear();
+
+        Assert.Equal(3, MsgUtils.SendNil(MsgId.GetCoin)!.AsInt());
+        MsgUtils.SendNil(MsgId.OpenMain);
+        Assert.Equal(["early", "late", "early main"], order);
+    }
+
+    [Fact]
+    public void A_module_built_during_a_send_after_routes_were_found_is_asked_once()
+    {
+        var calls = new List<string>();
+        new TestModule().On(MsgId.InitMgrCtrl, _ =>
+        {
+            calls.Add("builder");
+            new TestModule().On(MsgId.InitMgrCtrl, _ => { calls.Add("built"); return null; });
+            return MsgRstInt.Ok();
+        });
+        new TestModule().On(MsgId.InitMgrCtrl, _ => { calls.Add("after"); return null; });
+
+        MsgUtils.SendNil(MsgId.GetCoin); // routes of other ids exist before the send
+        MsgUtils.SendNil(MsgId.InitMgrCtrl);
+        Assert.Equal(["builder", "after", "built"], calls);
+    }
+
     [Theory]
     [InlineData(false, 5)]
     [InlineData(true, null)]

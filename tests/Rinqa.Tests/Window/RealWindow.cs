@@ -43,7 +43,7 @@ public sealed partial class RealWindow : IDisposable
     public static string? MissingPrerequisite()
     {
         if (!OperatingSystem.IsLinux()) return "these tests drive X11 and run on Linux only";
-        if (!DesktopBackend.DisplayAvailable()) return "DISPLAY is not set";
+        if (DisplayCheck.WhyUnavailable() is { } reason) return reason;
         foreach (var tool in new[] { "xdotool", "import" })
             if (!OnPath(tool)) return $"{tool} is not installed (apt-get install xdotool imagemagick)";
         return null;

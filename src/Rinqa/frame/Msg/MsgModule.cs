@@ -5,7 +5,10 @@ namespace Rinqa.Frame;
 /// <summary>Base of the modules that answer messages: at most one handler function per id.</summary>
 public abstract class MsgModule : IMsgHandler
 {
-    readonly Dictionary<ushort, MsgHandlerFn> _handlers = new();
+    // One slot per id: a send asks every module on the bus, so the lookup is a plain array index.
+    internal static readonly int IdSlots = (int)Enum.GetValues<MsgId>().Max() + 1;
+
+    readonly MsgHandlerFn?[] _handlers = new MsgHandlerFn?[IdSlots];
 
     /// <summary>The map exists before <see cref="InitBind"/> runs, so an override may register at once.</summary>
     protected MsgModule() => InitBind();
@@ -14,8 +17,17 @@ public abstract class MsgModule : IMsgHandler
     protected virtual void InitBind() => MsgCenter.AddHandler(this);
 
     /// <summary>Adds the handler unless this module already has one for the id (the first one stays).</summary>
-    protected void Register(MsgId id, MsgHandlerFn handler) => _handlers.TryAdd((ushort)id, handler);
+    protected void Register(MsgId id, MsgHandlerFn handler)
+    {
+        if ((uint)id >= (uint)_handlers.Length || _handlers[(int)id] is not null) return;
+        _handlers[(int)id] = handler;
+        MsgCenter.HandlersChanged();
+    }
 
-    public bool TryGetHandler(MsgId id, [NotNullWhen(true)] out MsgHandlerFn? handler) =>
-        _handlers.TryGetValue((ushort)id, out handler);
+    public bool TryGetHandler(MsgId id, [NotNullWhen(true)] out MsgHandlerFn? handler)
+    {
+        var slot = (uint)id;
+        handler = slot < (uint)_handlers.Length ? _handlers[slot] : null;
+        return handler is not null;
+    }
 }

@@ -14,7 +14,13 @@ public sealed class PoolMgr
 
     static PoolMgr Instance => _instance ??= new PoolMgr();
 
-    public static IPoolObject Get(Type type)
+    public static IPoolObject Get(Type type) => PoolOf(type).Take();
+
+    /// <summary>As <see cref="Get(Type)"/>; the pool is remembered per type, so a take of a record
+    /// on the hot path is no map lookup.</summary>
+    public static T Get<T>() where T : class, IPoolObject => (T)(PoolSlot<T>.Pool ??= PoolOf(typeof(T))).Take();
+
+    static ObjectPool PoolOf(Type type)
     {
         var pools = Instance._pools;
         if (!pools.TryGetValue(type, out var pool))
@@ -22,10 +28,13 @@ public sealed class PoolMgr
             pool = new TypePool(type);
             pools.Add(type, pool);
         }
-        return pool.Take();
+        return pool;
     }
 
-    public static T Get<T>() where T : class, IPoolObject => (T)Get(typeof(T));
+    static class PoolSlot<T>
+    {
+        public static ObjectPool? Pool;
+    }
 
     /// <summary>Gives the object back to its pool; nothing for no object.</summary>
     public static void Release(IPoolObject? obj)
