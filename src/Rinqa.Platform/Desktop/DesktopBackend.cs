@@ -141,8 +141,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         }
     }
 
-    // Without a window manager (Xvfb) no focus event may ever arrive and GLFW reports "unfocused"
-    // for good; so the window counts as focused until GLFW reports a change.
+    // Without a window manager (Xvfb) focus events may never arrive, so GLFW's first answer is no
+    // news either way: the window counts as focused until GLFW reports a change.
     void ReadFocus()
     {
         var reported = Raylib.IsWindowFocused();

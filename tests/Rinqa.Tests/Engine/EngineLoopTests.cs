@@ -138,7 +138,7 @@ public sealed class EngineLoopTests
         Assert.Equal((dw, dh), DeviceScreenFit.SizeFor(ww, wh, maxH));
 
     [Theory]
-    [InlineData(900, 700, 131.25f, 0f, 525f, 700f)]  // pillar-boxed
+    [InlineData(900, 700, 187.5f, 0f, 525f, 700f)]  // pillar-boxed
     [InlineData(750, 2000, 0f, 500f, 750f, 1000f)]   // letter-boxed
     public void Device_screen_is_boxed_in_the_window_and_pointers_map_back(int ww, int wh, float x, float y, float w, float hgt)
     {
