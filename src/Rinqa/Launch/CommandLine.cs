@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Help;
 using System.Globalization;
-using System.Security.Cryptography;
 
 namespace Rinqa.Launch;
 
@@ -56,9 +55,14 @@ public static class CommandLine
         var dir = result.GetValue(dataDir) ?? DefaultDataDir();
         if (!TryPrepareDataDir(dir)) return Bad($"--data-dir: cannot create or write to {dir}");
 
-        var seedValue = result.GetResult(seed) is not null ? result.GetValue(seed) : RandomNumberGenerator.GetInt32(int.MaxValue);
+        var seedValue = result.GetResult(seed) is not null ? result.GetValue(seed) : FreshSeed();
         return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue), 0, null, false);
     }
+
+    // Without --seed each run gets its own seed. (A cryptographic source would load OpenSSL at start.)
+#pragma warning disable RS0030
+    static int FreshSeed() => Random.Shared.Next();
+#pragma warning restore RS0030
 
     static Outcome Bad(string message) => new(null, ExitBadInput, $"rinqa: {message.TrimEnd('.')}.\n{Usage}", false);
 
