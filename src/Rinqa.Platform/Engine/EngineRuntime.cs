@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Rinqa.Platform.Engine.Prefs;
 
 namespace Rinqa.Platform.Engine;
 
@@ -13,6 +14,8 @@ public sealed class EngineRuntime : IDisposable
     readonly List<PosixSignalRegistration> _signals = [];
     bool _focused = true, _paused, _quitting, _disposed;
     int _appliedFrameRate = -1;
+    DataDirLock? _dataDirLock;
+    PrefsStore? _prefs;
     volatile bool _signalQuit;
 
     public EngineRuntime(IPlatformBackend backend, EngineOptions options)
@@ -30,7 +33,9 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Milliseconds from process start to the first presented frame (0 until then).</summary>
     public double StartupMs { get; private set; }
 
-    /// <summary>Opens the backend and resets the engine's world, then creates the entry object(s).</summary>
+    /// <summary>Opens the backend and resets the engine's world, then creates the entry object(s).
+    /// Throws <see cref="DataDirLockedException"/>, before anything is written, when another copy of
+    /// the game holds the data dir.</summary>
     public void Boot(Action createEntry, bool handleSignals = false)
     {
         Log.BindMainThread();
@@ -39,10 +44,19 @@ public sealed class EngineRuntime : IDisposable
         Input.Reset();
         Time.Reset();
         Directory.CreateDirectory(Options.DataDir);
+        try { _dataDirLock = DataDirLock.Acquire(Options.DataDir); }
+        catch (DataDirLockedException)
+        {
+            // Nothing ran, so there is nothing to quit.
+            Finished = _quitting = true;
+            throw;
+        }
         Application.Configure(Options.DataDir, Options.AssetsDir, Options.Version);
         Directory.CreateDirectory(Application.PersistentDataPath);
         Log.OpenFile(Path.Combine(Options.DataDir, "rinqa.log"));
+        _prefs = PlayerPrefs.Open(Options.DataDir);
         EngineRandom.InitState(Options.Seed);
+        BuildConfig.Load(Options.ConfigPath ?? Path.Combine(Options.AssetsDir, "config", "build.json"));
 
         DeviceScreen = _backend.Open();
         Screen.Configure(DeviceScreen.Width, DeviceScreen.Height, DeviceScreen.RefreshRate,
@@ -150,6 +164,9 @@ public sealed class EngineRuntime : IDisposable
         if (!Finished) Shutdown();
         foreach (var s in _signals) s.Dispose();
         _backend.Dispose();
+        // After the quit handlers handed over their last changes: wait for the save, then let go.
+        if (_prefs is not null) PlayerPrefs.Close(_prefs);
+        _dataDirLock?.Dispose();
         Log.Shutdown();
     }
 }

@@ -1,6 +1,7 @@
 using Rinqa.Frame;
 using Rinqa.Platform.Desktop;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Prefs;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
 
@@ -10,6 +11,7 @@ namespace Rinqa.Launch;
 public static class GameLauncher
 {
     public const int ExitNoDisplay = 1;
+    public const int ExitDataDirLocked = 1;
 
     /// <summary>Runs the game; answers the process exit code.</summary>
     public static int Run(LaunchOptions options, TextWriter errorOut)
@@ -33,6 +35,11 @@ public static class GameLauncher
             errorOut.WriteLine($"rinqa: {e.Message} Run it on a desktop, under Xvfb, or with --headless.");
             return ExitNoDisplay;
         }
+        catch (DataDirLockedException e)
+        {
+            errorOut.WriteLine($"rinqa: another copy of the game is already using the data dir {e.DataDir}.");
+            return ExitDataDirLocked;
+        }
         runtime.Run(options.Frames, options.ScreenshotPath);
         return 0;
     }
@@ -46,7 +53,7 @@ public static class GameLauncher
     }
 
     public static EngineOptions EngineOptionsFor(LaunchOptions o) =>
-        new(o.DataDir, Path.Combine(AppContext.BaseDirectory, "assets"), AppVersion, o.Seed);
+        new(o.DataDir, Path.Combine(AppContext.BaseDirectory, "assets"), AppVersion, o.Seed, o.ConfigPath);
 
     public static string AppVersion =>
         typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";

@@ -11,6 +11,7 @@ public sealed class GameRoot
     {
         // The clock must exist before the host: the host's tick is one of its timers.
         root.AddComponent<TimeMgr>();
+        root.AddComponent<PlayerPrefsMgr>();
         Host = new ModuleMgr();
     }
 }

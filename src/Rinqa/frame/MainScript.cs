@@ -48,6 +48,7 @@ public sealed class MainScript : Component
         ScreenMetrics.UsableHeightPx = value[1] - value[2];
         ScreenMetrics.ScreenCenter = new Vector2(ScreenMetrics.UiWidth() * 0.5f,
             ScreenMetrics.UiUsableHeight() * 0.5f + value[2] / scale);
+        ScreenMetrics.PrivacyPageUrl = BuildConfig.Get("privacyPageUrl");
         Log.Info($"GameMain: screen {value[0]}x{value[1]}, top inset {value[2]}");
         MsgUtils.SendNil(MsgId.OpenSplash);
     }

@@ -61,8 +61,12 @@ public sealed class ModuleMgr : MsgModule
         new TableStatusModule(),
     ];
 
+    // Modules of later features join at their places in this order.
     static IModule[] BuildSecondList() =>
     [
+        new CoinModule(),
+        new DayRewardModule(),
+        new AutoOpenModule(),
     ];
 
     void Tick(int stepMs, float elapsedMs)

@@ -8,7 +8,8 @@ public sealed class PoolMgr
 {
     static PoolMgr? _instance;
 
-    readonly Dictionary<Type, ObjectPool> _pools = new();
+    // Types compare by reference: the lookup on every release stays a hash of the type handle.
+    readonly Dictionary<Type, ObjectPool> _pools = new(ReferenceEqualityComparer.Instance);
 
     PoolMgr() { }
 

@@ -1,0 +1,101 @@
+using System.Globalization;
+using Rinqa.Frame;
+using Rinqa.Platform.Engine;
+
+namespace Rinqa.Collar;
+
+/// <summary>
+/// Which level-table row a level number is played with, and whether a row can be played at all.
+/// Levels up to 3000 use the row of their own number; later levels cycle through rows 2000 to 2999.
+/// A row that is missing or malformed is logged with the level number and the next level's row is
+/// tried, so bad data never crashes the game or leaves a half-built board.
+/// </summary>
+public static class LevelRows
+{
+    /// <summary>The most pegs a board may hold, the locked one included.</summary>
+    public const int PegLimit = 18;
+    public const int MaxColor = 17;
+
+    const int LastDirectRow = 3000;
+    const int CycleStart = 2000;
+    const int CycleLength = 1000;
+
+    // Far enough to meet every row once: the direct rows, then one whole cycle.
+    const int FallbackReach = LastDirectRow + CycleLength;
+
+    /// <summary>A level number below 1 (a damaged stored level) is level 1.</summary>
+    public static int ClampLevel(int level) => Math.Max(1, level);
+
+    public static int RowIdFor(long level) =>
+        level <= LastDirectRow ? (int)level : (int)(level % CycleLength) + CycleStart;
+
+    /// <summary>From level 4 on a board has one extra locked peg of one slot.</summary>
+    public static bool HasLockedPeg(int level) => level >= 4;
+
+    /// <summary>Level 5 and every tenth level start with their rings hidden.</summary>
+    public static bool IsHidden(int level) => level == 5 || level % 10 == 0;
+
+    /// <summary>The playable row for the level, or null (logged) when the table has none.</summary>
+    public static Levels? For(int level)
+    {
+        if (LevelTable.Instance.GetRows() is not { Length: > 0 })
+        {
+            Log.Error($"level {ClampLevel(level)}: the level table has no rows");
+            return null;
+        }
+        return For(level, LevelTable.GetLevel);
+    }
+
+    /// <summary>As <see cref="For(int)"/> with rows looked up by <paramref name="rowById"/>.</summary>
+    public static Levels? For(int level, Func<int, Levels?> rowById)
+    {
+        level = ClampLevel(level);
+        var missing = 0;
+        for (var step = 0; step < FallbackReach; step++)
+        {
+            var id = RowIdFor((long)level + step);
+            var row = rowById(id);
+            var problem = Problem(row, level);
+            if (problem is null)
+            {
+                if (step > 0) Log.Warning($"level {level} is played with row {id}");
+                return row;
+            }
+            // Rows that exist and are wrong are each worth a line; a run of missing rows is one line.
+            if (row is not null) Log.Error($"level {level}: row {id} {problem}");
+            else if (missing++ == 0) Log.Error($"level {level}: row {id} {problem}");
+        }
+        Log.Error($"level {level}: no playable row in the level table");
+        return null;
+    }
+
+    /// <summary>Why the row cannot be played as that level, or null when it can.</summary>
+    public static string? Problem(Levels? row, int level)
+    {
+        if (row is null) return "is missing";
+        var pegs = (long)row.Count + (HasLockedPeg(level) ? 1 : 0);
+        if (row.Count < 1 || pegs > PegLimit)
+            return Invariant($"has Count {row.Count}: a board holds 1 to {PegLimit} pegs, the locked one included");
+        if (row.Column < 1) return Invariant($"has Column {row.Column}, below 1");
+
+        BottleData[] groups;
+        try { groups = row.GetWater(IsHidden(level) ? 1 : 0); }
+        catch (FormatException e) { return "has a Desc that does not parse: " + e.Message; }
+
+        if (groups.Length > row.Count) return Invariant($"lists {groups.Length} pegs, more than its Count {row.Count}");
+        for (var g = 0; g < groups.Length; g++)
+        {
+            var ringSeen = false;
+            foreach (var slot in groups[g].Values)
+            {
+                var color = slot._ColorValue;
+                if (color is < 0 or > MaxColor) return Invariant($"peg {g}: number {color} is outside 0 to {MaxColor}");
+                if (color != 0) ringSeen = true;
+                else if (ringSeen) return Invariant($"peg {g}: a ring sits above an empty slot");
+            }
+        }
+        return null;
+    }
+
+    static string Invariant(FormattableString text) => text.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,29 @@
+namespace Rinqa.Frame;
+
+/// <summary>
+/// Counts the launches and opens the rating window by itself on every other launch, until the
+/// player has once gone to the store from it.
+/// </summary>
+public sealed class AutoOpenModule : MsgModule, IModule
+{
+    public const string LaunchCountKey = "AutoFirst";
+
+    /// <summary>Launches before this one; 0 until this run's <see cref="MsgId.AutoOpenWnd"/>.</summary>
+    public static int LaunchCount { get; private set; }
+
+    public void InitMgr()
+    {
+        LaunchCount = 0;
+        Register(MsgId.AutoOpenWnd, _ => OnAutoOpen());
+    }
+
+    static IMsgResult OnAutoOpen()
+    {
+        var count = PlayerPrefsMgr.GetInt(LaunchCountKey, 0);
+        LaunchCount = count;
+        PlayerPrefsMgr.SetInt(LaunchCountKey, count + 1);
+        if (count != 0 && !(MsgUtils.SendNil(MsgId.CanReview)?.AsBool() ?? false) && count % 2 == 1)
+            MsgUtils.SendInt(MsgId.OpenGoodWnd, 1);
+        return MsgRstInt.Ok();
+    }
+}

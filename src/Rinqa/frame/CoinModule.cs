@@ -1,0 +1,80 @@
+using Rinqa.Platform.Engine;
+using Rinqa.Services;
+
+namespace Rinqa.Frame;
+
+/// <summary>
+/// The coin balance and the day of the first launch. Every balance change is announced with
+/// <see cref="MsgId.RefashCoin"/> so open windows can show it.
+/// </summary>
+public sealed class CoinModule : MsgModule, IModule
+{
+    public const string BalanceKey = "QXCoin";
+    public const string FirstLoginKey = "FirstLoginGame";
+
+    int _balance;
+    int _firstLoginDay;
+
+    public static bool AdsRemoved() => QXUtilsAds._RemoveAds;
+    public static void SetAdsRemoved(int value) => QXUtilsAds._RemoveAds = value == 1;
+
+    public void InitMgr()
+    {
+        _firstLoginDay = PlayerPrefsMgr.GetInt(FirstLoginKey, -1);
+        if (_firstLoginDay == -1)
+        {
+            _firstLoginDay = LocalToday().DayOfYear;
+            PlayerPrefsMgr.SetInt(FirstLoginKey, _firstLoginDay);
+        }
+        _balance = PlayerPrefsMgr.GetInt(BalanceKey, 0);
+
+        Register(MsgId.GetCoin, _ => MsgRstInt.Make(_balance));
+        Register(MsgId.UseCoin, msg => MsgRstInt.Make(Spend(((MsgInt)msg).Value) ? 1 : 0));
+        Register(MsgId.InCome, msg => MsgRstInt.Make(Earn(((MsgInt)msg).Value) ? 1 : 0));
+        Register(MsgId.GetFirstLoginDay, _ => MsgRstInt.Make(_firstLoginDay));
+        Register(MsgId.OpenFreeCoins, _ => MsgRstInt.Ok());
+        Register(MsgId.OpenSignWnd, _ => MsgRstInt.Ok());
+        Register(MsgId.OpenShowCoin, _ => MsgRstInt.Ok());
+        Register(MsgId.OpenSign3Wnd, _ => null);
+        Register(MsgId.OpenOnlineRewardWnd, _ => null);
+    }
+
+    public int Balance => _balance;
+
+    // A negative price would be a gift and a negative income a charge: both are refused.
+    bool Spend(int amount)
+    {
+        if (amount < 0)
+        {
+            Log.Warning($"UseCoin refused a negative amount {amount}");
+            return false;
+        }
+        if (_balance < amount) return false;
+        Change(_balance - amount);
+        return true;
+    }
+
+    bool Earn(int amount)
+    {
+        if (amount < 0)
+        {
+            Log.Warning($"InCome refused a negative amount {amount}");
+            return false;
+        }
+        Change((int)Math.Min((long)_balance + amount, int.MaxValue));
+        return true;
+    }
+
+    void Change(int balance)
+    {
+        _balance = balance;
+        PlayerPrefsMgr.SetInt(BalanceKey, balance);
+        MsgUtils.SendInt(MsgId.RefashCoin, balance);
+    }
+
+    static DateTime LocalToday()
+    {
+        var clock = TimeMgr.Instance ?? throw new InvalidOperationException("TimeMgr does not exist yet");
+        return DateTimeOffset.FromUnixTimeMilliseconds((long)clock.msTimestamp).ToLocalTime().Date;
+    }
+}
