@@ -18,13 +18,17 @@ public sealed class EngineRuntime : IDisposable
     PrefsStore? _prefs;
     volatile bool _signalQuit;
 
-    public EngineRuntime(IPlatformBackend backend, EngineOptions options)
+    public EngineRuntime(IPlatformBackend backend, EngineOptions options, IAudioBackend? audio = null)
     {
         _backend = backend;
         Options = options;
+        AudioBackend = audio ?? new Headless.SilentAudioBackend("no audio backend given");
     }
 
     public EngineOptions Options { get; }
+
+    /// <summary>The audio output asked for; without a device the engine falls back to silence.</summary>
+    public IAudioBackend AudioBackend { get; }
     public DeviceScreenInfo DeviceScreen { get; private set; }
 
     /// <summary>True once the quit handlers ran; the loop is over.</summary>
@@ -59,6 +63,7 @@ public sealed class EngineRuntime : IDisposable
         BuildConfig.Load(Options.ConfigPath ?? Path.Combine(Options.AssetsDir, "config", "build.json"));
 
         DeviceScreen = _backend.Open();
+        Audio.Start(AudioBackend);
         Screen.Configure(DeviceScreen.Width, DeviceScreen.Height, DeviceScreen.RefreshRate,
             new PixelRect(0, DeviceScreen.TopInset, DeviceScreen.Width, DeviceScreen.Height - DeviceScreen.TopInset));
         _focused = _backend.Focused;
@@ -79,6 +84,7 @@ public sealed class EngineRuntime : IDisposable
         Time.Advance(_backend.NextFrameDelta(), _backend.RealTime);
         MainLoop.RunPending();
         Scene.Step();
+        Audio.Update();
         ApplyFrameRate();
         _backend.Render(screenshotPath);
         _backend.Present();
@@ -163,6 +169,7 @@ public sealed class EngineRuntime : IDisposable
         _disposed = true;
         if (!Finished) Shutdown();
         foreach (var s in _signals) s.Dispose();
+        Audio.Shutdown(AudioBackend);
         _backend.Dispose();
         // After the quit handlers handed over their last changes: wait for the save, then let go.
         if (_prefs is not null) PlayerPrefs.Close(_prefs);

@@ -21,12 +21,15 @@ public sealed class HeadlessHost : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "rinqa-test-" + Guid.NewGuid().ToString("N"));
         Backend = new HeadlessBackend(windowWidth, windowHeight);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        Runtime = new EngineRuntime(Backend, new EngineOptions(DataDir, assets, "0.0.0-test", seed));
+        Runtime = new EngineRuntime(Backend, new EngineOptions(DataDir, assets, "0.0.0-test", seed), Audio);
         Runtime.Boot(createWorld);
     }
 
     public string DataDir { get; }
     public HeadlessBackend Backend { get; }
+
+    /// <summary>Every audio call the game made.</summary>
+    public RecordingAudioBackend Audio { get; } = new();
     public EngineRuntime Runtime { get; }
 
     /// <summary>Runs <paramref name="frames"/> frames of <see cref="HeadlessBackend.FrameStep"/> each.</summary>

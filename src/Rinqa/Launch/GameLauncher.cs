@@ -25,7 +25,8 @@ public static class GameLauncher
         }
         else backend = new DesktopBackend(options.WindowWidth, options.WindowHeight);
 
-        using var runtime = new EngineRuntime(backend, EngineOptionsFor(options));
+        IAudioBackend audio = options.Headless ? new SilentAudioBackend("headless run, no sound output") : new RaylibAudioBackend();
+        using var runtime = new EngineRuntime(backend, EngineOptionsFor(options), audio);
         try
         {
             runtime.Boot(CreateWorld, handleSignals: true);

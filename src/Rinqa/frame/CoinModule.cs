@@ -23,7 +23,7 @@ public sealed class CoinModule : MsgModule, IModule
         _firstLoginDay = PlayerPrefsMgr.GetInt(FirstLoginKey, -1);
         if (_firstLoginDay == -1)
         {
-            _firstLoginDay = LocalToday().DayOfYear;
+            _firstLoginDay = (TimeMgr.Instance ?? throw new InvalidOperationException("TimeMgr does not exist yet")).LocalToday.DayOfYear;
             PlayerPrefsMgr.SetInt(FirstLoginKey, _firstLoginDay);
         }
         _balance = PlayerPrefsMgr.GetInt(BalanceKey, 0);
@@ -70,11 +70,5 @@ public sealed class CoinModule : MsgModule, IModule
         _balance = balance;
         PlayerPrefsMgr.SetInt(BalanceKey, balance);
         MsgUtils.SendInt(MsgId.RefashCoin, balance);
-    }
-
-    static DateTime LocalToday()
-    {
-        var clock = TimeMgr.Instance ?? throw new InvalidOperationException("TimeMgr does not exist yet");
-        return DateTimeOffset.FromUnixTimeMilliseconds((long)clock.msTimestamp).ToLocalTime().Date;
     }
 }

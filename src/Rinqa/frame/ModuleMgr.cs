@@ -65,6 +65,7 @@ public sealed class ModuleMgr : MsgModule
     static IModule[] BuildSecondList() =>
     [
         new CoinModule(),
+        new SoundModule(),
         new DayRewardModule(),
         new AutoOpenModule(),
     ];

@@ -71,6 +71,9 @@ public sealed class TimeMgr : Component
 
     public int UnixSeconds => (int)(long)(msTimestamp * 0.001);
 
+    /// <summary>Today's date on the player's local calendar, by this clock.</summary>
+    public DateTime LocalToday => DateTimeOffset.FromUnixTimeMilliseconds((long)msTimestamp).ToLocalTime().Date;
+
     public int TimerChainCount => _heads.Count;
 
     protected override void Awake()

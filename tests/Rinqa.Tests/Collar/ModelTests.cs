@@ -73,14 +73,12 @@ public class ModelTests
     [Fact]
     public void A_released_peg_comes_back_without_records_and_refills_to_exactly_its_capacity()
     {
-        var peg = BoardText.Peg("1,2,3,4");
+        var peg = BoardText.Peg("#1,2,3,4");
         PoolMgr.Release(peg);
-        var again = PoolMgr.Get<Bottle>();
-        Assert.Same(peg, again);
-        Assert.Equal(-1, again._MaxWaters);
-        Assert.All(again._Waters, Assert.Null);
+        Assert.Equal((-1, 0), (peg._MaxWaters, peg._AdLock));
+        Assert.All(peg._Waters, Assert.Null);
 
-        again.SetValue(null, 2, 1);
+        var again = Bottle.Get(null, 2, 1);
         Assert.Equal("#-,-,0,0", BoardText.Text(again));
         Assert.Equal(2, again._Count);
         PoolMgr.Release(again);

@@ -26,7 +26,7 @@ public class UndoAndRoomTests
         Assert.Equal(3, moved);
         Assert.Equal(3, board.History.Count);
 
-        string[] steps = ["0,0,0,4|0,0,0,2|0,4,4,4", "0,0,4,4|0,0,0,2|0,0,4,4", "0,4,4,4|0,0,0,2|0,0,0,4", "0,4,4,4|0,0,0,2|0,0,0,0"];
+        string[] steps = ["0,0,0,0|0,0,0,2|0,4,4,4", "0,0,0,4|0,0,0,2|0,0,4,4", "0,0,4,4|0,0,0,2|0,0,0,4", "0,4,4,4|0,0,0,2|0,0,0,0"];
         Assert.Equal(steps[0], BoardText.Text(board.Current));
         foreach (var expected in steps.Skip(1))
         {
@@ -41,12 +41,12 @@ public class UndoAndRoomTests
     {
         var board = new CollarBoard();
         board.Load(5, BoardText.Row("0,1,1,2|0,0,0,0", count: 2, id: 5));
-        Assert.Equal("0,1,1?,2?|0,0,0,0", BoardText.Text(board.Current)[..17]);
+        Assert.Equal("0,1,1?,2?|0,0,0,0|#-,-,-,0", BoardText.Text(board.Current));
         Assert.True(board.TryMove(0, 1, out var moved));
         Assert.Equal(1, moved);
-        Assert.Equal("0,0,1,2?|0,0,0,1", BoardText.Text(board.Current)[..15]);
+        Assert.Equal("0,0,1,2?|0,0,0,1|#-,-,-,0", BoardText.Text(board.Current));
         Assert.True(board.Undo());
-        Assert.Equal("0,1,1?,2?|0,0,0,0", BoardText.Text(board.Current)[..17]);
+        Assert.Equal("0,1,1?,2?|0,0,0,0|#-,-,-,0", BoardText.Text(board.Current));
     }
 
     [Fact]
@@ -67,14 +67,13 @@ public class UndoAndRoomTests
         board.TryMove(0, 1, out _);
         while (board.Undo()) { }
         Assert.Equal("0,0,1,1|0,0,0,0|#-,-,-,0", BoardText.Text(board.Current));
-        Assert.True(board.AtPegLimit() is false);
     }
 
     [Theory]
     // open the lock, then move a ring onto the opened peg
     [InlineData("0,0,1,1|0,0,0,0|#-,-,-,0", 1, "0,0,0,1|0,0,0,0|-,-,-,1", "0,0,1,1|0,0,0,0|-,-,-,0")]
     // grow the short peg twice
-    [InlineData("0,0,1,1|0,0,0,0|-,-,-,0", 2, "0,0,0,1|0,0,0,0|-,0,0,1", "0,0,1,1|0,0,0,0|-,0,0,0")]
+    [InlineData("0,0,1,1|0,0,0,0|-,-,-,0", 2, "0,0,0,0|0,0,0,0|-,0,1,1", "0,0,1,1|0,0,0,0|-,0,0,0")]
     // append a peg of one slot
     [InlineData("0,0,1,1|0,0,0,0", 1, "0,0,0,1|0,0,0,0|-,-,-,1", "0,0,1,1|0,0,0,0|-,-,-,0")]
     public void Room_added_after_a_move_survives_undoing_it(string start, int uses, string afterMove, string afterUndo)

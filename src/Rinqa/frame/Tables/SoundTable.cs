@@ -1,7 +1,7 @@
 namespace Rinqa.Frame;
 
 /// <summary>The sound clips ("cfg/sound").</summary>
-public sealed class SoundTable : TableBase
+public sealed partial class SoundTable : TableBase
 {
     static SoundTable? _instance;
 

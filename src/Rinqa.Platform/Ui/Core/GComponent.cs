@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Rinqa.Platform.Ui;
+
+/// <summary>
+/// A container: children drawn in order (the last on top), controllers with pages, transitions, and
+/// the opaque flag that decides whether touches on its empty areas stop here.
+/// </summary>
+public class GComponent : GObject
+{
+    readonly List<GObject> _children = [];
+    readonly List<Controller> _controllers = [];
+    readonly List<Transition> _transitions = [];
+
+    /// <summary>Catches touches on empty areas inside its rectangle, so objects below get none.</summary>
+    public bool opaque { get; set; }
+
+    public int numChildren => _children.Count;
+    public IReadOnlyList<GObject> children => _children;
+    public IReadOnlyList<Controller> controllers => _controllers;
+    public IReadOnlyList<Transition> transitions => _transitions;
+
+    public GObject AddChild(GObject child) => AddChildAt(child, _children.Count);
+
+    public GObject AddChildAt(GObject child, int index)
+    {
+        ArgumentNullException.ThrowIfNull(child);
+        if (child.isDisposed) throw new ObjectDisposedException(child.ToString());
+        if (child == this || IsAncestor(child)) throw new InvalidOperationException($"{child} cannot contain itself");
+        if (child.parent == this)
+        {
+            SetChildIndex(child, index);
+            return child;
+        }
+        child.parent?.RemoveChild(child);
+        _children.Insert(Math.Clamp(index, 0, _children.Count), child);
+        child.parent = this;
+        return child;
+    }
+
+    public GObject? RemoveChild(GObject child, bool dispose = false)
+    {
+        var index = _children.IndexOf(child);
+        return index < 0 ? null : RemoveChildAt(index, dispose);
+    }
+
+    public GObject RemoveChildAt(int index, bool dispose = false)
+    {
+        var child = _children[index];
+        _children.RemoveAt(index);
+        child.parent = null;
+        if (dispose) child.Dispose();
+        return child;
+    }
+
+    public void RemoveChildren(bool dispose = false)
+    {
+        for (var i = _children.Count - 1; i >= 0; i--) RemoveChildAt(i, dispose);
+    }
+
+    public GObject GetChildAt(int index) => _children[index];
+
+    public int GetChildIndex(GObject child) => _children.IndexOf(child);
+
+    /// <summary>Moves a child in the drawing order; an index past the end puts it on top.</summary>
+    public void SetChildIndex(GObject child, int index)
+    {
+        var old = _children.IndexOf(child);
+        if (old < 0) throw new ArgumentException($"{child} is not a child of {this}", nameof(child));
+        _children.RemoveAt(old);
+        _children.Insert(Math.Clamp(index, 0, _children.Count), child);
+    }
+
+    /// <summary>The first child with that name, or null.</summary>
+    public GObject? GetChild(string childName)
+    {
+        foreach (var c in _children)
+            if (c.name == childName) return c;
+        return null;
+    }
+
+    /// <summary>A descendant by a path of names separated by "." ("_BtmPanel._CloseBtn"), or null.</summary>
+    public GObject? GetChildByPath(string path)
+    {
+        GComponent? current = this;
+        GObject? found = null;
+        foreach (var part in path.Split('.'))
+        {
+            if (current is null) return null;
+            found = current.GetChild(part);
+            current = found as GComponent;
+        }
+        return found;
+    }
+
+    public Controller? GetController(string controllerName)
+    {
+        foreach (var c in _controllers)
+            if (c.name == controllerName) return c;
+        return null;
+    }
+
+    public Transition? GetTransition(string transitionName)
+    {
+        foreach (var t in _transitions)
+            if (t.name == transitionName) return t;
+        return null;
+    }
+
+    public void AddController(Controller controller)
+    {
+        controller.owner = this;
+        _controllers.Add(controller);
+    }
+
+    internal void AddTransition(Transition transition) => _transitions.Add(transition);
+
+    bool IsAncestor(GObject candidate)
+    {
+        for (var p = parent; p is not null; p = p.parent)
+            if (p == candidate) return true;
+        return false;
+    }
+
+    protected override void OnSizeChanged(float dw, float dh)
+    {
+        foreach (var c in _children) Relations.Apply(c, dw, dh);
+    }
+
+    internal override GObject? HitTest(Vector2 local)
+    {
+        var hit = HitChildren(local);
+        if (hit is not null) return hit;
+        return opaque && ContainsLocal(local) ? this : null;
+    }
+
+    internal GObject? HitChildren(Vector2 local)
+    {
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            var c = _children[i];
+            if (!c.visible || !c.touchable || !c.enabled) continue;
+            if (!Matrix3x2.Invert(c.LocalMatrix, out var inverse)) continue;
+            var hit = c.HitTest(Vector2.Transform(local, inverse));
+            if (hit is not null) return hit;
+        }
+        return null;
+    }
+
+    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha) => DrawChildren(list, toDevice, alpha);
+
+    internal void DrawChildren(UiDrawList list, in Matrix3x2 toDevice, float alpha)
+    {
+        foreach (var c in _children) UiDrawList.DrawObject(list, c, toDevice, alpha);
+    }
+
+    protected override void OnDispose()
+    {
+        foreach (var t in _transitions) t.Stop(setToComplete: false);
+        for (var i = _children.Count - 1; i >= 0; i--)
+        {
+            var c = _children[i];
+            _children.RemoveAt(i);
+            c.parent = null;
+            c.Dispose();
+        }
+        foreach (var c in _controllers) c.onChanged.Clear();
+    }
+}

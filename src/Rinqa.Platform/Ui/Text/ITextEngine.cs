@@ -1,0 +1,45 @@
+using System.Numerics;
+using Rinqa.Platform.Engine;
+
+namespace Rinqa.Platform.Ui;
+
+public enum TextAlign : byte { Left, Center, Right }
+public enum VerticalAlign : byte { Top, Middle, Bottom }
+
+/// <summary>An outline or drop shadow around glyphs; <see cref="Size"/> 0 means none.
+/// For a shadow, <see cref="Offset"/> is the displacement in UI units.</summary>
+public readonly record struct TextEffect(UiColor Color, float Size, Vector2 Offset = default)
+{
+    public bool IsSet => Size > 0 || Offset != Vector2.Zero;
+}
+
+/// <summary>
+/// Everything that decides how a label looks. Two equal requests give the same measure and pixels,
+/// so the core compares requests to know when text must be shaped again.
+/// </summary>
+public readonly record struct TextRequest(
+    string Text,
+    float FontSize,
+    UiColor Color,
+    bool Bold,
+    TextAlign Align,
+    float WrapWidth,
+    float LineSpacing,
+    TextEffect Outline,
+    TextEffect Shadow,
+    bool Markup);
+
+/// <summary>
+/// Shapes and rasterises text: font choice and fallback, bidirectional runs, joining, line breaks.
+/// Implemented by the desktop text engine; the UI core only measures and asks for pixels.
+/// </summary>
+public interface ITextEngine
+{
+    /// <summary>The size of the laid-out text in UI units. <see cref="TextRequest.WrapWidth"/> 0 keeps
+    /// the text on its explicit lines; a positive width wraps at it.</summary>
+    Vector2 Measure(in TextRequest request);
+
+    /// <summary>The text drawn into a new texture at <paramref name="pixelsPerUnit"/> device pixels per
+    /// UI unit, sized to the measure. The caller owns (and disposes) the texture.</summary>
+    Texture2D Rasterise(in TextRequest request, float pixelsPerUnit);
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Rinqa.Frame;
+using Rinqa.Platform.Engine;
+
+namespace Rinqa.Collar;
+
+/// <summary>
+/// What the ring game remembers between levels and runs: the current level, the free undo and
+/// add-room uses with their coin prices, a few counters, and the layout and motion constants.
+/// </summary>
+public static class CollarData
+{
+    public const string CurLvKey = "Collar._CurLv";
+    public const string BackKey = "Collar.BackKey";
+    public const string AddKey = "Collar.AddKey";
+    public const string RewardLvKey = "Collar._RewardLv";
+    public const string TimeDayKey = "Collar._TimeDayKey";
+    public const string GameOverRewardKey = "Collar.GameOverRewardKey";
+    public const string BgIndexKey = "_ThemeIndexKey";
+
+    const int DefaultBackCount = 5, DefaultAddCount = 3, DefaultGameOverReward = 10;
+
+    public static int CurLv { get; private set; } = 1;
+    public static int BackCount { get; private set; }
+    public static int AddCount { get; private set; }
+    public static readonly int BackPrice = 25;
+    public static readonly int AddPrice = 150;
+    public static int RestartCount;
+    public static int WrongTaps;
+    public static int LastRank;
+    public static int PassedThisRun { get; private set; }
+    public static int RewardLv { get; private set; }
+    public static int GameOverReward { get; private set; }
+    public static int TimeDay { get; private set; }
+
+    // Layout and motion constants; the board layout and ring motions give them their meaning.
+    public static Vector2 BoardOrigin;
+    public static float PegSpacingX = 1.2f;
+    public static float RowSpacingZ = 4.0f;
+    public static float RowOffsetZ = 1.2f;
+    public static float RingBaseY = 0.21f;
+    public static float RingStepY = 0.37f;
+    public static float LiftY = 2.0f;
+    public static float RiseSpeed = 0.008f;
+    public static float TravelStartStep = 0.0221f;
+    public static float SettleSpeed = 0.0033f;
+    public static float IntroDropSpeed = 0.004f;
+    public static float TravelAccel = 0.00075f;
+    public static readonly float[] SpinByLayer = [360, 720, 540, 480, 360];
+
+    public static void Init()
+    {
+        CollarTheme.LoadThemes();
+        CurLv = LevelRows.ClampLevel(PlayerPrefsMgr.GetInt(CurLvKey, 1));
+        RewardLv = PlayerPrefsMgr.GetInt(RewardLvKey, 0);
+        BackCount = PlayerPrefsMgr.GetInt(BackKey, DefaultBackCount);
+        AddCount = PlayerPrefsMgr.GetInt(AddKey, DefaultAddCount);
+        TimeDay = PlayerPrefsMgr.GetInt(TimeDayKey, 0);
+        RestartCount = WrongTaps = LastRank = PassedThisRun = 0;
+        if (TimeDay == Today())
+        {
+            GameOverReward = PlayerPrefsMgr.GetInt(GameOverRewardKey, DefaultGameOverReward);
+        }
+        else
+        {
+            GameOverReward = DefaultGameOverReward;
+            PlayerPrefsMgr.SetInt(GameOverRewardKey, DefaultGameOverReward);
+        }
+    }
+
+    public static Levels? LevelFor(int level) => LevelRows.For(level);
+
+    public static Vector3 OriginPoint() => new(BoardOrigin.X, 0, BoardOrigin.Y);
+
+    public static string RingModelName() => CollarTheme.ModelNames[CollarTheme.CurrentTheme];
+
+    public static Dictionary<int, int> ThemeStates() => CollarTheme.States;
+
+    public static int BackUses() => BackCount + MsgUtils.AskCoin() / BackPrice;
+    public static int AddUses() => AddCount + MsgUtils.AskCoin() / AddPrice;
+
+    public static void UseBack()
+    {
+        if (BackCount <= 0) MsgUtils.SendUseCoin(BackPrice);
+        else PlayerPrefsMgr.SetInt(BackKey, --BackCount);
+        MsgUtils.SendAnalyticsLog("USE", "回退");
+    }
+
+    public static void UseAdd()
+    {
+        if (AddCount <= 0) MsgUtils.SendUseCoin(AddPrice);
+        else PlayerPrefsMgr.SetInt(AddKey, --AddCount);
+        MsgUtils.SendAnalyticsLog("USE", "加Collar");
+    }
+
+    // Uses earned from a video are stored at once: closing the game right after must not lose them.
+    public static void GrantBack(int n) => PlayerPrefsMgr.SetInt(BackKey, BackCount += n);
+    public static void GrantAdd() => PlayerPrefsMgr.SetInt(AddKey, ++AddCount);
+
+    public static void LevelPassed()
+    {
+        MsgUtils.SendStringLong(MsgId.ReportScore, BuildConfig.Get("leaderboardId"), CurLv);
+        CurLv++;
+        PassedThisRun++;
+        PlayerPrefsMgr.SetInt(CurLvKey, CurLv);
+        MsgUtils.SendInt(MsgId.UpLv, 10);
+        RestartCount = 0;
+    }
+
+    public static int BgIndex() => PlayerPrefsMgr.GetInt(BgIndexKey, 0);
+    public static void SetBgIndex(int index) => PlayerPrefsMgr.SetInt(BgIndexKey, index);
+
+    public static void SetRingTheme(int index)
+    {
+        CollarTheme.SelectTheme(index);
+        MsgUtils.SendNil(MsgId.RefashCollarTheme);
+    }
+
+    static int Today() => (TimeMgr.Instance ?? throw new InvalidOperationException("TimeMgr does not exist yet")).LocalToday.DayOfYear;
+}

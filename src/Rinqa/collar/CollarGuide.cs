@@ -1,0 +1,44 @@
+using Rinqa.Frame;
+
+namespace Rinqa.Collar;
+
+/// <summary>
+/// The first-run tutorial. It is offered in the first run only: starting it is remembered at once,
+/// so a run closed during the tutorial does not show it again.
+/// </summary>
+public sealed class CollarGuide
+{
+    public const string GuideKey = "CollarGuideKey";
+
+    // The message shown at each step; step 6 repeats the drop hint of step 4.
+    static readonly MsgId[] StepMessages =
+    [
+        MsgId.CollarGuide1, MsgId.CollarGuide2, MsgId.CollarGuide3, MsgId.CollarGuide4,
+        MsgId.CollarGuide5, MsgId.CollarGuide6, MsgId.CollarGuide5, MsgId.CollarGuide7,
+    ];
+
+    public CollarGuide()
+    {
+        Active = PlayerPrefsMgr.GetInt(GuideKey, 0) == 0;
+        PlayerPrefsMgr.SetInt(GuideKey, 1);
+        Step = 0;
+    }
+
+    public bool Active { get; private set; }
+
+    /// <summary>The next tutorial step; 0 at application start.</summary>
+    public static int Step { get; private set; }
+
+    public void Next()
+    {
+        if (!Active) return;
+        if (Step >= StepMessages.Length)
+        {
+            Active = false;
+            MsgUtils.SendNil(MsgId.CollarGuideClear);
+            return;
+        }
+        MsgUtils.SendNil(StepMessages[Step]);
+        Step++;
+    }
+}

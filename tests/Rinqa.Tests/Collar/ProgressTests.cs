@@ -1,0 +1,158 @@
+using Rinqa.Collar;
+using Rinqa.Frame;
+using Rinqa.Launch;
+using Rinqa.Platform.Engine;
+using Rinqa.Platform.Headless;
+
+namespace Rinqa.Tests.Collar;
+
+public sealed class ProgressTests : IDisposable
+{
+    readonly string _dataDir = Directory.CreateTempSubdirectory("rinqa-progress-").FullName;
+    readonly List<(string, string)> _analytics = [];
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    sealed class AnalyticsProbe(List<(string, string)> seen) : MsgModule
+    {
+        protected override void InitBind()
+        {
+            base.InitBind();
+            Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; seen.Add((s.Text1!, s.Text2!)); return null; });
+        }
+    }
+
+    /// <summary>A launch on this test's data dir: the game booted, its modules built, progress loaded.</summary>
+    HeadlessHost Launch(Action? beforeInit = null)
+    {
+        var host = new HeadlessHost(GameLauncher.CreateWorld, dataDir: _dataDir);
+        host.StepSeconds(0.2);
+        MsgUtils.SendNil(MsgId.InitMgrCtrl);
+        _ = new AnalyticsProbe(_analytics);
+        beforeInit?.Invoke();
+        CollarData.Init();
+        return host;
+    }
+
+    [Fact]
+    public void A_first_start_has_level_1_five_undos_three_adds_theme_0_and_the_tutorial()
+    {
+        using var host = Launch();
+        Assert.Equal((1, 5, 3), (CollarData.CurLv, CollarData.BackCount, CollarData.AddCount));
+        Assert.Equal("LM", CollarData.RingModelName());
+        Assert.True(new CollarGuide().Active);
+    }
+
+    [Fact]
+    public void The_tutorial_is_offered_in_the_first_run_only_even_if_that_run_was_left_during_it()
+    {
+        using (var first = Launch()) Assert.True(new CollarGuide().Active);
+        using var second = Launch();
+        Assert.False(new CollarGuide().Active);
+    }
+
+    [Fact]
+    public void Uses_count_free_ones_and_what_the_coins_buy()
+    {
+        using var host = Launch(() =>
+        {
+            PlayerPrefsMgr.SetInt(CollarData.BackKey, 0);
+            PlayerPrefsMgr.SetInt(CollarData.AddKey, 0);
+            MsgUtils.SendInt(MsgId.InCome, 130);
+        });
+        Assert.Equal(5, CollarData.BackUses());
+        Assert.Equal(0, CollarData.AddUses());
+
+        CollarData.UseBack(); // no free undo: 25 coins
+        Assert.Equal(105, MsgUtils.AskCoin());
+        Assert.Equal(0, PlayerPrefsMgr.GetInt(CollarData.BackKey, -1));
+        Assert.Contains(("USE", "回退"), _analytics);
+    }
+
+    [Fact]
+    public void A_free_undo_is_spent_and_stored_without_coins()
+    {
+        using var host = Launch(() => { PlayerPrefsMgr.SetInt(CollarData.BackKey, 2); MsgUtils.SendInt(MsgId.InCome, 100); });
+        CollarData.UseBack();
+        Assert.Equal(1, PlayerPrefsMgr.GetInt(CollarData.BackKey, -1));
+        Assert.Equal(100, MsgUtils.AskCoin());
+    }
+
+    [Fact]
+    public void Uses_earned_from_a_video_survive_closing_the_game_at_once()
+    {
+        using (var first = Launch())
+        {
+            CollarData.GrantBack(6);
+            CollarData.GrantAdd();
+        }
+        using var second = Launch();
+        Assert.Equal((11, 4), (CollarData.BackCount, CollarData.AddCount));
+    }
+
+    [Fact]
+    public void Passing_a_level_advances_and_stores_it_and_a_stored_level_below_1_reads_as_1()
+    {
+        using (var first = Launch(() => PlayerPrefsMgr.SetInt(CollarData.CurLvKey, -7)))
+        {
+            Assert.Equal(1, CollarData.CurLv);
+            CollarData.LevelPassed();
+            Assert.Equal((2, 1), (CollarData.CurLv, CollarData.PassedThisRun));
+        }
+        using var second = Launch();
+        Assert.Equal(2, CollarData.CurLv);
+    }
+
+    [Fact]
+    public void Selecting_a_theme_stores_the_table_and_logs_the_change()
+    {
+        using (var first = Launch())
+        {
+            CollarData.SetRingTheme(3);
+            Assert.Contains(("Theme", "0=>3"), _analytics);
+        }
+        using var second = Launch();
+        Assert.Equal(3, CollarTheme.CurrentTheme);
+        Assert.Equal(0, CollarTheme.States[0]);
+        Assert.Equal(1, CollarTheme.States[3]);
+        Assert.Equal("StarRing", CollarData.RingModelName());
+    }
+
+    [Theory]
+    [InlineData("not json at all", 0, 300)]
+    [InlineData("""{"keys":[0,1,1,3],"values":[0,1,700,1]}""", 3, 1)] // a key twice: first wins, defaults fill in
+    [InlineData("""{"keys":[0,9],"values":[0,1]}""", 0, 300)]          // theme in use has no model
+    public void A_damaged_theme_table_is_repaired_from_the_defaults_and_kept_until_a_theme_is_picked(string stored, int current, int state1)
+    {
+        using var host = Launch(() => PlayerPrefsMgr.SetString(CollarTheme.StateKey, stored));
+        Assert.Equal(current, CollarTheme.CurrentTheme);
+        Assert.Equal(state1, CollarTheme.States[1]);
+        foreach (var key in new[] { 0, 1, 2, 3, 4, 5 }) Assert.True(CollarTheme.States.ContainsKey(key));
+        Assert.Equal(stored, PlayerPrefsMgr.GetString(CollarTheme.StateKey));
+    }
+
+    [Fact]
+    public void The_tutorial_steps_send_their_messages_then_clear()
+    {
+        var seen = new List<MsgId>();
+        using var host = Launch();
+        var probe = new StepProbe(seen);
+        var guide = new CollarGuide();
+        for (var i = 0; i < 10; i++) guide.Next();
+        Assert.Equal([MsgId.CollarGuide1, MsgId.CollarGuide2, MsgId.CollarGuide3, MsgId.CollarGuide4, MsgId.CollarGuide5,
+            MsgId.CollarGuide6, MsgId.CollarGuide5, MsgId.CollarGuide7, MsgId.CollarGuideClear], seen);
+        Assert.False(guide.Active);
+    }
+
+    sealed class StepProbe : MsgModule
+    {
+        readonly List<MsgId> _seen;
+        public StepProbe(List<MsgId> seen)
+        {
+            _seen = seen;
+            foreach (var id in new[] { MsgId.CollarGuide1, MsgId.CollarGuide2, MsgId.CollarGuide3, MsgId.CollarGuide4,
+                         MsgId.CollarGuide5, MsgId.CollarGuide6, MsgId.CollarGuide7, MsgId.CollarGuideClear })
+                Register(id, m => { _seen.Add(m.GetId()); return null; });
+        }
+    }
+}
