@@ -1,7 +1,8 @@
 // A player that never stops changing its progress, for the crash tests: boots the engine headless on
 // the given data dir and changes a counter and three strings through PlayerPrefsMgr every frame.
 // After each frame that handed a batch to the store's writer it prints "handed N" (N = the counter
-// in that batch); at start it prints "ready N" with the counter it found. The test kills it with
+// in that batch), and "saved N" once the writer reports that batch (or a newer one) on disk; at
+// start it prints "ready N" with the counter it found. The test kills it with
 // SIGKILL at random moments and checks what the store kept.
 using System.Globalization;
 using Rinqa.Frame;
@@ -23,6 +24,7 @@ host.Backend.FrameStep = 0.1;
 var n = PlayerPrefsMgr.GetInt(ChildValues.CounterKey, 0);
 Print("ready", n);
 var handed = PlayerPrefs.HandOverCount;
+var pending = new Queue<(long Generation, int Counter)>();
 while (true)
 {
     n++;
@@ -32,8 +34,13 @@ while (true)
     if (PlayerPrefs.HandOverCount != handed)
     {
         handed = PlayerPrefs.HandOverCount;
+        pending.Enqueue((PlayerPrefs.Store.Generation, n));
         Print("handed", n);
     }
+    int? saved = null;
+    while (pending.TryPeek(out var batch) && batch.Generation <= PlayerPrefs.Store.SavedGeneration)
+        saved = pending.Dequeue().Counter;
+    if (saved is { } s) Print("saved", s);
     Thread.Sleep(4);
 }
 

@@ -15,10 +15,9 @@ public static class Commands
         var root = ShippedFiles.RepositoryRoot();
         var clock = Stopwatch.StartNew();
         var forge = new Forge(new Solver(SolverBudget.Default));
-        var lastShown = 0;
         var levels = forge.Generate(LevelChecker.ExpectedRows, done =>
         {
-            if (done % 250 != 0 || Interlocked.Exchange(ref lastShown, done) == done) return;
+            if (done % 250 != 0) return;
             lock (output) output.WriteLine(Invariant($"  {done} rows, {clock.Elapsed.TotalSeconds:F0} s"));
         });
         var generated = clock.Elapsed;

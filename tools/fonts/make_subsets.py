@@ -41,6 +41,7 @@ BASE_LATIN = (span(0x20, 0x7E) | span(0xA0, 0xFF) | span(0x100, 0x17F)   # ASCII
               | span(0x400, 0x45F)                                         # basic Cyrillic
               | span(0x2010, 0x2027) | span(0x2030, 0x203A) | {0x20AC, 0x2122, 0x2212})
 BASE_ARABIC = span(0x600, 0x6FF) | span(0xFB50, 0xFDFF) | span(0xFE70, 0xFEFF) | {0x20, 0xA0} | span(0x200C, 0x200F)
+HAN = span(0x3400, 0x4DBF) | span(0x4E00, 0x9FFF) | span(0xF900, 0xFAFF)
 BASE_CJK = span(0x20, 0x7E) | span(0x3000, 0x303F) | span(0xFF01, 0xFF5E) | {0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x2014, 0xB7}
 
 
@@ -131,7 +132,7 @@ def main():
         texts_by_code.setdefault(code, []).append(name)
 
     every_char = chars_of(t for texts in texts_by_code.values() for t in texts)
-    name_han = {c for c in chars_of(names) if c in cjk_ranges}
+    name_han = chars_of(names) & HAN
 
     latin_src = TTFont(str(NOTO / "NotoSans-Bold.ttf"))
     arabic_src = TTFont(str(NOTO / "NotoSansArabic-Bold.ttf"))

@@ -174,7 +174,19 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     }
 
     /// <summary>Everything the game shows, drawn into the device screen in its own pixels.</summary>
-    void DrawDeviceScreen() => Backdrop.DrawDeviceBackdrop(_deviceWidth, _deviceHeight);
+    void DrawDeviceScreen()
+    {
+        Backdrop.DrawDeviceBackdrop(_deviceWidth, _deviceHeight);
+        DimDeviceScreen();
+    }
+
+    // The desktop's stand-in for the phone's backlight: black over everything, 1 − brightness opaque.
+    void DimDeviceScreen()
+    {
+        var dim = 1f - Math.Clamp(Screen.Brightness, 0f, 1f);
+        if (dim <= 0f) return;
+        Raylib.DrawRectangle(0, 0, _deviceWidth, _deviceHeight, Raylib.Fade(Color.Black, dim));
+    }
 
     void DrawPresentedDeviceScreen()
     {

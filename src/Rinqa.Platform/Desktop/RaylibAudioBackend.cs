@@ -38,8 +38,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         Raylib.InitAudioDevice();
         _open = Raylib.IsAudioDeviceReady();
-        if (!_open) Raylib.CloseAudioDevice();
-        else Log.Info("audio: device open");
+        if (_open) Log.Info("audio: device open");
         return _open;
     }
 
@@ -62,6 +61,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         Raylib.SetSoundVolume(v.Aliases[pick], volume);
         Raylib.PlaySound(v.Aliases[pick]);
     }
+
+    /// <summary>Whether the clip was decoded for one-shots.</summary>
+    internal bool HasVoices(AudioClip clip) => _voices.GetValueOrDefault(clip) is not null;
 
     public int OpenChannel()
     {

@@ -84,6 +84,7 @@ public sealed class EngineRuntime : IDisposable
         Time.Advance(_backend.NextFrameDelta(), _backend.RealTime);
         MainLoop.RunPending();
         Scene.Step();
+        Ui.UiRuntime.Step(Time.DeltaTimeF);
         Audio.Update();
         ApplyFrameRate();
         _backend.Render(screenshotPath);

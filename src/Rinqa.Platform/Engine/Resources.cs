@@ -25,24 +25,12 @@ public static class Resources
     public static bool Exists(string name) => Resolve(name) is not null;
 
     /// <summary>A text resource, or null (logged) when it is missing or unreadable.</summary>
-    public static string? LoadText(string name)
-    {
-        var path = Resolve(name);
-        if (path is null)
-        {
-            Log.Warning($"resource {name} not found");
-            return null;
-        }
-        try { return File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"resource {name} cannot be read: {e.Message}");
-            return null;
-        }
-    }
+    public static string? LoadText(string name) => Load(name, File.ReadAllText);
 
     /// <summary>A binary resource, or null (logged) when it is missing or unreadable.</summary>
-    public static byte[]? LoadBytes(string name)
+    public static byte[]? LoadBytes(string name) => Load(name, File.ReadAllBytes);
+
+    static T? Load<T>(string name, Func<string, T> read) where T : class
     {
         var path = Resolve(name);
         if (path is null)
@@ -50,7 +38,7 @@ public static class Resources
             Log.Warning($"resource {name} not found");
             return null;
         }
-        try { return File.ReadAllBytes(path); }
+        try { return read(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"resource {name} cannot be read: {e.Message}");

@@ -34,6 +34,9 @@ public static class Screen
     /// <summary>Keep the display awake while the game runs.</summary>
     public static bool NeverSleep { get; set; }
 
+    /// <summary>How bright the device screen shows, 0 (black) to 1 (as drawn); the native side dims it.</summary>
+    public static float Brightness { get; internal set; } = 1f;
+
     internal static void Configure(int width, int height, int refreshRate, PixelRect? safeArea = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "screen size must be positive");
@@ -42,5 +45,6 @@ public static class Screen
         RefreshRate = refreshRate;
         SafeArea = safeArea ?? new PixelRect(0, 0, width, height);
         NeverSleep = false;
+        Brightness = 1f;
     }
 }

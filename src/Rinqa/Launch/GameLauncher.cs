@@ -45,11 +45,11 @@ public static class GameLauncher
         return 0;
     }
 
-    /// <summary>The objects the engine creates at start: the native side's launch notice, then the
-    /// game's entry object.</summary>
+    /// <summary>What the engine creates at start: the desktop's native side, then the game's entry
+    /// object, whose bridge reaches the native side as it wakes.</summary>
     public static void CreateWorld()
     {
-        new GameObject("native").AddComponent<LaunchNotice>();
+        DesktopNative.Install();
         MainScript.CreateEntry();
     }
 

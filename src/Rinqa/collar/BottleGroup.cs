@@ -122,12 +122,15 @@ public sealed class BottleGroup : IPoolObject
     /// the slots that exist.</summary>
     public bool NoMoveLeft()
     {
-        for (var s = 0; s < _pegs.Count; s++)
+        const int onStack = 32;
+        var count = _pegs.Count;
+        var states = count <= onStack ? stackalloc PegState[onStack] : new PegState[count];
+        for (var i = 0; i < count; i++) states[i] = _pegs[i].State();
+        for (var s = 0; s < count; s++)
         {
-            var source = _pegs[s].State();
-            if (!MoveRules.CanPick(source)) continue;
-            for (var t = 0; t < _pegs.Count; t++)
-                if (t != s && MoveRules.CanReceive(_pegs[t].State(), source)) return false;
+            if (!MoveRules.CanPick(states[s])) continue;
+            for (var t = 0; t < count; t++)
+                if (t != s && MoveRules.CanReceive(states[t], states[s])) return false;
         }
         return true;
     }

@@ -1,4 +1,5 @@
 using Rinqa.Platform.Engine;
+using Rinqa.Services;
 
 namespace Rinqa.Frame;
 
@@ -12,6 +13,7 @@ public sealed class GameRoot
         // The clock must exist before the host: the host's tick is one of its timers.
         root.AddComponent<TimeMgr>();
         root.AddComponent<PlayerPrefsMgr>();
+        root.AddComponent<SDKUtils>();
         Host = new ModuleMgr();
     }
 }

@@ -66,6 +66,7 @@ public sealed class ModuleMgr : MsgModule
     [
         new CoinModule(),
         new SoundModule(),
+        new VibratorModule(),
         new DayRewardModule(),
         new AutoOpenModule(),
     ];

@@ -19,8 +19,9 @@ public sealed class ShippedLevels
         Application.Configure(saved.DataDir, assets, saved.Version);
         try
         {
+            // A table of its own, so no other test's table (or its absence) is cached here.
             var table = new LevelTable();
-            Levels = [.. Enumerable.Range(1, Rows).Select(id => table.GetLevel(id) ?? throw new InvalidDataException($"row {id} is missing"))];
+            Levels = [.. Enumerable.Range(1, Rows).Select(id => table.GetRow(id) as Levels ?? throw new InvalidDataException($"row {id} is missing"))];
             Assert.Equal(Rows, table.GetRows()!.Length);
         }
         finally { Application.Configure(saved.DataDir, saved.AssetsDir, saved.Version); }
@@ -74,6 +75,7 @@ public sealed class ShippedLevelsTests(ShippedLevels shipped) : IClassFixture<Sh
             for (var p = 0; p < board.Current.PegCount(); p++)
                 if (board.Current[p].State().IsCapped) problems.Add($"row {id}: peg {p} starts capped");
         }
+        board.Current.Clear();
         Assert.Empty(problems);
     }
 
@@ -166,11 +168,19 @@ public sealed class ShippedLevelsTests(ShippedLevels shipped) : IClassFixture<Sh
 
     // Equal for boards that are the same up to peg order and colour names: each peg's pattern of equal
     // slots, sorted.
-    static string Signature(int[][] pegs) => string.Join('/', pegs.Select(peg =>
+    static string Signature(int[][] pegs) => string.Join('/', pegs.Select(Pattern).Order(StringComparer.Ordinal));
+
+    static string Pattern(int[] peg)
     {
         var names = new List<int>();
-        return string.Concat(peg.Select(c => c == 0 ? '.' : (char)('a' + (names.Contains(c) ? names.IndexOf(c) : (names.Add(c), names.Count - 1).Item2))));
-    }).Order(StringComparer.Ordinal));
+        var pattern = new char[peg.Length];
+        for (var s = 0; s < peg.Length; s++)
+        {
+            if (peg[s] != 0 && !names.Contains(peg[s])) names.Add(peg[s]);
+            pattern[s] = peg[s] == 0 ? '.' : (char)('a' + names.IndexOf(peg[s]));
+        }
+        return new string(pattern);
+    }
 
     /// <summary>Whether the pegs of <paramref name="a"/> can be matched one to one with those of
     /// <paramref name="b"/> under one renaming of colours.</summary>

@@ -112,16 +112,17 @@ public sealed class PrefsCrashTests : IDisposable
                     c.Kill();
                     lines = c.Out;
                 }
-                var handed = lines.Skip(1).Select(l => Number(l, "handed")).ToList();
+                var handed = lines.Skip(1).Where(l => l.StartsWith("handed ", StringComparison.Ordinal)).Select(l => Number(l, "handed")).ToList();
+                var saved = lines.Skip(1).Where(l => l.StartsWith("saved ", StringComparison.Ordinal)).Select(l => Number(l, "saved")).DefaultIfEmpty(kept ?? 0).Max();
                 var file = new PrefsFile(dir);
                 var values = file.Load();
-                var context = $"lane {lane} kill {kill}: handed [{string.Join(",", handed)}], before {kept}";
+                var context = $"lane {lane} kill {kill}: handed [{string.Join(",", handed)}], saved {saved}, before {kept}";
 
                 Assert.Empty(Directory.GetFiles(dir, "*.damaged-*"));
                 if (file.LoadedFrom == PrefsSource.None)
                 {
-                    // Nothing on disk yet: only before the first save ever, at most one batch ago.
-                    Assert.True(kept is null && handed.Count <= 1, context + ": store lost");
+                    // Nothing on disk yet: only before the writer ever reported a save.
+                    Assert.True(kept is null && saved == 0, context + ": store lost");
                     continue;
                 }
                 Assert.True(file.LoadedFrom == PrefsSource.Main, context + ": prefs.json itself was damaged");
@@ -130,13 +131,14 @@ public sealed class PrefsCrashTests : IDisposable
                 for (var i = 1; i <= ChildValues.StringCount; i++)
                     Assert.True(ChildValues.Text(i, counter) == values[ChildValues.StringKey(i)].Text, $"{context}: s{i} is torn or from another batch");
 
-                // Allowed: the batch being saved or the one before it, or (killed between hand-over
-                // and print) a batch the child did not get to print.
+                // Never older than a batch the writer reported saved, and always a whole batch the child
+                // handed over (or, killed between hand-over and print, the next one it did not print).
+                // So what is lost is at most the batches handed over since the last completed save:
+                // one write period plus the save in progress.
                 var last = handed.Count > 0 ? handed[^1] : kept ?? 0;
-                var allowed = handed.TakeLast(2).ToList();
-                if (handed.Count < 2 && kept is { } k) allowed.Add(k);
                 var unprinted = counter > last && counter <= last + MaxFramesPerPeriod;
-                Assert.True(allowed.Contains(counter) || unprinted, $"{context}: store holds {counter}");
+                var known = handed.Contains(counter) || counter == kept || unprinted;
+                Assert.True(known && counter >= saved, $"{context}: store holds {counter}, last saved {saved}");
                 if (handed.Count > 0) killsAfterASave++;
                 kept = counter;
             }

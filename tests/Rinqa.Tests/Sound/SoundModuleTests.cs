@@ -25,11 +25,14 @@ public sealed class SoundModuleTests : IDisposable
         return host;
     }
 
+    /// <summary>The resource the sound table plays for a clip name: what reaches the audio output.</summary>
+    static string Res(string name) => SoundTable.GetClip(name)!.Name;
+
     static string[] OneShotsOfThisFrame(HeadlessHost host) =>
         host.Audio.OneShotsIn(Time.FrameCount).Select(c => c.Clip).ToArray();
 
-    static AudioCall LastPlayOf(HeadlessHost host, string clip) =>
-        host.Audio.Calls.Last(c => c.Kind == AudioCallKind.Play && c.Clip == clip);
+    static AudioCall LastPlayOf(HeadlessHost host, string name) =>
+        host.Audio.Calls.Last(c => c.Kind == AudioCallKind.Play && c.Clip == Res(name));
 
     [Fact]
     public void A_clip_asked_for_twice_in_a_frame_sounds_once_and_again_in_the_next_frame()
@@ -38,11 +41,11 @@ public sealed class SoundModuleTests : IDisposable
         foreach (var name in new[] { Tap, Coin, Tap, Missing, Coin })
             Assert.Equal(1, MsgUtils.SendString(MsgId.PlayClipSound, name)!.AsInt());
         host.Step();
-        Assert.Equal([Tap, Coin], OneShotsOfThisFrame(host));
+        Assert.Equal([Res(Tap), Res(Coin)], OneShotsOfThisFrame(host));
 
         MsgUtils.SendPlayClip(Tap);
         host.Step();
-        Assert.Equal([Tap], OneShotsOfThisFrame(host));
+        Assert.Equal([Res(Tap)], OneShotsOfThisFrame(host));
         host.Step();
         Assert.Empty(OneShotsOfThisFrame(host));
     }
@@ -80,12 +83,12 @@ public sealed class SoundModuleTests : IDisposable
         var channel = LastPlayOf(host, SoundModule.MusicClip).Channel;
 
         MsgUtils.SendInt(MsgId.SwitchBgSoundStatus, 0);
-        Assert.Equal(new AudioChannelState(SoundModule.MusicClip, true, 0f, true), host.Audio.ChannelState(channel));
+        Assert.Equal(new AudioChannelState(Res(SoundModule.MusicClip), true, 0f, true), host.Audio.ChannelState(channel));
         Assert.Equal(0, MsgUtils.SendNil(MsgId.GetBgSoundStatus)!.AsInt());
 
         MsgUtils.SendInt(MsgId.SwitchBgSoundStatus, 1);
         host.StepSeconds(2);
-        Assert.Equal(new AudioChannelState(SoundModule.MusicClip, true, 0.5f, true), host.Audio.ChannelState(channel));
+        Assert.Equal(new AudioChannelState(Res(SoundModule.MusicClip), true, 0.5f, true), host.Audio.ChannelState(channel));
         Assert.DoesNotContain(host.Audio.Calls, c => c.Kind == AudioCallKind.Stop && c.Channel == channel);
     }
 
@@ -102,12 +105,12 @@ public sealed class SoundModuleTests : IDisposable
         MsgUtils.SendPlayLsSound(Slide);
         MsgUtils.SendPlayLsSound(Chime);
         Assert.Equal(plays, host.Audio.Calls.Count(c => c.Kind == AudioCallKind.Play));
-        Assert.Equal(new AudioChannelState(Slide, true, 1f, true), host.Audio.ChannelState(channel));
+        Assert.Equal(new AudioChannelState(Res(Slide), true, 1f, true), host.Audio.ChannelState(channel));
 
         MsgUtils.SendStopLsSound();
         Assert.False(host.Audio.ChannelState(channel).Playing);
         MsgUtils.SendPlayLsSound(Chime);
-        Assert.Equal(new AudioChannelState(Chime, true, 1f, true), host.Audio.ChannelState(channel));
+        Assert.Equal(new AudioChannelState(Res(Chime), true, 1f, true), host.Audio.ChannelState(channel));
     }
 
     [Theory]
@@ -120,7 +123,7 @@ public sealed class SoundModuleTests : IDisposable
         var channel = LastPlayOf(host, Slide).Channel;
 
         MsgUtils.SendInt(MsgId.SwitchSoundStatus, 0);
-        Assert.Equal(new AudioChannelState(Slide, true, 0f, true), host.Audio.ChannelState(channel));
+        Assert.Equal(new AudioChannelState(Res(Slide), true, 0f, true), host.Audio.ChannelState(channel));
         MsgUtils.SendInt(MsgId.SwitchSoundStatus, 1);
         Assert.Equal(1f, host.Audio.ChannelState(channel).Volume);
     }
@@ -136,7 +139,7 @@ public sealed class SoundModuleTests : IDisposable
         Assert.False(host.Audio.ChannelState(channel).Playing);
 
         MsgUtils.SendString(MsgId.PlayLoopSound, Chime);
-        Assert.Equal(new AudioChannelState(Chime, true, 1f, true), host.Audio.ChannelState(channel));
+        Assert.Equal(new AudioChannelState(Res(Chime), true, 1f, true), host.Audio.ChannelState(channel));
     }
 
     [Theory]

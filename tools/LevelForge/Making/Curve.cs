@@ -1,5 +1,3 @@
-using Rinqa.Collar;
-
 namespace Rinqa.LevelForge.Making;
 
 /// <summary>
@@ -26,31 +24,30 @@ public static class Curve
         return Math.Pow(progress, 0.55);
     }
 
-    public static LevelSpec For(int id)
+    public static LevelShape For(int id)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(id, FirstGenerated);
         var difficulty = Difficulty(id);
         var phase = id % 10;
-        var hidden = LevelRows.IsHidden(id);
         var colors = Math.Clamp(MinColors + (int)Math.Round((MaxColors - MinColors) * difficulty) + ColorShift[phase], MinColors, MaxColors);
-        // Three spare pegs while the boards are small, then two. Early boards spread their rings over
-        // all pegs but one; from a third of the way on the stacks are full and the spare pegs empty.
+        // Three spare pegs while the boards are small, then two. Early boards (to about level 225) spread
+        // their rings over all pegs but one; later the stacks are full and the spare pegs empty.
         var spare = colors <= 4 ? 3 : 2;
         var emptyPegs = difficulty < 0.3 ? 1 : spare;
-        return new LevelSpec(id, colors, colors + spare, emptyPegs, Picks[phase], hidden, LevelRows.HasLockedPeg(id));
+        return new LevelShape(id, colors, colors + spare, emptyPegs, Picks[phase]);
     }
 
     /// <summary>
     /// From halfway up the curve the eighth level of every ten is a tight board: fewer colours, but a
     /// single spare peg. Most such boards cannot be solved, so the generator keeps only those the
-    /// solver proves, and falls back to the row's ordinary spec when it finds none.
+    /// solver proves, and falls back to the row's ordinary shape when it finds none.
     /// </summary>
-    public static LevelSpec? Tight(int id)
+    public static LevelShape? Tight(int id)
     {
         var difficulty = Difficulty(id);
         if (id % 10 != 8 || difficulty < 0.5) return null;
         var colors = TightMinColors + (int)Math.Round((TightMaxColors - TightMinColors) * (difficulty - 0.5) / 0.5);
-        return new LevelSpec(id, colors, colors + 1, 1, 1.0, LevelRows.IsHidden(id), LevelRows.HasLockedPeg(id));
+        return new LevelShape(id, colors, colors + 1, 1, 1.0);
     }
 
     const int TightMinColors = 6;

@@ -4,7 +4,7 @@ namespace Rinqa.LevelForge.Making;
 
 /// <summary>
 /// Generates the level rows: the tutorial's two boards, then for every further row a handful of
-/// random candidates of the row's spec, each solved; the row takes the candidate at the spec's place
+/// random candidates of the row's shape, each solved; the row takes the candidate at the shape's place
 /// in the ranking by solution length. Rows are made in parallel, each from its own fixed seed, so the
 /// result does not depend on the number of threads. A row that repeats an earlier board (up to peg
 /// order and colour renaming) is made again from its next seed.
@@ -51,31 +51,31 @@ public sealed class Forge(Solver solver)
         }
 
         if (Curve.Tight(id) is { } tight && Pick(tight, attempt, TightTries) is { } tightLevel) return tightLevel;
-        var spec = Curve.For(id);
-        return Pick(spec, attempt, MaxAttempts * Candidates)
+        var shape = Curve.For(id);
+        return Pick(shape, attempt, MaxAttempts * Candidates)
             ?? throw new InvalidOperationException($"row {id}: no solvable board within {MaxAttempts * Candidates} tries");
     }
 
-    /// <summary>Up to <see cref="Candidates"/> solved boards of the spec from at most
-    /// <paramref name="tries"/> seeds, and the one at the spec's place in their ranking.</summary>
-    ForgedLevel? Pick(LevelSpec spec, int attempt, int tries)
+    /// <summary>Up to <see cref="Candidates"/> solved boards of the shape from at most
+    /// <paramref name="tries"/> seeds, and the one at the shape's place in their ranking.</summary>
+    ForgedLevel? Pick(LevelShape shape, int attempt, int tries)
     {
         var solved = new List<(ForgedLevel Level, int Order)>();
         for (var seed = attempt; seed < attempt + tries && solved.Count < Candidates; seed++)
         {
-            var candidate = BoardMaker.Make(spec, new Random(SeedOf(spec.Id, seed)));
+            var candidate = BoardMaker.Make(shape, new Random(SeedOf(shape.Id, seed)));
             var solution = Solve(candidate);
-            if (solution.Solved && solution.Length >= MinLength(spec)) solved.Add((new ForgedLevel(candidate, solution), seed));
+            if (solution.Solved && solution.Length >= MinLength(shape)) solved.Add((new ForgedLevel(candidate, solution), seed));
         }
         if (solved.Count == 0) return null;
         var ranked = solved.OrderBy(c => c.Level.Solution.Length).ThenBy(c => c.Level.Solution.StatesExplored).ThenBy(c => c.Order).ToList();
-        return ranked[(int)Math.Round(spec.Pick * (ranked.Count - 1))].Level;
+        return ranked[(int)Math.Round(shape.Pick * (ranked.Count - 1))].Level;
     }
 
     public Solution Solve(LevelBoard board) => solver.Solve(board.Packed(), board.Shapes());
 
     // Too short a solution is no puzzle: every colour should need sorting.
-    static int MinLength(LevelSpec spec) => spec.Colors + 1;
+    static int MinLength(LevelShape shape) => shape.Colors + 1;
 
     static int SeedOf(int id, int seed) => unchecked(id * 1_000_003 + seed * 7919 + 17);
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Rinqa.Collar;
 using Rinqa.LevelForge.Search;
 
 namespace Rinqa.LevelForge.Making;
@@ -14,8 +15,8 @@ public sealed class LevelBoard(int id, int count, int[][] pegs)
     /// <summary>One entry per ordinary peg, four numbers each, top slot first.</summary>
     public int[][] Pegs { get; } = pegs;
 
-    public bool Hidden => Rinqa.Collar.LevelRows.IsHidden(Id);
-    public bool Locked => Rinqa.Collar.LevelRows.HasLockedPeg(Id);
+    public bool Hidden => LevelRows.IsHidden(Id);
+    public bool Locked => LevelRows.HasLockedPeg(Id);
     public int PegsOnBoard => Count + (Locked ? 1 : 0);
     public int Column => Curve.ColumnFor(PegsOnBoard);
     public int Colors => Pegs.SelectMany(p => p).Where(c => c != 0).Distinct().Count();
@@ -40,7 +41,7 @@ public sealed class LevelBoard(int id, int count, int[][] pegs)
     public PegShape[] Shapes()
     {
         var shapes = new PegShape[PegsOnBoard];
-        for (var p = 0; p < Count; p++) shapes[p] = new PegShape(Rinqa.Collar.Bottle._MaxLen, false);
+        for (var p = 0; p < Count; p++) shapes[p] = new PegShape(Bottle._MaxLen, false);
         if (Locked) shapes[Count] = new PegShape(1, true);
         return shapes;
     }

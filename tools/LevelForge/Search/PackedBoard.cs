@@ -38,7 +38,6 @@ public struct PackedBoard
     }
 
     public static int ColorOf(uint code, int ring) => (int)(code >> (8 * ring)) & ColorMask;
-    public static bool HiddenOf(uint code, int ring) => ((code >> (8 * ring)) & HiddenBit) != 0;
 
     /// <summary>A board of pegs given top slot first, as the level text lists them.</summary>
     public static PackedBoard FromSlots(IReadOnlyList<int[]> pegsTopFirst, int pegCount, bool hidden)

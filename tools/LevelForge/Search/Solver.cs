@@ -14,12 +14,15 @@ public sealed class Solver(SolverBudget budget)
     public Solution Solve(PackedBoard start, IReadOnlyList<PegShape> shapes)
     {
         long explored = 0;
-        var exact = Search(start, shapes, weight: 1, budget.ExactStates, ref explored);
+        var exact = Search(start, shapes, weight: 1, budget.ExactStates, ref explored, out var exhausted);
         if (exact is not null) return new Solution(true, true, exact, explored);
+        // A search that ran out of positions before its budget has seen every reachable one: no solution.
+        if (exhausted) return new Solution(false, false, [], explored);
         foreach (var weight in SolverBudget.Weights)
         {
-            var found = Search(start, shapes, weight, budget.WeightedStates, ref explored);
+            var found = Search(start, shapes, weight, budget.WeightedStates, ref explored, out exhausted);
             if (found is not null) return new Solution(true, false, found, explored);
+            if (exhausted) break;
         }
         return new Solution(false, false, [], explored);
     }
@@ -32,11 +35,16 @@ public sealed class Solver(SolverBudget budget)
         public int Depth;
     }
 
-    static List<PegMove>? Search(PackedBoard start, IReadOnlyList<PegShape> shapes, int weight, int stateLimit, ref long explored)
+    static List<PegMove>? Search(PackedBoard start, IReadOnlyList<PegShape> shapes, int weight, int stateLimit, ref long explored, out bool exhausted)
     {
+        exhausted = false;
         var pegs = start.PegCount;
-        var nodes = new List<Node>(Math.Min(stateLimit, 1 << 16)) { new() { Board = start, Parent = -1 } };
-        var seen = new Dictionary<BoardKey, int>(Math.Min(stateLimit, 1 << 16)) { [start.Key()] = 0 };
+        // Most boards are solved within a few thousand positions: the collections grow only when needed.
+        var nodes = new List<Node> { new() { Board = start, Parent = -1 } };
+        // The fewest moves each position has been reached in. A position reached again in fewer moves
+        // is queued again (its older entry is then skipped): without that the first pass could miss the
+        // shortest solution.
+        var depths = new Dictionary<BoardKey, int> { [start.Key()] = 0 };
         var open = new PriorityQueue<int, long>();
         open.Enqueue(0, Priority(0, LowerBound.Of(start), weight));
         Span<PegState> states = stackalloc PegState[PackedBoard.MaxPegs];
@@ -44,8 +52,9 @@ public sealed class Solver(SolverBudget budget)
         while (open.TryDequeue(out var index, out _))
         {
             var node = nodes[index];
+            if (depths[node.Board.Key()] < node.Depth) continue;
             if (LowerBound.Of(node.Board) == 0) return Path(nodes, index);
-            if (explored >= long.MaxValue - 1 || nodes.Count >= stateLimit) return null;
+            if (nodes.Count >= stateLimit) return null;
             explored++;
 
             for (var p = 0; p < pegs; p++) states[p] = node.Board.StateOf(p, shapes[p]);
@@ -60,14 +69,15 @@ public sealed class Solver(SolverBudget budget)
                     var child = node.Board;
                     child.Move(from, to, rings);
                     var key = child.Key();
-                    if (seen.ContainsKey(key)) continue;
-                    seen.Add(key, nodes.Count);
                     var depth = node.Depth + 1;
+                    if (depths.TryGetValue(key, out var known) && known <= depth) continue;
+                    depths[key] = depth;
                     nodes.Add(new Node { Board = child, Parent = index, From = (byte)from, To = (byte)to, Depth = depth });
                     open.Enqueue(nodes.Count - 1, Priority(depth, LowerBound.Of(child), weight));
                 }
             }
         }
+        exhausted = true;
         return null;
     }
 

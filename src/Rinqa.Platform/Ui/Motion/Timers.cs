@@ -1,6 +1,6 @@
 namespace Rinqa.Platform.Ui;
 
-public delegate void TimerCallback(object? param);
+public delegate void DelayedCallback(object? param);
 
 /// <summary>
 /// Delayed and repeating calls on the UI clock. A call given an owner is cancelled when the owner is
@@ -12,7 +12,7 @@ public sealed class Timers
     {
         public float Interval, Elapsed;
         public int Repeat; // calls left; 0 or less: until removed
-        public TimerCallback? Callback;
+        public DelayedCallback? Callback;
         public object? Param;
         public GObject? Owner;
         public bool Dead;
@@ -36,7 +36,7 @@ public sealed class Timers
 
     /// <summary>Calls <paramref name="callback"/> every <paramref name="interval"/> seconds,
     /// <paramref name="repeat"/> times (1: once; 0 or less: until removed).</summary>
-    public void Add(float interval, int repeat, TimerCallback callback, object? callbackParam = null, GObject? owner = null)
+    public void Add(float interval, int repeat, DelayedCallback callback, object? callbackParam = null, GObject? owner = null)
     {
         ArgumentNullException.ThrowIfNull(callback);
         var e = Find(callback) ?? NewEntry();
@@ -50,12 +50,12 @@ public sealed class Timers
     }
 
     /// <summary>Calls <paramref name="callback"/> once at the next UI step.</summary>
-    public void CallLater(TimerCallback callback, object? callbackParam = null, GObject? owner = null) =>
+    public void CallLater(DelayedCallback callback, object? callbackParam = null, GObject? owner = null) =>
         Add(0, 1, callback, callbackParam, owner);
 
-    public bool Exists(TimerCallback callback) => Find(callback) is not null;
+    public bool Exists(DelayedCallback callback) => Find(callback) is not null;
 
-    public void Remove(TimerCallback callback)
+    public void Remove(DelayedCallback callback)
     {
         if (Find(callback) is { } e) e.Dead = true;
     }
@@ -100,7 +100,7 @@ public sealed class Timers
         _entries.RemoveRange(w, _entries.Count - w);
     }
 
-    Entry? Find(TimerCallback callback)
+    Entry? Find(DelayedCallback callback)
     {
         foreach (var e in _entries)
             if (!e.Dead && Equals(e.Callback, callback)) return e;

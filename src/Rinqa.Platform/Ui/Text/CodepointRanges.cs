@@ -22,7 +22,7 @@ sealed class CodepointRanges
         return false;
     }
 
-    static (int, int) Parse(string range)
+    static (int First, int Last) Parse(string range)
     {
         var parts = range.Split('-');
         if (parts.Length != 2

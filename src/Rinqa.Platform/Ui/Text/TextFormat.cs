@@ -1,17 +1,6 @@
-using SkiaSharp;
+using System.Numerics;
 
 namespace Rinqa.Platform.Ui.Text;
-
-public enum TextAlign : byte { Left, Center, Right }
-
-public enum TextEffect : byte
-{
-    None,
-    /// <summary>A stroke of <see cref="TextFormat.EffectSize"/> units around every glyph.</summary>
-    Outline,
-    /// <summary>A soft copy below and right of the text, offset and blurred by <see cref="TextFormat.EffectSize"/> units.</summary>
-    Shadow,
-}
 
 /// <summary>
 /// How a label looks and where it must fit, in UI units. Every field is part of the label cache's key.
@@ -19,33 +8,35 @@ public enum TextEffect : byte
 /// </summary>
 /// <param name="FontSize">Em size in UI units.</param>
 /// <param name="Color">Fill colour (straight alpha).</param>
-/// <param name="MaxWidth">Wrap width; 0 lays the text out on its own lines without wrapping.</param>
+/// <param name="MaxWidth">Wrap width; 0 keeps the text on its explicit lines.</param>
 /// <param name="MaxHeight">Height of the field; 0 for none.</param>
 /// <param name="MaxLines">Lines the field holds; 0 for any.</param>
 /// <param name="AutoShrink">Shrink (to no less than <see cref="MinShrink"/> of the size) until the text fits the field.</param>
 /// <param name="LineSpacing">Multiple of the faces' natural line height.</param>
+/// <param name="Outline">Stroke of <see cref="TextEffect.Size"/> units around the glyphs.</param>
+/// <param name="Shadow">Copy of the glyphs moved by <see cref="TextEffect.Offset"/> and blurred by <see cref="TextEffect.Size"/> units.</param>
 /// <param name="Language">Locale code whose CJK face draws Han ("ja", "zh-TW"); null follows the interface language.</param>
 public readonly record struct TextFormat(
     float FontSize,
-    SKColor Color,
+    UiColor Color,
     TextAlign Align = TextAlign.Left,
     float MaxWidth = 0,
     float MaxHeight = 0,
     int MaxLines = 0,
     bool AutoShrink = false,
     float LineSpacing = 1,
-    TextEffect Effect = TextEffect.None,
-    SKColor EffectColor = default,
-    float EffectSize = 0,
+    TextEffect Outline = default,
+    TextEffect Shadow = default,
     string? Language = null)
 {
     /// <summary>The smallest fraction of <see cref="FontSize"/> auto-shrink goes down to.</summary>
     public const float MinShrink = 0.7f;
 
-    /// <summary>White caption with the soft 1-unit shadow of coloured buttons.</summary>
-    public static TextFormat Caption(float fontSize) =>
-        new(fontSize, SKColors.White, TextAlign.Center, Effect: TextEffect.Shadow,
-            EffectColor: new SKColor(0, 0, 0, 0x40), EffectSize: 1);
+    /// <summary>A caption of a coloured button: white, centred, one line that shrinks to fit
+    /// <paramref name="width"/>, with the soft 1-unit shadow of the game's buttons.</summary>
+    public static TextFormat Caption(float fontSize, float width) =>
+        new(fontSize, UiColor.White, TextAlign.Center, MaxWidth: width, MaxLines: 1, AutoShrink: true,
+            Shadow: new TextEffect(new UiColor(0, 0, 0, 0x40), 1, new Vector2(0, 1)));
 }
 
 /// <summary>What a label measures, in UI units.</summary>

@@ -4,7 +4,4 @@ namespace Rinqa.LevelForge.Making;
 /// <paramref name="Count"/> ordinary pegs, of which <paramref name="EmptyPegs"/> start empty (the other
 /// pegs share the rings evenly, so fewer empty pegs mean shallower stacks). <paramref name="Pick"/>
 /// (0 to 1) chooses among the solved candidates ranked by solution length: 0 the easiest, 1 the hardest.</summary>
-public sealed record LevelSpec(int Id, int Colors, int Count, int EmptyPegs, double Pick, bool Hidden, bool Locked)
-{
-    public int Spare => Count - Colors;
-}
+public sealed record LevelShape(int Id, int Colors, int Count, int EmptyPegs, double Pick);

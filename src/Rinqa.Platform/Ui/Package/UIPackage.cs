@@ -1,0 +1,184 @@
+using System.Diagnostics.CodeAnalysis;
+using Rinqa.Platform.Engine;
+
+namespace Rinqa.Platform.Ui;
+
+/// <summary>An image item of a package: a decoded PNG or a vector icon.</summary>
+public readonly record struct PackageImage(Texture2D? texture, VectorGraphic? vector);
+
+/// <summary>
+/// A UI package: named components and images read from a JSON document ("UI/Collar"). Components are
+/// built fresh at every <see cref="CreateObject(string)"/>. Anything that cannot be loaded or built
+/// is logged with its name and answers null; nothing here throws on bad data.
+/// </summary>
+public sealed class UIPackage
+{
+    public const string UrlPrefix = "ui://";
+
+    readonly PackageDoc _doc;
+    readonly Dictionary<string, PackageImage> _images = new(StringComparer.Ordinal);
+
+    UIPackage(string name, string resourcePath, PackageDoc doc)
+    {
+        this.name = name;
+        this.resourcePath = resourcePath;
+        _doc = doc;
+    }
+
+    public string name { get; }
+    public string resourcePath { get; }
+    public IEnumerable<string> componentNames => _doc.components?.Keys ?? Enumerable.Empty<string>();
+
+    /// <summary>Adds the package at a resource path ("UI/Collar"); adding it again changes nothing.
+    /// Answers null (logged) when the document is missing or malformed.</summary>
+    public static UIPackage? AddPackage(string resourcePath)
+    {
+        var registry = UiRuntime.Packages;
+        if (registry.TryGetValue(NameOf(resourcePath), out var known)) return known;
+        var text = Resources.LoadText(resourcePath);
+        if (text is null)
+        {
+            Log.Error($"UI package {resourcePath} not found");
+            return null;
+        }
+        var folder = resourcePath;
+        return AddPackageFromText(resourcePath, text, file => Resources.LoadBytes(folder + "/" + file));
+    }
+
+    /// <summary>Adds a package from document text; <paramref name="loadFile"/> reads its PNG files.</summary>
+    public static UIPackage? AddPackageFromText(string resourcePath, string json, Func<string, byte[]?>? loadFile = null)
+    {
+        var packageName = NameOf(resourcePath);
+        var registry = UiRuntime.Packages;
+        if (registry.TryGetValue(packageName, out var known)) return known;
+        if (!Json.TryRead<PackageDoc>(json, out var doc, out var error) || doc is null)
+        {
+            Log.Error($"UI package {resourcePath} is malformed: {error}");
+            return null;
+        }
+        var pkg = new UIPackage(packageName, resourcePath, doc);
+        pkg.LoadImages(loadFile);
+        registry[packageName] = pkg;
+        return pkg;
+    }
+
+    public static UIPackage? GetByName(string packageName) =>
+        UiRuntime.Packages.TryGetValue(packageName, out var p) ? p : null;
+
+    /// <summary>The package by name, added from "UI/" + name when it is not there yet.</summary>
+    public static UIPackage? GetOrLoad(string packageName) => GetByName(packageName) ?? AddPackage("UI/" + packageName);
+
+    /// <summary>Removes a package and releases its images.</summary>
+    public static void RemovePackage(string packageName)
+    {
+        if (!UiRuntime.Packages.Remove(packageName, out var pkg)) return;
+        pkg.ReleaseImages();
+    }
+
+    /// <summary>A fresh object of component <paramref name="resourceName"/> of package
+    /// <paramref name="packageName"/> (added on demand), or null with a log line.</summary>
+    public static GObject? CreateObject(string packageName, string resourceName) =>
+        GetOrLoad(packageName)?.CreateObject(resourceName);
+
+    public static GObject? CreateObjectFromURL(string url)
+    {
+        if (!TryParseUrl(url, out var pkg, out var item))
+        {
+            Log.Error($"\"{url}\" is not a UI address (ui://Package/Name)");
+            return null;
+        }
+        return CreateObject(pkg, item);
+    }
+
+    public static string GetItemURL(string packageName, string resourceName) => UrlPrefix + packageName + "/" + resourceName;
+
+    public static bool TryParseUrl(string? url, out string packageName, out string itemName)
+    {
+        packageName = itemName = "";
+        if (url is null || !url.StartsWith(UrlPrefix, StringComparison.Ordinal)) return false;
+        var rest = url.AsSpan(UrlPrefix.Length);
+        var slash = rest.IndexOf('/');
+        if (slash <= 0 || slash == rest.Length - 1) return false;
+        packageName = rest[..slash].ToString();
+        itemName = rest[(slash + 1)..].ToString();
+        return true;
+    }
+
+    public GObject? CreateObject(string resourceName)
+    {
+        if (_doc.components is null || !_doc.components.TryGetValue(resourceName, out var doc))
+        {
+            Log.Error($"UI package {name} has no component {resourceName}");
+            return null;
+        }
+        try { return new ObjectBuilder(this).BuildComponent(resourceName, doc, depth: 0); }
+        catch (InvalidDataException e)
+        {
+            Log.Error($"UI package {name}: {e.Message}");
+            return null;
+        }
+    }
+
+    internal bool TryGetComponentDoc(string resourceName, [NotNullWhen(true)] out ComponentDoc? doc)
+    {
+        doc = null;
+        return _doc.components is not null && _doc.components.TryGetValue(resourceName, out doc);
+    }
+
+    public bool TryGetImage(string imageName, out PackageImage image) => _images.TryGetValue(imageName, out image);
+
+    void LoadImages(Func<string, byte[]?>? loadFile)
+    {
+        if (_doc.images is null) return;
+        var theme = Theme.Current;
+        foreach (var (key, img) in _doc.images)
+        {
+            if (img.svg is { Length: > 0 } svg)
+            {
+                var stroke = UiColor.White;
+                if (img.strokeColor is not null && !theme.TryColor(img.strokeColor, out stroke))
+                    Log.Warning($"UI package {name}: image {key}: unknown colour \"{img.strokeColor}\"");
+                UiColor? fill = null;
+                if (img.fillColor is not null)
+                {
+                    if (theme.TryColor(img.fillColor, out var f)) fill = f;
+                    else Log.Warning($"UI package {name}: image {key}: unknown colour \"{img.fillColor}\"");
+                }
+                _images[key] = new PackageImage(null, new VectorGraphic(svg, MathF.Max(1, img.grid), MathF.Max(0, img.stroke), stroke, fill));
+            }
+            else if (img.png is { Length: > 0 } png)
+            {
+                var bytes = loadFile?.Invoke(png);
+                if (bytes is null)
+                {
+                    Log.Error($"UI package {name}: image {key}: file {png} not found");
+                    continue;
+                }
+                try
+                {
+                    _images[key] = new PackageImage(Texture2D.Decode(bytes), null);
+                    UiStats.LiveTextures++;
+                }
+                catch (InvalidDataException e) { Log.Error($"UI package {name}: image {key}: {png}: {e.Message}"); }
+            }
+            else Log.Error($"UI package {name}: image {key} has neither svg nor png");
+        }
+    }
+
+    internal void ReleaseImages()
+    {
+        foreach (var img in _images.Values)
+        {
+            if (img.texture is null) continue;
+            img.texture.Dispose();
+            UiStats.LiveTextures--;
+        }
+        _images.Clear();
+    }
+
+    static string NameOf(string resourcePath)
+    {
+        var slash = resourcePath.LastIndexOf('/');
+        return slash < 0 ? resourcePath : resourcePath[(slash + 1)..];
+    }
+}
