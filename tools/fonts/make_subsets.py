@@ -134,8 +134,9 @@ def main():
     every_char = chars_of(t for texts in texts_by_code.values() for t in texts)
     name_han = chars_of(names) & HAN
 
-    latin_src = TTFont(str(NOTO / "NotoSans-Bold.ttf"))
-    arabic_src = TTFont(str(NOTO / "NotoSansArabic-Bold.ttf"))
+    # The source timestamps are kept, so re-running on the same texts gives the same bytes.
+    latin_src = TTFont(str(NOTO / "NotoSans-Bold.ttf"), recalcTimestamp=False)
+    arabic_src = TTFont(str(NOTO / "NotoSansArabic-Bold.ttf"), recalcTimestamp=False)
     latin_chars = (BASE_LATIN | {c for c in every_char if c not in arabic_ranges and c not in cjk_ranges}) & cmap_of(latin_src)
     arabic_chars = (BASE_ARABIC | {c for c in every_char if c in arabic_ranges}) & cmap_of(arabic_src)
     write_subset(latin_src, latin_chars, FONTS / config["latin"])
@@ -144,7 +145,7 @@ def main():
     cjk_covered = set()
     for code, file in config["cjk"].items():
         # Each face is read on its own: faces of a collection share tables, and subsetting edits in place.
-        font = TTFont(str(NOTO_CJK), fontNumber=CJK_FACE_INDEX[code])
+        font = TTFont(str(NOTO_CJK), fontNumber=CJK_FACE_INDEX[code], recalcTimestamp=False)
         # Under any language the Han of the language names must show; Kana and Hangul of other
         # languages fall back to their own face.
         wanted = BASE_CJK | chars_of(texts_by_code.get(code, [])) | name_han

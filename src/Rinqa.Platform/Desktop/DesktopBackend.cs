@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Ui;
 
 namespace Rinqa.Platform.Desktop;
 
@@ -26,6 +27,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     RenderTexture2D _device;
+    UiRenderer? _ui;
     int _deviceWidth, _deviceHeight;
     bool _windowOpen, _targetLoaded;
     long _openedAt, _lastFrameAt;
@@ -65,6 +67,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
             throw new DisplayUnavailableException($"The GPU could not create a {_deviceWidth}x{_deviceHeight} device screen.");
         _targetLoaded = true;
         Raylib.SetTextureFilter(_device.Texture, TextureFilter.Bilinear);
+        _ui = UiRenderer.ForWindow();
 
         _reportedFocus = Raylib.IsWindowFocused();
         _openedAt = _lastFrameAt = Stopwatch.GetTimestamp();
@@ -74,9 +77,13 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     int UsableHeight(int monitorHeight) =>
         monitorHeight is >= MinPlausibleMonitorHeight and <= MaxPlausibleMonitorHeight ? monitorHeight : windowHeight;
 
+    /// <summary>GPU textures the UI holds now (0 before the window opened).</summary>
+    public int UiTextureCount => _ui?.LiveTextures ?? 0;
+
     public void PollEvents()
     {
         ReadKeys();
+        ReadTyping();
         ReadPointer();
         ReadFocus();
     }
@@ -103,9 +110,24 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
                 case KeyboardKey.Enter or KeyboardKey.KpEnter when altPressed || _altPressedLastFrame || AltHeld():
                     ToggleFullscreen();
                     break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    GRoot.inst.InputSubmit();
+                    break;
             }
         }
         _altPressedLastFrame = altPressed;
+    }
+
+    // Typed characters go to the focused input field; Backspace also repeats while held.
+    static void ReadTyping()
+    {
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x20 || c is >= 0x7F and < 0xA0 || c is >= 0xD800 and <= 0xDFFF || c > 0x10FFFF) continue;
+            GRoot.inst.InputText(char.ConvertFromUtf32(c));
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            GRoot.inst.InputBackspace();
     }
 
     static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
@@ -177,6 +199,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     void DrawDeviceScreen()
     {
         Backdrop.DrawDeviceBackdrop(_deviceWidth, _deviceHeight);
+        _ui?.Draw(UiRuntime.BuildDrawList());
         DimDeviceScreen();
     }
 
@@ -221,6 +244,9 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
 
     public void Dispose()
     {
+        // GPU resources go while the GL context still exists.
+        _ui?.Dispose();
+        _ui = null;
         if (_targetLoaded) Raylib.UnloadRenderTexture(_device);
         _targetLoaded = false;
         if (_windowOpen) Raylib.CloseWindow();

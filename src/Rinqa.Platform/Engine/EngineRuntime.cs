@@ -63,6 +63,7 @@ public sealed class EngineRuntime : IDisposable
         BuildConfig.Load(Options.ConfigPath ?? Path.Combine(Options.AssetsDir, "config", "build.json"));
 
         DeviceScreen = _backend.Open();
+        Desktop.SharedTextEngine.Register(Options.AssetsDir);
         Audio.Start(AudioBackend);
         Screen.Configure(DeviceScreen.Width, DeviceScreen.Height, DeviceScreen.RefreshRate,
             new PixelRect(0, DeviceScreen.TopInset, DeviceScreen.Width, DeviceScreen.Height - DeviceScreen.TopInset));

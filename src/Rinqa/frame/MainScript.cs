@@ -30,6 +30,8 @@ public sealed class MainScript : Component
         Input.MultiTouchEnabled = false;
         Screen.NeverSleep = true;
         UIContentScaler.SetDesignResolution(DesignWidth, DesignHeight);
+        // Texts set by key show nothing when the current language lacks them (the look-up logs it).
+        UiRuntime.RegisterLocalizer(key => Locale.Lookup(key) ?? "");
         _Root = new GameRoot();
         GameObject.DontDestroyOnLoad();
         _Root.Init(GameObject);

@@ -1,4 +1,5 @@
 using Rinqa.Platform.Engine;
+using Rinqa.Windows;
 
 namespace Rinqa.Frame;
 
@@ -59,6 +60,8 @@ public sealed class ModuleMgr : MsgModule
     [
         new MsgCenter(),
         new TableStatusModule(),
+        new WindowMgr(),
+        new UiPackageModule(),
     ];
 
     // Modules of later features join at their places in this order.

@@ -85,6 +85,18 @@ public sealed class Transition
         End(processCallback);
     }
 
+    /// <summary>Stops playing without the completion and gives every animated property back the value
+    /// it had when the transition started (a cancelled leave animation must not leave a window half
+    /// faded). Stepped visibility is not recorded and stays as it is.</summary>
+    public void Rewind()
+    {
+        if (!playing) return;
+        foreach (var t in _tracks)
+            if (t.Target is { isDisposed: false } target && t.property != TransitionProperty.Visible)
+                Write(target, t.property, t.Base);
+        End(processCallback: false);
+    }
+
     /// <summary>Advances by <paramref name="dt"/>; answers true when the transition ended.</summary>
     internal bool Step(float dt)
     {

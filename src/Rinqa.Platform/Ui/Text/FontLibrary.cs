@@ -56,6 +56,7 @@ public sealed class FontLibrary : IDisposable
 
     public void SetLanguage(string localeCode)
     {
+        ArgumentNullException.ThrowIfNull(localeCode);
         if (localeCode == Language) return;
         Language = localeCode;
         LanguageVersion++;

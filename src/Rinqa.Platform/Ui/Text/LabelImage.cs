@@ -3,7 +3,8 @@ using Rinqa.Platform.Engine;
 namespace Rinqa.Platform.Ui.Text;
 
 /// <summary>
-/// A rasterised label: straight-alpha RGBA pixels (draw with raylib's BLEND_ALPHA) and where they sit.
+/// A rasterised label: straight-alpha RGBA pixels like every engine texture (as uploaded: raylib's
+/// BLEND_ALPHA; premultiplied on upload: BLEND_ALPHA_PREMULTIPLY) and where they sit.
 /// The texture's top-left corner is at (<see cref="OriginX"/>, <see cref="OriginY"/>) UI units from
 /// the top-left of the label's field; one UI unit is <see cref="PixelsPerUnit"/> texture pixels (the
 /// scale asked for, less only when a huge label would pass the texture size limit).

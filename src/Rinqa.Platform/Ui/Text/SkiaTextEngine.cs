@@ -128,8 +128,8 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
         {
             using var surface = SKSurface.Create(info, (IntPtr)pixels, info.RowBytes)
                 ?? throw new InvalidOperationException($"no Skia surface for a {info.Width}x{info.Height} label");
+            // A new texture's pixels are already transparent.
             var canvas = surface.Canvas;
-            canvas.Clear(SKColors.Transparent);
             canvas.Scale(pixelsPerUnit);
             canvas.Translate(dx, dy);
             if (format.Shadow.IsSet) PaintShadow(canvas, block, format);
