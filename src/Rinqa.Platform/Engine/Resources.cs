@@ -24,6 +24,20 @@ public static class Resources
 
     public static bool Exists(string name) => Resolve(name) is not null;
 
+    /// <summary>The resources directly inside <paramref name="folder"/> whose file names end with
+    /// <paramref name="extension"/>, as names (folder + "/" + file name without the extension), in
+    /// ordinal order; none when the folder does not exist.</summary>
+    public static IReadOnlyList<string> List(string folder, string extension)
+    {
+        if (!IsSafeName(folder)) return [];
+        var dir = Path.Combine(Application.AssetsDir, folder);
+        if (!Directory.Exists(dir)) return [];
+        return Directory.EnumerateFiles(dir, "*" + extension)
+            .Select(f => folder + "/" + Path.GetFileNameWithoutExtension(f))
+            .Order(StringComparer.Ordinal)
+            .ToArray();
+    }
+
     /// <summary>A text resource, or null (logged) when it is missing or unreadable.</summary>
     public static string? LoadText(string name) => Load(name, File.ReadAllText);
 

@@ -35,14 +35,49 @@ public sealed class UIPackage
     {
         var registry = UiRuntime.Packages;
         if (registry.TryGetValue(NameOf(resourcePath), out var known)) return known;
-        var text = Resources.LoadText(resourcePath);
-        if (text is null)
+        // A package is its document plus any part documents in its folder ("UI/Collar/MainWnd.json"),
+        // so windows can be authored in files of their own.
+        var parts = Resources.List(resourcePath, ".json");
+        var text = Resources.Exists(resourcePath) ? Resources.LoadText(resourcePath) : null;
+        if (text is null && parts.Count == 0)
         {
             Log.Error($"UI package {resourcePath} not found");
             return null;
         }
         var folder = resourcePath;
-        return AddPackageFromText(resourcePath, text, file => Resources.LoadBytes(folder + "/" + file));
+        var pkg = AddPackageFromText(resourcePath, text ?? "{}", file => Resources.LoadBytes(folder + "/" + file));
+        if (pkg is null) return null;
+        foreach (var part in parts)
+        {
+            var partText = Resources.LoadText(part);
+            if (partText is null) continue;
+            if (!Json.TryRead<PackageDoc>(partText, out var partDoc, out var error) || partDoc is null)
+            {
+                Log.Error($"UI package part {part} is malformed: {error}");
+                continue;
+            }
+            pkg.Merge(part, partDoc, file => Resources.LoadBytes(folder + "/" + file));
+        }
+        return pkg;
+    }
+
+    // A name defined twice keeps its first definition: a later part cannot silently replace a window.
+    void Merge(string partName, PackageDoc part, Func<string, byte[]?> loadFile)
+    {
+        foreach (var (key, component) in part.components ?? [])
+        {
+            _doc.components ??= new Dictionary<string, ComponentDoc>(StringComparer.Ordinal);
+            if (!_doc.components.TryAdd(key, component)) Log.Error($"UI package {name}: {partName} defines component {key} again; the first stays");
+        }
+        if (part.images is not { Count: > 0 }) return;
+        var fresh = new Dictionary<string, ImageDoc>(StringComparer.Ordinal);
+        foreach (var (key, image) in part.images)
+        {
+            _doc.images ??= new Dictionary<string, ImageDoc>(StringComparer.Ordinal);
+            if (_doc.images.TryAdd(key, image)) fresh[key] = image;
+            else Log.Error($"UI package {name}: {partName} defines image {key} again; the first stays");
+        }
+        LoadImages(fresh, loadFile);
     }
 
     /// <summary>Adds a package from document text; <paramref name="loadFile"/> reads its PNG files.</summary>
@@ -129,9 +164,13 @@ public sealed class UIPackage
 
     void LoadImages(Func<string, byte[]?>? loadFile)
     {
-        if (_doc.images is null) return;
+        if (_doc.images is not null) LoadImages(_doc.images, loadFile);
+    }
+
+    void LoadImages(Dictionary<string, ImageDoc> images, Func<string, byte[]?>? loadFile)
+    {
         var theme = Theme.Current;
-        foreach (var (key, img) in _doc.images)
+        foreach (var (key, img) in images)
         {
             if (img.svg is { Length: > 0 } svg)
             {
