@@ -9,14 +9,15 @@ using Rinqa.Platform.Ui;
 //   --window WxH      window size (default 720x1280)
 //   --frames N        frames to run (default 90); the last one is written to --screenshot
 //   --screenshot FILE PNG of the last frame
-//   --uncapped        no frame-rate cap, and print frame-time figures
+//   --uncapped        no frame-rate cap, and print frame-time and allocation figures of steady frames
+//   --copies N        show N showcases stacked (default 1), for a heavier frame
 //   --cycles N        instead: create and dispose the showcase N times, print the GPU texture counts
 //   --data-dir DIR    where the engine may write (default: a fresh temp dir, removed afterwards)
 
 var options = ShowcaseOptions.Parse(args);
 if (options is null)
 {
-    Console.Error.WriteLine("usage: Rinqa.UiShowcase [--window WxH] [--frames N] [--screenshot FILE] [--uncapped] [--cycles N] [--data-dir DIR]");
+    Console.Error.WriteLine("usage: Rinqa.UiShowcase [--window WxH] [--frames N] [--screenshot FILE] [--uncapped] [--copies N] [--cycles N] [--data-dir DIR]");
     return 2;
 }
 
@@ -29,7 +30,7 @@ try
     engine.Boot(() => { });
     if (options.Uncapped) Application.TargetFrameRate = 10_000;
     var package = UIPackage.AddPackage("UI/UiShowcase") ?? throw new InvalidOperationException("the showcase package did not load");
-    return options.Cycles > 0 ? RunCycles(engine, backend, package, options.Cycles) : RunFrames(engine, package, options);
+    return options.Cycles > 0 ? RunCycles(engine, backend, package, options.Cycles) : RunFrames(engine, backend, package, options);
 }
 finally
 {
@@ -44,23 +45,38 @@ static GObject Show(UIPackage package)
     return showcase;
 }
 
-static int RunFrames(EngineRuntime engine, UIPackage package, ShowcaseOptions options)
+static int UiTextures(DesktopBackend backend) => backend.Ui?.LiveTextures ?? 0;
+
+static int RunFrames(EngineRuntime engine, DesktopBackend backend, UIPackage package, ShowcaseOptions options)
 {
-    Show(package);
-    var times = new List<double>(options.Frames);
+    for (var i = 0; i < options.Copies; i++) Show(package).SetXY(i * 12, i * 12);
+    // The first frames upload textures and shape text; the figures are for the steady frames after.
+    var warmUp = Math.Min(30, options.Frames / 4);
+    var times = new double[options.Frames];
+    var drawTimes = new double[options.Frames];
+    long allocatedBefore = 0, shapesBefore = 0;
+    var ran = 0;
     for (var frame = 1; frame <= options.Frames; frame++)
     {
+        if (frame == warmUp + 1)
+        {
+            allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            shapesBefore = UiStats.TextShapes;
+        }
         var start = Stopwatch.GetTimestamp();
         if (!engine.Step(frame == options.Frames ? options.Screenshot : null)) break;
-        times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        times[ran] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        drawTimes[ran++] = backend.Ui?.LastDrawTime.TotalMilliseconds ?? 0;
     }
-    if (options.Uncapped && times.Count > 10)
+    var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+    if (options.Uncapped && ran > warmUp + 10)
     {
-        // The first frames upload textures and shape text; the figures are for steady frames.
-        var steady = times.Skip(times.Count / 4).Order().ToArray();
+        // The screenshot frame is left out: writing a PNG is no steady frame.
+        var steady = times[warmUp..(ran - 1)].Order().ToArray();
         var mean = steady.Average();
+        var draws = drawTimes[warmUp..(ran - 1)].Order().ToArray();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"frames {steady.Length} steady: mean {mean:F3} ms ({1000 / mean:F0} fps), median {steady[steady.Length / 2]:F3} ms, p99 {steady[(int)(steady.Length * 0.99)]:F3} ms"));
+            $"{options.Copies} showcase(s), {UiRuntime.DrawList.Count} draw commands, {steady.Length} steady frames: mean {mean:F3} ms ({1000 / mean:F0} fps), median {steady[steady.Length / 2]:F3} ms, p99 {steady[(int)(steady.Length * 0.99)]:F3} ms; UI draw on the frame thread: mean {draws.Average():F3} ms, p99 {draws[(int)(draws.Length * 0.99)]:F3} ms; allocated {allocated} B, text shaped {UiStats.TextShapes - shapesBefore} times"));
     }
     return 0;
 }
@@ -68,27 +84,27 @@ static int RunFrames(EngineRuntime engine, UIPackage package, ShowcaseOptions op
 static int RunCycles(EngineRuntime engine, DesktopBackend backend, UIPackage package, int cycles)
 {
     engine.Step();
-    var before = backend.UiTextureCount;
+    var before = UiTextures(backend);
     var peak = before;
     for (var i = 0; i < cycles; i++)
     {
         var showcase = Show(package);
         engine.Step();
-        peak = Math.Max(peak, backend.UiTextureCount);
+        peak = Math.Max(peak, UiTextures(backend));
         showcase.Dispose();
         engine.Step();
     }
     // Shapes and icons nothing draws any more go after the cache's idle time.
-    for (var i = 0; i <= GpuTextureCacheIdle.Frames + 1; i++) engine.Step();
-    Console.WriteLine($"textures before {before} peak {peak} after {backend.UiTextureCount}");
+    for (var i = 0; i <= UiRenderer.TextureIdleFrames + 1; i++) engine.Step();
+    Console.WriteLine($"textures before {before} peak {peak} after {UiTextures(backend)}");
     return 0;
 }
 
-sealed record ShowcaseOptions(int Width, int Height, int Frames, string? Screenshot, bool Uncapped, int Cycles, string? DataDir)
+sealed record ShowcaseOptions(int Width, int Height, int Frames, string? Screenshot, bool Uncapped, int Copies, int Cycles, string? DataDir)
 {
     public static ShowcaseOptions? Parse(string[] args)
     {
-        var o = new ShowcaseOptions(720, 1280, 90, null, false, 0, null);
+        var o = new ShowcaseOptions(720, 1280, 90, null, false, 1, 0, null);
         for (var i = 0; i < args.Length; i++)
         {
             string? Next() => i + 1 < args.Length ? args[++i] : null;
@@ -103,6 +119,10 @@ sealed record ShowcaseOptions(int Width, int Height, int Frames, string? Screens
                 case "--frames":
                     if (!int.TryParse(Next(), out var frames) || frames <= 0) return null;
                     o = o with { Frames = frames };
+                    break;
+                case "--copies":
+                    if (!int.TryParse(Next(), out var copies) || copies <= 0) return null;
+                    o = o with { Copies = copies };
                     break;
                 case "--cycles":
                     if (!int.TryParse(Next(), out var cycles) || cycles <= 0) return null;

@@ -77,8 +77,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     int UsableHeight(int monitorHeight) =>
         monitorHeight is >= MinPlausibleMonitorHeight and <= MaxPlausibleMonitorHeight ? monitorHeight : windowHeight;
 
-    /// <summary>GPU textures the UI holds now (0 before the window opened).</summary>
-    public int UiTextureCount => _ui?.LiveTextures ?? 0;
+    /// <summary>The UI's renderer while the window is open (its texture count and draw time).</summary>
+    public UiRenderer? Ui => _ui;
 
     public void PollEvents()
     {

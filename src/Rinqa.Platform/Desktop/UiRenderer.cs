@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Rinqa.Platform.Engine;
@@ -58,18 +59,28 @@ public sealed class UiRenderer : IDisposable
         return new UiRenderer(new RaylibTextureDevice(), grey, valid);
     }
 
+    /// <summary>Frames a texture may go undrawn before it is freed.</summary>
+    public const long TextureIdleFrames = GpuTextureCache.MaxIdleFrames;
+
     /// <summary>GPU textures alive for the UI now.</summary>
     public int LiveTextures => _textures.LiveTextures;
+
+    /// <summary>Frame-thread time of the last <see cref="Draw"/>: sweeping, rasterising on a miss and
+    /// submitting the quads (the GPU's own work is not in it).</summary>
+    public TimeSpan LastDrawTime { get; private set; }
 
     /// <summary>Draws <paramref name="list"/> into the current render target (device pixels).</summary>
     public void Draw(UiDrawList list)
     {
-        _textures.BeginFrame();
+        // The blend switch draws what was batched before (the backdrop): that is not the UI's time.
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        var start = Stopwatch.GetTimestamp();
+        _textures.BeginFrame();
         foreach (ref readonly var c in list.Commands) DrawCommand(c);
         SetGrey(false);
         if (_clipDepth > 0) Raylib.EndScissorMode();
         _clipDepth = 0;
+        LastDrawTime = Stopwatch.GetElapsedTime(start);
         Raylib.EndBlendMode();
     }
 
@@ -151,11 +162,13 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The density to rasterise at for a command drawn under <paramref name="m"/>;
     /// <paramref name="exact"/> when the command is drawn unrotated at exactly that density, so its
     /// texels can sit on whole device pixels.</summary>
-    static float RasterScale(in Matrix3x2 m, out bool exact)
+    static float RasterScale(in Matrix3x2 m, out bool exact) => RasterScale(m, UIContentScaler.ScaleFactor, out exact);
+
+    internal static float RasterScale(in Matrix3x2 m, float contentScale, out bool exact)
     {
         var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        var content = UIContentScaler.ScaleFactor > 0 ? UIContentScaler.ScaleFactor : 1f;
+        var content = contentScale > 0 ? contentScale : 1f;
         var relative = Math.Clamp(MathF.Max(sx, sy) / content, MinRelativeScale, MaxRelativeScale);
         var ppu = content * MathF.Pow(2, MathF.Ceiling(MathF.Log2(relative) - OctaveSlack));
         exact = m.M12 == 0 && m.M21 == 0 && MathF.Abs(sx - ppu) < 1e-4f && MathF.Abs(sy - ppu) < 1e-4f;

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Rinqa.Platform.Native;
 
 namespace Rinqa.Platform.Engine;
 
@@ -16,6 +17,9 @@ public static class Application
 
     public static string Version { get; private set; } = "0.0.0";
 
+    /// <summary>The product's name as players see it (window title, mail footers).</summary>
+    public const string ProductName = "Rinqa";
+
     /// <summary>Frames per second the loop aims at; 0 or less means the refresh rate.</summary>
     public static int TargetFrameRate { get; set; }
 
@@ -23,6 +27,21 @@ public static class Application
 
     /// <summary>Set by <see cref="Quit"/>; the loop finishes the frame, runs the quit handlers and stops.</summary>
     public static bool QuitRequested { get; private set; }
+
+    /// <summary>
+    /// Opens a web page in the desktop's browser. Only plain "http" and "https" addresses are opened
+    /// (the same check the native side applies); anything else is refused and logged. False when refused.
+    /// </summary>
+    public static bool OpenURL(string? url)
+    {
+        if (SafeAddress.Check(url) is not { Scheme: "http" or "https" } uri)
+        {
+            Log.Warning($"refused to open \"{url}\": only plain http and https pages are opened");
+            return false;
+        }
+        DesktopNative.Services.Launcher.Open(uri, static () => Log.Warning("no program opens web pages"));
+        return true;
+    }
 
     /// <summary>Asks the app to quit at the end of this frame (never exits the process itself).</summary>
     public static void Quit() => QuitRequested = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
+using Rinqa.Windows;
 
 namespace Rinqa.Frame;
 
@@ -32,6 +33,7 @@ public sealed class MainScript : Component
         UIContentScaler.SetDesignResolution(DesignWidth, DesignHeight);
         // Texts set by key show nothing when the current language lacks them (the look-up logs it).
         UiRuntime.RegisterLocalizer(key => Locale.Lookup(key) ?? "");
+        GameObject.AddComponent<AutoBrightness>();
         _Root = new GameRoot();
         GameObject.DontDestroyOnLoad();
         _Root.Init(GameObject);

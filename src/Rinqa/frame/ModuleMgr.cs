@@ -1,5 +1,8 @@
 using Rinqa.Platform.Engine;
+using Rinqa.Services.Share;
 using Rinqa.Windows;
+using Rinqa.Windows.Rating;
+using Rinqa.Windows.Settings;
 
 namespace Rinqa.Frame;
 
@@ -62,6 +65,7 @@ public sealed class ModuleMgr : MsgModule
         new TableStatusModule(),
         new WindowMgr(),
         new UiPackageModule(),
+        new SplashModule(),
     ];
 
     // Modules of later features join at their places in this order.
@@ -70,7 +74,13 @@ public sealed class ModuleMgr : MsgModule
         new CoinModule(),
         new SoundModule(),
         new VibratorModule(),
+        new SettingModule(),
+        new GoodModule(),
+        new ShareModule(),
+        new AchievementModule(),
+        new MainModule(),
         new DayRewardModule(),
+        new StopModule(),
         new AutoOpenModule(),
     ];
 

@@ -192,8 +192,6 @@ public abstract class BaseWnd : IWindow
         _CoinButton.title = coins.ToString(CultureInfo.InvariantCulture);
         if ((long)coins - _CoinShown <= CoinPulseMaxRise && _CoinIcon is { isDisposed: false } icon)
         {
-            // A pulse that is still running starts over from where it is rather than fighting the new one.
-            GTween.Kill(icon);
             icon.TweenScale(new Vector2(CoinPulseScale), CoinPulseSeconds).SetEase(EaseType.Linear).OnComplete(_coinPulseBack);
         }
         _CoinShown = coins;

@@ -119,9 +119,9 @@ public sealed class ModuleHostTests
             Assert.Equal(new Vector2(centreX, centreY), ScreenMetrics.ScreenCenter);
 
             var host = MainScript.iinst!._Root!.Host!;
-            Assert.Equal([typeof(MsgCenter), typeof(TableStatusModule)], host.FirstList.Select(m => m.GetType()));
+            Assert.Equal([typeof(MsgCenter), typeof(TableStatusModule), typeof(Rinqa.Windows.WindowMgr), typeof(UiPackageModule)],
+                host.FirstList.Select(m => m.GetType()).Take(4));
             Assert.True(MsgUtils.SendNil(MsgId.GetTableStatus)!.AsBool());
-            Assert.Null(MsgUtils.SendNil(MsgId.OpenSplash)); // nobody handles it yet
         }
         finally { Log.MessageReceived -= count; }
     }

@@ -14,18 +14,30 @@ public sealed class DesktopWindowTests : IDisposable
     [WindowFact]
     public void Screenshot_option_writes_the_window_with_the_portrait_screen_pillarboxed()
     {
-        var shot = Path.Combine(_dir, "shot.png");
-        using var game = RealWindow.Start("--window", "900x700", "--frames", "120", "--screenshot", shot);
+        var image = RunAndShoot("120");
+        AssertColours(image, Colours.DeviceScreen, (450, 350), (198, 350), (702, 350), (450, 5), (450, 694));
+        AssertColours(image, Colours.Letterbox, (0, 350), (899, 350), (177, 350), (722, 350), (0, 0), (899, 699));
+    }
 
-        Assert.True(game.WaitForExit(StartTimeout), "the game did not finish its 120 frames:\n" + game.Stderr);
+    [WindowFact]
+    public void The_device_screen_is_shown_upright()
+    {
+        // One frame: the game's first window opens only after the native side's first answer, so the
+        // screen shows the bare backdrop with its light top.
+        var image = RunAndShoot("1");
+        AssertColours(image, Colours.Backdrop, (450, 350), (198, 350), (702, 350), (450, 5), (450, 694));
+        AssertUpright(image, top: (450, 5), bottom: (450, 694));
+    }
+
+    PngImage RunAndShoot(string frames)
+    {
+        var shot = Path.Combine(_dir, $"shot-{frames}.png");
+        using var game = RealWindow.Start("--window", "900x700", "--frames", frames, "--screenshot", shot);
+        Assert.True(game.WaitForExit(StartTimeout), "the game did not finish its frames:\n" + game.Stderr);
         Assert.Equal(0, game.ExitCode);
         Assert.True(File.Exists(shot), "no screenshot written:\n" + game.Stderr);
         Assert.Equal((900, 700), PngReader.ReadSize(shot));
-
-        var image = PngReader.Load(shot);
-        AssertColours(image, Colours.Backdrop, (450, 350), (198, 350), (702, 350), (450, 5), (450, 694));
-        AssertColours(image, Colours.Letterbox, (0, 350), (899, 350), (177, 350), (722, 350), (0, 0), (899, 699));
-        AssertUpright(image, top: (450, 5), bottom: (450, 694));
+        return PngReader.Load(shot);
     }
 
     // After a resize to 500x900 (taller than 3:4) the same 3:4 screen fills the width: 500x667,
@@ -40,9 +52,9 @@ public sealed class DesktopWindowTests : IDisposable
         var shot = Path.Combine(_dir, "tall.png");
         var image = WaitForScreenshot(game, shot, i => i.Width == 500 && i.Height == 900 && Colours.Letterbox(i[250, 20]));
 
-        AssertColours(image, Colours.Backdrop, (250, 450), (2, 450), (497, 450), (250, 127), (250, 773));
+        // The game's windows are on the screen by now: what counts is where the screen is, not what it shows.
+        AssertColours(image, Colours.DeviceScreen, (250, 450), (2, 450), (497, 450), (250, 127), (250, 773));
         AssertColours(image, Colours.Letterbox, (250, 20), (250, 106), (250, 793), (250, 880), (2, 2));
-        AssertUpright(image, top: (250, 127), bottom: (250, 773));
     }
 
     [WindowFact]
@@ -100,6 +112,8 @@ public sealed class DesktopWindowTests : IDisposable
         // #FFE9C7 at the top to #FFC98F at the bottom, lifted a little by the light near the top.
         public static bool Backdrop(Rgb c) =>
             c.R >= 0xF8 && c.G is >= 0xC5 and <= 0xF4 && c.B is >= 0x8B and <= 0xDC && c.G > c.B;
+
+        public static bool DeviceScreen(Rgb c) => !Letterbox(c);
 
         // #2B2238, up to 6 % lighter towards the middle.
         public static bool Letterbox(Rgb c) =>

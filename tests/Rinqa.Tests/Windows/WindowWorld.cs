@@ -14,7 +14,7 @@ namespace Rinqa.Tests.Windows;
 sealed class TestWnd(string component, byte banner = IAdsStatus.BottomBanner, bool opaque = true,
     bool closeOnBlank = true, string package = WindowWorld.Package) : BaseWnd
 {
-    public const string TitleKey = "标题";
+    public string TitleKey = "标题";
 
     public int Opens, Openeds, Closes, Ticks, BgLoaders;
     public int OkClicks;
@@ -95,7 +95,7 @@ sealed class WindowWorld : IDisposable
         });
         _previousEngine = UiRuntime.SwapTextEngine(Text);
         UiRuntime.RegisterLocalizer(key => Language + ":" + key);
-        UIPackage.AddPackageFromText("UI/" + Package, File.ReadAllText(PackagePath()));
+        AddTestPackage();
         ScreenMetrics.ScreenWidthPx = 720;
         ScreenMetrics.UsableHeightPx = 1280;
         ScreenMetrics.ScreenCenter = new Vector2(360, 640);
@@ -137,6 +137,8 @@ sealed class WindowWorld : IDisposable
     {
         if (kind >= LogKind.Warning) Logged.Add(message);
     }
+
+    public static void AddTestPackage() => UIPackage.AddPackageFromText("UI/" + Package, File.ReadAllText(PackagePath()));
 
     static string PackagePath([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, Package + ".json");
 

@@ -15,6 +15,7 @@ public class GTextField : GObject
     float _fontSize = 36, _lineSpacing;
     UiColor _color = UiColor.Black;
     bool _bold = true, _singleLine, _autoShrink, _markup, _stale = true;
+    string? _language;
     TextAlign _align;
     VerticalAlign _verticalAlign = VerticalAlign.Middle;
     TextAutoSize _autoSize;
@@ -43,6 +44,10 @@ public class GTextField : GObject
 
     /// <summary>Colour tags ("[color=#ff0000]…[/color]") in the text are applied rather than shown.</summary>
     public bool markup { get => _markup; set => Change(ref _markup, value); }
+
+    /// <summary>Locale code of a text written in a language of its own (a language's name in the
+    /// language list); null follows the interface language.</summary>
+    public string? language { get => _language; set => Change(ref _language, value); }
 
     /// <summary>Size of the laid-out text in UI units.</summary>
     public Vector2 textSize { get { EnsureLayout(); return _textSize; } }
@@ -82,7 +87,7 @@ public class GTextField : GObject
         _label ??= new TextLabel();
         var shown = DisplayText;
         var wrap = _singleLine || _autoSize == TextAutoSize.Both ? 0 : width;
-        var request = new TextRequest(shown, _fontSize, DisplayColor, _bold, _align, wrap, _lineSpacing, _outline, _shadow, _markup);
+        var request = new TextRequest(shown, _fontSize, DisplayColor, _bold, _align, wrap, _lineSpacing, _outline, _shadow, _markup, _language);
         var measured = _label.Measure(request);
         _shownFontSize = _fontSize;
         if (_autoShrink && _autoSize == TextAutoSize.None && width > 0 && measured.X > width)

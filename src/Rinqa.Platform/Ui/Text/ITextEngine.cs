@@ -15,7 +15,9 @@ public readonly record struct TextEffect(UiColor Color, float Size, Vector2 Offs
 
 /// <summary>
 /// Everything that decides how a label looks. Two equal requests give the same measure and pixels,
-/// so the core compares requests to know when text must be shaped again.
+/// so the core compares requests to know when text must be shaped again. <see cref="Language"/> is a
+/// locale code ("ja", "zh-TW") for a label written in a language of its own; null follows the
+/// interface language.
 /// </summary>
 public readonly record struct TextRequest(
     string Text,
@@ -27,7 +29,8 @@ public readonly record struct TextRequest(
     float LineSpacing,
     TextEffect Outline,
     TextEffect Shadow,
-    bool Markup);
+    bool Markup,
+    string? Language = null);
 
 /// <summary>
 /// Shapes and rasterises text: font choice and fallback, bidirectional runs, joining, line breaks.

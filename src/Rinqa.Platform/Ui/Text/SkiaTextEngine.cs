@@ -100,11 +100,12 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
     Texture2D ITextEngine.Rasterise(in TextRequest request, float pixelsPerUnit) =>
         Rasterize(request.Text, FormatOf(request), pixelsPerUnit).Texture;
 
-    // The toolkit's request names no field box or language: its labels wrap at the width and
-    // follow the interface language. Every bundled face is bold, so Bold changes nothing.
+    // The toolkit's request names no field box: its labels wrap at the width. Every bundled face is
+    // bold, so Bold changes nothing.
     static TextFormat FormatOf(in TextRequest request) =>
         new(request.FontSize, request.Color, request.Align, MaxWidth: request.WrapWidth,
-            LineSpacing: request.LineSpacing, Outline: request.Outline, Shadow: request.Shadow);
+            LineSpacing: request.LineSpacing, Outline: request.Outline, Shadow: request.Shadow,
+            Language: request.Language);
 
     /// <summary>The painted area around the laid-out text, in field units: the text with room for
     /// overhanging glyphs and effects.</summary>

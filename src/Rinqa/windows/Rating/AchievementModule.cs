@@ -1,0 +1,14 @@
+using Rinqa.Frame;
+
+namespace Rinqa.Windows.Rating;
+
+/// <summary>The achievement requests: this game has no achievements, so they are answered and do nothing.</summary>
+public sealed class AchievementModule : MsgModule, IModule
+{
+    public void InitMgr()
+    {
+        Register(MsgId.OpenChengjiu, _ => null);
+        Register(MsgId.ChengjiuTip, _ => null);
+        Register(MsgId.ShowScoreTip, _ => MsgRstInt.Ok());
+    }
+}

@@ -1,0 +1,17 @@
+using Rinqa.Frame;
+
+namespace Rinqa.Windows;
+
+/// <summary>Owns the splash window and opens it when start-up asks.</summary>
+public sealed class SplashModule : MsgModule, IModule
+{
+    SplashWnd? _splash;
+
+    public SplashWnd? Window => _splash;
+
+    public void InitMgr() => Register(MsgId.OpenSplash, _ =>
+    {
+        (_splash ??= new SplashWnd()).Open();
+        return MsgRstInt.Zero();
+    });
+}

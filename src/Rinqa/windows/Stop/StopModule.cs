@@ -1,0 +1,17 @@
+using Rinqa.Frame;
+
+namespace Rinqa.Windows;
+
+/// <summary>Owns the welcome-back window that idle dimming puts up.</summary>
+public sealed class StopModule : MsgModule, IModule
+{
+    StopWnd? _stop;
+
+    public StopWnd? Window => _stop;
+
+    public void InitMgr() => Register(MsgId.OpenStopWnd, _ =>
+    {
+        (_stop ??= new StopWnd()).Open();
+        return null;
+    });
+}
