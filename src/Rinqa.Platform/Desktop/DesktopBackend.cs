@@ -44,6 +44,14 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     /// <summary>Whether a window can be opened at all (on Linux: an X display is named and answers).</summary>
     public static bool DisplayAvailable() => DisplayCheck.WhyUnavailable() is null;
 
+    /// <summary>Loads the native window library and asks for the display ahead of time, from any
+    /// thread, so that opening the window later does not wait for either.</summary>
+    public static void Prewarm()
+    {
+        System.Runtime.InteropServices.NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out _);
+        DisplayCheck.WhyUnavailable();
+    }
+
     public unsafe DeviceScreenInfo Open()
     {
         if (DisplayCheck.WhyUnavailable() is { } reason)

@@ -16,9 +16,16 @@ internal static partial class DisplayCheck
     // X server disconnects, the server resets (Xvfb does, taking ~50 ms), and the window's
     // connection would wait for that.
     static nint _probe;
+    static readonly object Gate = new();
 
-    /// <summary>Null when a window can be opened, else the reason in a few words.</summary>
+    /// <summary>Null when a window can be opened, else the reason in a few words. Safe from any thread:
+    /// the program asks it early, off the main thread, to have the answer ready.</summary>
     public static string? WhyUnavailable()
+    {
+        lock (Gate) return Probe();
+    }
+
+    static string? Probe()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || _probe != 0) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -37,9 +44,12 @@ internal static partial class DisplayCheck
     /// <summary>Closes the probe's connection; call once the window is open (or failed to).</summary>
     public static void Release()
     {
-        if (_probe == 0) return;
-        XCloseDisplay(_probe);
-        _probe = 0;
+        lock (Gate)
+        {
+            if (_probe == 0) return;
+            XCloseDisplay(_probe);
+            _probe = 0;
+        }
     }
 
     [LibraryImport(X11)] private static partial nint XOpenDisplay(nint name);

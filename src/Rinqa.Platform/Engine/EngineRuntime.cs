@@ -57,22 +57,35 @@ public sealed class EngineRuntime : IDisposable
         }
         Application.Configure(Options.DataDir, Options.AssetsDir, Options.Version);
         Directory.CreateDirectory(Application.PersistentDataPath);
-        Log.OpenFile(Path.Combine(Options.DataDir, "rinqa.log"));
-        _prefs = PlayerPrefs.Open(Options.DataDir);
         EngineRandom.InitState(Options.Seed);
-        BuildConfig.Load(Options.ConfigPath ?? Path.Combine(Options.AssetsDir, "config", "build.json"));
+        // The log file, the preference store and the build configuration are read while the window
+        // opens; nothing uses them before the wait below.
+        var dataReady = Task.Run(OpenDataFiles);
+        try { DeviceScreen = _backend.Open(); }
+        finally { ((IAsyncResult)dataReady).AsyncWaitHandle.WaitOne(); }
+        dataReady.GetAwaiter().GetResult();
 
-        DeviceScreen = _backend.Open();
-        Desktop.SharedTextEngine.Register(Options.AssetsDir);
-        Audio.Start(AudioBackend);
         Screen.Configure(DeviceScreen.Width, DeviceScreen.Height, DeviceScreen.RefreshRate,
             new PixelRect(0, DeviceScreen.TopInset, DeviceScreen.Width, DeviceScreen.Height - DeviceScreen.TopInset));
+        // The window shows its calm backdrop at once; fonts, audio and the game's world load after it.
+        _backend.Render(null);
+        _backend.Present();
+        RecordStartup();
+        Desktop.SharedTextEngine.Register(Options.AssetsDir);
+        Audio.Start(AudioBackend);
         _focused = _backend.Focused;
         Application.IsFocused = _focused;
 
         if (handleSignals) RegisterSignals();
         Log.Info($"Rinqa {Options.Version}: device screen {DeviceScreen.Width}x{DeviceScreen.Height} at {Screen.RefreshRate} Hz, data in {Options.DataDir}");
         createEntry();
+    }
+
+    void OpenDataFiles()
+    {
+        Log.OpenFile(Path.Combine(Options.DataDir, "rinqa.log"));
+        _prefs = PlayerPrefs.Open(Options.DataDir);
+        BuildConfig.Load(Options.ConfigPath ?? Path.Combine(Options.AssetsDir, "config", "build.json"));
     }
 
     /// <summary>Runs one frame. Answers false when the loop has finished.</summary>

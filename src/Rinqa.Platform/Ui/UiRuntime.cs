@@ -103,7 +103,11 @@ public static class UiRuntime
     /// <summary>Rebuilds <see cref="DrawList"/> from the root; the backend renders it.</summary>
     public static UiDrawList BuildDrawList()
     {
-        DrawList.Build(Root);
+        // Before anything of the UI exists (the window's very first frame) there is nothing to draw,
+        // and making the root then would load the theme ahead of the first picture.
+        EnsureCurrent();
+        if (_root is null) DrawList.Clear();
+        else DrawList.Build(_root);
         return DrawList;
     }
 

@@ -114,6 +114,17 @@ public sealed class MainWindowTests : IDisposable
     }
 
     [Fact]
+    public void Steady_frames_of_the_main_window_allocate_nothing()
+    {
+        (MoreGameCounts.ShowGames, MoreGameCounts.InstalledNum) = (12, 5);
+        _game.Host.Step(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _game.Host.Step(600);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        Assert.True(perFrame == 0, $"{perFrame:F1} B a frame with the main window open");
+    }
+
+    [Fact]
     public void More_games_hides_the_window_until_the_promotion_is_done()
     {
         (MoreGameCounts.ShowGames, MoreGameCounts.InstalledNum) = (3, 1);
