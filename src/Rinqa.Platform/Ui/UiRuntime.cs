@@ -69,7 +69,21 @@ public static class UiRuntime
         return previous;
     }
 
-    public static void RegisterTextEngine(ITextEngine engine) => _textEngine = engine ?? throw new ArgumentNullException(nameof(engine));
+    public static void RegisterTextEngine(ITextEngine engine)
+    {
+        _textEngine = engine ?? throw new ArgumentNullException(nameof(engine));
+        _textEngine.SetInterfaceLanguage(_interfaceLanguage);
+    }
+
+    static string _interfaceLanguage = "en";
+
+    /// <summary>Tells the text engine the interface language (a locale code such as "ja"); labels
+    /// shaped from then on use its faces.</summary>
+    public static void SetInterfaceLanguage(string localeCode)
+    {
+        _interfaceLanguage = localeCode;
+        _textEngine?.SetInterfaceLanguage(localeCode);
+    }
 
     /// <summary>The game's localisation, used by <see cref="GObject.SetLocalText"/>.</summary>
     public static void RegisterLocalizer(Func<string, string> localize) => _localizer = localize;

@@ -110,4 +110,17 @@ public sealed class LanguageWindowTests
         Assert.Equal([12], Enumerable.Range(0, 13).Where(i => Item(game.Language, i).selected));
         Assert.Equal(Locale.Lookup("语言！"), ((GTextField)SettingsGame.Child(game.Language, "_BtmPanel.title")).text);
     }
+
+    [Fact]
+    public void Steady_frames_with_the_settings_and_language_windows_open_allocate_nothing()
+    {
+        using var dir = new DataDir();
+        using var game = new SettingsGame(dir.Path);
+        game.Send(MsgId.OpenSettingWnd).Send(MsgId.OpenLanguageWnd);
+        game.Host.Step(120);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Step(600);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        Assert.True(perFrame == 0, $"{perFrame:F1} B a frame with the settings and language windows open");
+    }
 }

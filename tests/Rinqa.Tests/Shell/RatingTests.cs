@@ -237,4 +237,16 @@ public sealed class RatingTests
             Assert.Empty(BannerZones.Intruders(prompt.Feedback!));
         }
     }
+
+    [Fact]
+    public void Steady_frames_of_the_rating_prompt_allocate_nothing_once_its_sweep_is_over()
+    {
+        using var dir = new DataDir();
+        using var game = SecondLaunch(dir);
+        game.Host.StepSeconds(2);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.Host.Step(600);
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        Assert.True(perFrame == 0, $"{perFrame:F1} B a frame with the rating prompt open");
+    }
 }

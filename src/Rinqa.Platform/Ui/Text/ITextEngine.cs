@@ -45,4 +45,8 @@ public interface ITextEngine
     /// <summary>The text drawn into a new texture at <paramref name="pixelsPerUnit"/> device pixels per
     /// UI unit, sized to the measure. The caller owns (and disposes) the texture.</summary>
     Texture2D Rasterise(in TextRequest request, float pixelsPerUnit);
+
+    /// <summary>The interface language (a locale code): it picks the face of scripts whose letter
+    /// forms differ by language, such as Han. Labels with a language of their own keep it.</summary>
+    void SetInterfaceLanguage(string localeCode) { }
 }

@@ -38,6 +38,8 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
 
     public FontLibrary Fonts => _fonts;
 
+    public void SetInterfaceLanguage(string localeCode) => _fonts.SetLanguage(localeCode);
+
     /// <summary>Labels rasterised so far (what a cache hit saves).</summary>
     public int RasterCount { get; private set; }
 

@@ -1,5 +1,6 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Prefs;
+using Rinqa.Platform.Ui;
 
 namespace Rinqa.Frame;
 
@@ -50,6 +51,7 @@ public static class LanguageMgr
         if (_current.Length > 0 && ReferenceEquals(_decidedIn, PlayerPrefs.Store)) return _current;
         _decidedIn = PlayerPrefs.Store;
         _current = Decide();
+        UiRuntime.SetInterfaceLanguage(Locale.LocaleCodes[_current]);
         return _current;
     }
 
@@ -68,6 +70,7 @@ public static class LanguageMgr
         }
         _current = key;
         _decidedIn = PlayerPrefs.Store;
+        UiRuntime.SetInterfaceLanguage(Locale.LocaleCodes[key]);
         PlayerPrefsMgr.SetString(PrefKey, key);
         MsgUtils.SendNil(MsgId.ChangeLge);
     }
