@@ -9,7 +9,8 @@ namespace Rinqa.Platform.Desktop;
 /// <summary>
 /// Draws the UI's draw list into the device screen, in order: shapes, images, icons and labels as
 /// textured quads under each command's transform, clips as nested scissor rectangles, alpha as a
-/// tint and greyed objects through a luminance shader. Every texture is premultiplied, so one blend
+/// tint, greyed objects through a luminance shader and images with a material through the shader it
+/// names (<see cref="UiShaders"/>). Every texture is premultiplied, so one blend
 /// mode serves them all and soft edges filter without dark fringes. Frame thread only; a steady frame
 /// allocates nothing and rasterises nothing.
 /// </summary>
@@ -39,9 +40,11 @@ public sealed class UiRenderer : IDisposable
     readonly GpuTextureCache _textures;
     readonly Shader _grey;
     readonly bool _hasGrey;
+    // Material shaders by name, compiled on first use; null remembers a name that cannot be drawn.
+    readonly Dictionary<string, MaterialShader?> _materials = new(StringComparer.Ordinal);
     ScissorRect[] _clips = new ScissorRect[8];
     int _clipDepth;
-    bool _greyOn;
+    uint _activeShader;
 
     UiRenderer(ITextureDevice device, Shader grey, bool hasGrey)
     {
@@ -77,7 +80,7 @@ public sealed class UiRenderer : IDisposable
         var start = Stopwatch.GetTimestamp();
         _textures.BeginFrame();
         foreach (ref readonly var c in list.Commands) DrawCommand(c);
-        SetGrey(false);
+        Activate(null);
         if (_clipDepth > 0) Raylib.EndScissorMode();
         _clipDepth = 0;
         LastDrawTime = Stopwatch.GetElapsedTime(start);
@@ -92,7 +95,8 @@ public sealed class UiRenderer : IDisposable
             case UiDrawKind.PopClip: PopClip(); return;
         }
         if (!(c.Alpha > 0)) return;
-        SetGrey(c.Grayed);
+        // A greyed image shows its disabled look, never its material's effect.
+        if (c.Grayed || c.Material is null || !ApplyMaterial(c.Material)) SetGrey(c.Grayed);
         switch (c.Kind)
         {
             case UiDrawKind.Graph: DrawGraph(c); break;
@@ -215,12 +219,71 @@ public sealed class UiRenderer : IDisposable
         return new Color((byte)MathF.Round(c.R * a), (byte)MathF.Round(c.G * a), (byte)MathF.Round(c.B * a), (byte)MathF.Round(a * 255));
     }
 
-    void SetGrey(bool on)
+    void SetGrey(bool on) => Activate(on && _hasGrey ? _grey : null);
+
+    void Activate(Shader? shader)
     {
-        if (!_hasGrey || on == _greyOn) return;
-        _greyOn = on;
-        if (on) Raylib.BeginShaderMode(_grey);
+        var id = shader?.Id ?? 0;
+        if (id == _activeShader) return;
+        // Switching shaders draws what was batched under the previous one.
+        if (shader is { } s) Raylib.BeginShaderMode(s);
         else Raylib.EndShaderMode();
+        _activeShader = id;
+    }
+
+    /// <summary>Makes the material's shader current with its inputs; false when it cannot be drawn
+    /// (unknown name, failed compile), so the image is drawn plainly.</summary>
+    bool ApplyMaterial(UiMaterial material)
+    {
+        if (MaterialFor(material.shader) is not { } m) return false;
+        Activate(m.Shader);
+        // Quads batched so far under this shader were meant for the previous inputs.
+        Rlgl.DrawRenderBatchActive();
+        var inputs = material.parameters;
+        for (var i = 0; i < inputs.Count; i++)
+        {
+            var p = inputs[i];
+            var location = m.Location(p.Name);
+            if (location < 0) continue;
+            switch (p.Kind)
+            {
+                case UiMaterialParamKind.Float: Raylib.SetShaderValue(m.Shader, location, p.Value.X, ShaderUniformDataType.Float); break;
+                case UiMaterialParamKind.Int: Raylib.SetShaderValue(m.Shader, location, (int)p.Value.X, ShaderUniformDataType.Int); break;
+                case UiMaterialParamKind.Color: Raylib.SetShaderValue(m.Shader, location, p.Value, ShaderUniformDataType.Vec4); break;
+            }
+        }
+        var time = m.Location("_Time");
+        if (time >= 0) Raylib.SetShaderValue(m.Shader, time, (float)Time.FrameTime, ShaderUniformDataType.Float);
+        return true;
+    }
+
+    MaterialShader? MaterialFor(string name)
+    {
+        if (_materials.TryGetValue(name, out var known)) return known;
+        MaterialShader? made = null;
+        if (UiShaders.Source(name) is not { } source) Log.Warning($"ui: no shader named {name}; its images are drawn plainly");
+        else
+        {
+            var shader = Raylib.LoadShaderFromMemory(null, source);
+            if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) made = new MaterialShader(shader);
+            else Log.Warning($"ui: the shader {name} did not compile; its images are drawn plainly");
+        }
+        _materials[name] = made;
+        return made;
+    }
+
+    sealed class MaterialShader(Shader shader)
+    {
+        readonly Dictionary<string, int> _locations = new(StringComparer.Ordinal);
+
+        public Shader Shader { get; } = shader;
+
+        public int Location(string input)
+        {
+            if (!_locations.TryGetValue(input, out var location))
+                _locations[input] = location = Raylib.GetShaderLocation(Shader, input);
+            return location;
+        }
     }
 
     // Nested clips intersect: a list inside a clipped panel never draws outside the panel.
@@ -268,6 +331,9 @@ public sealed class UiRenderer : IDisposable
     {
         _textures.Dispose();
         if (_hasGrey) Raylib.UnloadShader(_grey);
+        foreach (var m in _materials.Values)
+            if (m is not null) Raylib.UnloadShader(m.Shader);
+        _materials.Clear();
     }
 }
 

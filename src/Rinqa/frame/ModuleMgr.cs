@@ -71,6 +71,7 @@ public sealed class ModuleMgr : MsgModule
     // Modules of later features join at their places in this order.
     static IModule[] BuildSecondList() =>
     [
+        new ButtonFlashModule(),
         new CoinModule(),
         new SoundModule(),
         new VibratorModule(),
@@ -80,6 +81,7 @@ public sealed class ModuleMgr : MsgModule
         new AchievementModule(),
         new MainModule(),
         new DayRewardModule(),
+        new BeizerModule(),
         new StopModule(),
         new AutoOpenModule(),
     ];

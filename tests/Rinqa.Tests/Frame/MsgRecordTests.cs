@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Reflection;
 using Rinqa.Frame;
+using Rinqa.Platform.Ui;
 
 namespace Rinqa.Tests.Frame;
 
@@ -73,7 +74,7 @@ public class MsgRecordTests
 
     static readonly Action Callback = () => { };
     static readonly Action<bool> BoolCallback = _ => { };
-    static readonly object UiObject = new();
+    static readonly GComponent UiObject = new();
     static readonly Vector2 A2 = new(1.5f, -2f);
     static readonly Vector2 B2 = new(3f, 4f);
 

@@ -123,4 +123,23 @@ public sealed class LanguageWindowTests
         var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
         Assert.True(perFrame == 0, $"{perFrame:F1} B a frame with the settings and language windows open");
     }
+
+    [Fact]
+    public void A_name_in_its_own_language_is_drawn_with_that_languages_faces()
+    {
+        using var dir = new DataDir();
+        using var game = new SettingsGame(dir.Path);
+        LanguageMgr.SetLanguage("ChineseSimplified");
+        game.Send(MsgId.OpenLanguageWnd);
+        var japanese = (GTextField)Item(game.Language, LanguageMgr.LanguageIndex["Japanese"]).GetChild(LanguageWnd.NameChild)!;
+        var shown = new TextRequest(japanese.text, 30, UiColor.Black, true, TextAlign.Center, 0, 1, default, default, false, japanese.language);
+
+        using var own = UiRuntime.TextEngine.Rasterise(shown, 2);
+        using var interfaceFaces = UiRuntime.TextEngine.Rasterise(shown with { Language = null }, 2);
+        using var again = UiRuntime.TextEngine.Rasterise(shown, 2);
+
+        Assert.Equal("ja", japanese.language);
+        Assert.True(own.Pixels.SequenceEqual(again.Pixels));
+        Assert.False(own.Pixels.SequenceEqual(interfaceFaces.Pixels), "日本語 looks the same in the Japanese and the Chinese faces");
+    }
 }

@@ -130,6 +130,22 @@ public sealed class RatingTests
     }
 
     [Fact]
+    public void Escape_leaves_the_feedback_window_and_then_the_prompt()
+    {
+        using var dir = new DataDir();
+        using var game = SecondLaunch(dir);
+        var prompt = game.Module<GoodModule>().Window!;
+        game.Tap(Star(prompt, 1)).Settle();
+        game.Host.PressKey(Key.Escape);
+        game.Settle();
+        Assert.False(prompt.Feedback!.IsOpen());
+        Assert.True(prompt.IsShowing());
+        game.Host.PressKey(Key.Escape);
+        game.Settle();
+        Assert.False(prompt.IsOpen());
+    }
+
+    [Fact]
     public void A_tap_beside_the_card_closes_neither_window()
     {
         using var dir = new DataDir();

@@ -257,6 +257,22 @@ public sealed class SettingsTests
     }
 
     [Fact]
+    public void Escape_leaves_the_top_window_one_at_a_time()
+    {
+        using var dir = new DataDir();
+        using var game = new SettingsGame(dir.Path);
+        game.Send(MsgId.OpenSettingWnd).Send(MsgId.OpenLanguageWnd);
+        game.Host.PressKey(Key.Escape);
+        game.Settle();
+        Assert.False(game.Language.IsOpen());
+        Assert.True(game.Settings.IsShowing());
+        game.Host.PressKey(Key.Escape);
+        game.Settle();
+        Assert.False(game.Settings.IsOpen());
+        Assert.Same(game.Module<MainModule>().Main, WindowMgr.Instance!.TopWindow());
+    }
+
+    [Fact]
     public void Every_control_of_the_settings_windows_stays_out_of_the_banner_zones()
     {
         foreach (var (w, h) in BannerZones.Screens)

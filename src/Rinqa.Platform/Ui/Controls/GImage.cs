@@ -12,6 +12,9 @@ public class GImage : GObject
 
     public UiColor color { get; set; } = UiColor.White;
 
+    /// <summary>Draws the picture through this material; none: the standard image drawing.</summary>
+    public UiMaterial? material { get; set; }
+
     /// <summary>Region of the texture shown, as fractions (u0, v0, u1, v1).</summary>
     public Vector4 uv { get; set; } = new(0, 0, 1, 1);
 
@@ -28,10 +31,10 @@ public class GImage : GObject
     }
 
     internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha) =>
-        DrawPicture(list, toDevice, width, height, alpha, grayed, color, _texture, _vector, uv);
+        DrawPicture(list, toDevice, width, height, alpha, grayed, color, _texture, _vector, uv, material);
 
     internal static void DrawPicture(UiDrawList list, in Matrix3x2 toDevice, float w, float h, float alpha, bool grayed,
-        UiColor tint, Texture2D? texture, VectorGraphic? vector, Vector4 uv)
+        UiColor tint, Texture2D? texture, VectorGraphic? vector, Vector4 uv, UiMaterial? material = null)
     {
         if (texture is { IsDisposed: false })
         {
@@ -39,12 +42,14 @@ public class GImage : GObject
             c.Texture = texture;
             c.Uv = uv;
             c.Color = tint;
+            c.Material = material;
         }
         else if (vector is not null)
         {
             ref var c = ref list.Add(UiDrawKind.Vector, toDevice, w, h, alpha, grayed);
             c.Vector = vector;
             c.Color = tint;
+            c.Material = material;
         }
     }
 }

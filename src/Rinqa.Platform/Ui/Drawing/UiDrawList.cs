@@ -25,6 +25,8 @@ public struct UiDrawCommand
     public Vector4 Uv;
     public VectorGraphic? Vector;
     public TextLabel? Label;
+    /// <summary>Textures and vectors: a shader of the backend's instead of the standard image drawing.</summary>
+    public UiMaterial? Material;
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rinqa.Platform.Ui;
 
 namespace Rinqa.Frame;
 
@@ -335,8 +336,8 @@ public sealed class MsgCbVec2Img : MsgBase<MsgCbVec2Img>
     public Action? _Cb { get; set; }
     public Vector2 _Vec2Start { get; set; }
     public Vector2 _Vec2End { get; set; }
-    // Narrows to the UI toolkit's type once that toolkit exists.
-    public object? _Img { get; set; }
+    /// <summary>The picture that pulses as each icon arrives; any UI object can pulse.</summary>
+    public GObject? _Img { get; set; }
     public float _Scale { get; set; }
     public string? _URL { get; set; }
 
@@ -353,7 +354,7 @@ public sealed class MsgCbVec2Img : MsgBase<MsgCbVec2Img>
         _URL = null;
     }
 
-    public static MsgCbVec2Img Make(MsgId id, Vector2 start, Vector2 end, Action? callback, object? image, float scale, string? url)
+    public static MsgCbVec2Img Make(MsgId id, Vector2 start, Vector2 end, Action? callback, GObject? image, float scale, string? url)
     {
         var msg = Take(id);
         msg._Vec2Start = start;
@@ -443,8 +444,7 @@ public sealed class MsgGuide : MsgBase<MsgGuide>
     public int Value1 { get; set; }
     public int Value2 { get; set; }
     public Vector2 Vector { get; set; }
-    // Narrows to the UI toolkit's type once that toolkit exists.
-    public object? Component { get; set; }
+    public GComponent? Component { get; set; }
 
     MsgGuide() { }
 
@@ -457,7 +457,7 @@ public sealed class MsgGuide : MsgBase<MsgGuide>
         Component = null;
     }
 
-    public static MsgGuide Make(MsgId id, int value1, int value2, Vector2 vector, object? component)
+    public static MsgGuide Make(MsgId id, int value1, int value2, Vector2 vector, GComponent? component)
     {
         var msg = Take(id);
         msg.Value1 = value1;
