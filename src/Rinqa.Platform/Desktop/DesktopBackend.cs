@@ -90,10 +90,16 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
 
     public void PollEvents()
     {
+        ReadInput();
+        ReadFocus();
+    }
+
+    // Everything the last poll of window events brought; raylib forgets it at the next poll.
+    void ReadInput()
+    {
         ReadKeys();
         ReadTyping();
         ReadPointer();
-        ReadFocus();
     }
 
     // The queue keeps presses that were released within the same frame (synthetic key taps). A
@@ -189,7 +195,17 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         return delta;
     }
 
-    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(fps);
+    // Below this rate (the dimmed, idle game) the backend paces frames itself, so that it can keep
+    // reading input while it waits.
+    const int SlowPacingBelow = 30;
+    const int InputPollMs = 8;
+    int _targetFps;
+
+    public void SetTargetFrameRate(int fps)
+    {
+        _targetFps = fps;
+        Raylib.SetTargetFPS(fps >= SlowPacingBelow ? fps : 0);
+    }
 
     public void Render(string? screenshotPath)
     {
@@ -248,7 +264,24 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         finally { Raylib.UnloadImage(image); }
     }
 
-    public void Present() => Raylib.EndDrawing();
+    public void Present()
+    {
+        Raylib.EndDrawing();
+        if (_targetFps is <= 0 or >= SlowPacingBelow) return;
+        // At a slow rate a click can start and end between two frames, and raylib keeps only the
+        // state at each poll: the wait for the next frame polls often and queues what it sees, so a
+        // short click on a dimmed screen still counts as a touch. The last poll is left for the
+        // next frame's PollEvents.
+        var frameEnd = _lastFrameAt + Stopwatch.Frequency / _targetFps;
+        while (Stopwatch.GetTimestamp() + Stopwatch.Frequency * InputPollMs / 1000 < frameEnd)
+        {
+            ReadInput();
+            Thread.Sleep(InputPollMs);
+            Raylib.PollInputEvents();
+        }
+        var rest = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), frameEnd);
+        if (rest > TimeSpan.Zero) Thread.Sleep(rest);
+    }
 
     public void Dispose()
     {
