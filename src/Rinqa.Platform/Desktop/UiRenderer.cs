@@ -38,6 +38,7 @@ public sealed class UiRenderer : IDisposable
         """;
 
     readonly GpuTextureCache _textures;
+    readonly ParticleSprites _sprites;
     readonly Shader _grey;
     readonly bool _hasGrey;
     // Material shaders by name, compiled on first use; null remembers a name that cannot be drawn.
@@ -49,6 +50,7 @@ public sealed class UiRenderer : IDisposable
     UiRenderer(ITextureDevice device, Shader grey, bool hasGrey)
     {
         _textures = new GpuTextureCache(device);
+        _sprites = new ParticleSprites(device);
         _grey = grey;
         _hasGrey = hasGrey;
     }
@@ -103,7 +105,16 @@ public sealed class UiRenderer : IDisposable
             case UiDrawKind.Texture: DrawImage(c); break;
             case UiDrawKind.Vector: DrawIcon(c); break;
             case UiDrawKind.Text: DrawLabel(c); break;
+            case UiDrawKind.Particle: DrawParticle(c); break;
         }
+    }
+
+    void DrawParticle(in UiDrawCommand c)
+    {
+        var texture = _sprites.For(c.Shape);
+        if (texture.IsNone) return;
+        var tint = Premultiplied(c.Color, c.Alpha);
+        Quad(c.Transform, 0, 0, c.Width, c.Height, texture.Id, new Vector4(0, 0, 1, 1), tint, tint, false);
     }
 
     void DrawGraph(in UiDrawCommand c)
@@ -330,6 +341,7 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         _textures.Dispose();
+        _sprites.Dispose();
         if (_hasGrey) Raylib.UnloadShader(_grey);
         foreach (var m in _materials.Values)
             if (m is not null) Raylib.UnloadShader(m.Shader);

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Particles;
 
 namespace Rinqa.Platform.Ui;
 
-public enum UiDrawKind : byte { Graph, Texture, Vector, Text, PushClip, PopClip }
+public enum UiDrawKind : byte { Graph, Texture, Vector, Text, PushClip, PopClip, Particle }
 
 /// <summary>
 /// One thing to draw. <see cref="Transform"/> maps the command's local rectangle (0, 0) to
@@ -27,6 +28,8 @@ public struct UiDrawCommand
     public TextLabel? Label;
     /// <summary>Textures and vectors: a shader of the backend's instead of the standard image drawing.</summary>
     public UiMaterial? Material;
+    /// <summary>Particles: the shape whose soft sprite fills the rectangle, tinted by <see cref="Color"/>.</summary>
+    public ParticleShape Shape;
 }
 
 /// <summary>
@@ -68,6 +71,7 @@ public sealed class UiDrawList
         Clear();
         var toDevice = Matrix3x2.CreateScale(root.contentScaleFactor);
         DrawObject(this, root, toDevice, 1f, isRoot: true);
+        UiParticleLayer.Draw(this, root, toDevice);
     }
 
     internal static void DrawObject(UiDrawList list, GObject o, in Matrix3x2 parentToDevice, float parentAlpha, bool isRoot = false)

@@ -1,7 +1,7 @@
 namespace Rinqa.Frame;
 
 /// <summary>The particle effects ("cfg/effects").</summary>
-public sealed class EffectTable : TableBase
+public sealed partial class EffectTable : TableBase
 {
     static EffectTable? _instance;
 
