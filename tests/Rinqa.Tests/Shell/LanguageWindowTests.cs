@@ -27,7 +27,7 @@ public sealed class LanguageWindowTests
         }
     }
 
-    static GButton Item(LanguageWnd w, int index)
+    internal static GButton Item(LanguageWnd w, int index)
     {
         var list = w.List!;
         for (var i = 0; i < list.numChildren; i++)

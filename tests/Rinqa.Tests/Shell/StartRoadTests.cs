@@ -191,13 +191,11 @@ public sealed class StartRoadTests
 /// <summary>The built game as its own process: the exit question really ends it, with exit code 0.</summary>
 public sealed class ExitProcessTests
 {
-    static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
-
     [Fact]
     public void First_launch_in_a_process_quits_cleanly_after_its_frames_and_leaves_the_main_window_for_next_time()
     {
         using var dir = new DataDir();
-        var (code, output) = RunGame(dir.Path, "--headless", "--frames", "90");
+        var (code, output) = RealGame.RunGame(dir.Path, "--headless", "--frames", "90");
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         using var next = new ShellGame(dir.Path, returning: false).Start();
         Assert.True(next.Main!.IsShowing());
@@ -208,22 +206,22 @@ public sealed class ExitProcessTests
     {
         using var dir = new DataDir();
         // Two runs before: the first goes straight into play, the second puts up the rating prompt.
-        for (var run = 0; run < 2; run++) Assert.Equal(0, RunGame(dir.Path, "--headless", "--frames", "90").ExitCode);
+        for (var run = 0; run < 2; run++) Assert.Equal(0, RealGame.RunGame(dir.Path, "--headless", "--frames", "90").ExitCode);
         var yes = YesButtonShare();
 
-        using var game = Process.Start(GameStart(dir.Path, "--window", "360x640"))!;
+        using var game = Process.Start(RealGame.GameStart(dir.Path, "--window", "360x640"))!;
         var stderr = new StringBuilder();
         game.ErrorDataReceived += (_, e) => { lock (stderr) stderr.AppendLine(e.Data); };
         game.BeginErrorReadLine();
         try
         {
-            var window = FindWindow(game);
+            var window = RealGame.FindWindow(game);
             Thread.Sleep(2500); // splash, then the main window's entrance
-            Xdotool("key", "--window", window, "Escape");
+            RealGame.Xdotool("key", "--window", window, "Escape");
             Thread.Sleep(1000);
             var (x, y) = ((int)(yes.X * 360), (int)(yes.Y * 640));
-            Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
-            Assert.True(game.WaitForExit(Timeout), "the exit question did not end the game:\n" + stderr);
+            RealGame.Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            Assert.True(game.WaitForExit(RealGame.Timeout), "the exit question did not end the game:\n" + stderr);
             game.WaitForExit();
             Assert.Equal(0, game.ExitCode);
         }
@@ -242,8 +240,14 @@ public sealed class ExitProcessTests
         game.Settle();
         return ShellGame.CentreOf(game.Exit!._YesButton!) / GRoot.inst.size;
     }
+}
 
-    static ProcessStartInfo GameStart(string dataDir, params string[] args)
+/// <summary>The real program started as a player starts it, and real input through xdotool.</summary>
+static class RealGame
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+
+    public static ProcessStartInfo GameStart(string dataDir, params string[] args)
     {
         var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
         var start = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
@@ -254,7 +258,7 @@ public sealed class ExitProcessTests
         return start;
     }
 
-    static (int ExitCode, string Output) RunGame(string dataDir, params string[] args)
+    public static (int ExitCode, string Output) RunGame(string dataDir, params string[] args)
     {
         using var p = Process.Start(GameStart(dataDir, args))!;
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -267,7 +271,7 @@ public sealed class ExitProcessTests
         return (p.ExitCode, stdout.Result + stderr.Result);
     }
 
-    static string FindWindow(Process game)
+    public static string FindWindow(Process game)
     {
         var deadline = DateTime.UtcNow + Timeout;
         while (DateTime.UtcNow < deadline && !game.HasExited)
@@ -280,7 +284,7 @@ public sealed class ExitProcessTests
         throw new TimeoutException("no window titled Rinqa appeared");
     }
 
-    static string Xdotool(params string[] args)
+    public static string Xdotool(params string[] args)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
