@@ -28,6 +28,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
 
     RenderTexture2D _device;
     UiRenderer? _ui;
+    Scene3DRenderer? _scene3D;
     int _deviceWidth, _deviceHeight;
     bool _windowOpen, _targetLoaded;
     long _openedAt, _lastFrameAt;
@@ -76,6 +77,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         _targetLoaded = true;
         Raylib.SetTextureFilter(_device.Texture, TextureFilter.Bilinear);
         _ui = UiRenderer.ForWindow();
+        _scene3D = Scene3DRenderer.Create();
 
         _reportedFocus = Raylib.IsWindowFocused();
         _openedAt = _lastFrameAt = Stopwatch.GetTimestamp();
@@ -209,6 +211,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
 
     public void Render(string? screenshotPath)
     {
+        // Camera targets first: raylib cannot nest texture modes.
+        _scene3D?.RenderCameras();
         Raylib.BeginTextureMode(_device);
         DrawDeviceScreen();
         Raylib.EndTextureMode();
@@ -223,6 +227,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     void DrawDeviceScreen()
     {
         Backdrop.DrawDeviceBackdrop(_deviceWidth, _deviceHeight);
+        _scene3D?.DrawScreenCameras(_deviceWidth, _deviceHeight);
         _ui?.Draw(UiRuntime.BuildDrawList());
         DimDeviceScreen();
     }
@@ -288,6 +293,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         // GPU resources go while the GL context still exists.
         _ui?.Dispose();
         _ui = null;
+        _scene3D?.Dispose();
+        _scene3D = null;
         if (_targetLoaded) Raylib.UnloadRenderTexture(_device);
         _targetLoaded = false;
         if (_windowOpen) Raylib.CloseWindow();

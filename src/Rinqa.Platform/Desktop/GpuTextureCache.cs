@@ -36,6 +36,7 @@ sealed class GpuTextureCache(ITextureDevice device) : IDisposable
     /// <summary>The GPU copy of an engine texture (straight alpha, uploaded premultiplied).</summary>
     public GpuTexture Image(Engine.Texture2D image)
     {
+        if (ExternalTextures.TryGet(image, out var drawn)) return drawn;
         if (_images.TryGet(image, _frame, out var texture)) return texture;
         if (image.IsDisposed) return default;
         var source = image.Pixels;

@@ -16,7 +16,11 @@ sealed class FxWorld : IDisposable
     public FxWorld()
     {
         Log.EchoToStderr = false;
-        Host = new HeadlessHost(() => _ = new ModuleMgr(() => [new MsgCenter(), new UiPackageModule()], () => []));
+        Host = new HeadlessHost(() =>
+        {
+            new GameObject("clock").AddComponent<TimeMgr>();
+            _ = new ModuleMgr(() => [new MsgCenter(), new UiPackageModule()], () => []);
+        });
         _previousEngine = UiRuntime.SwapTextEngine(new FixedAdvanceTextEngine());
         Log.MessageReceived += OnLog;
         Host.Step();

@@ -18,6 +18,13 @@ public abstract class SceneFixture : IDisposable
         return go;
     }
 
+    /// <summary>Destroys <paramref name="root"/> (and so its children) with the fixture.</summary>
+    protected GameObject Track(GameObject root)
+    {
+        _made.Add(root);
+        return root;
+    }
+
     /// <summary>A rotation that turns local −Z (a camera's view) towards <paramref name="direction"/>, y up.</summary>
     protected static Quaternion LookRotation(Vector3 direction, Vector3? up = null)
     {

@@ -23,6 +23,10 @@ public sealed class Camera : Component
     /// <summary>Cameras render in increasing depth; later ones draw over earlier ones.</summary>
     public float Depth { get; set; }
     public RenderTarget? TargetTexture { get; set; }
+    /// <summary>The renderer layers this camera draws, one bit per layer.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    public bool Draws(MeshRenderer renderer) => (CullingMask & (1 << renderer.Layer)) != 0;
 
     public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
     public int PixelHeight => TargetTexture?.Height ?? Screen.Height;

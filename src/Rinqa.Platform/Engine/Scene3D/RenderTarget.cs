@@ -12,6 +12,21 @@ public sealed class RenderTarget : IDisposable
     public int Height { get; private set; }
     public bool IsDisposed { get; private set; }
 
+    Texture2D? _texture;
+
+    /// <summary>
+    /// The handle a UI image shows this target through (its size is the target's). The backend
+    /// draws the picture; the handle's own pixels stay unused. A resize gives a new handle.
+    /// </summary>
+    public Texture2D Texture
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(IsDisposed, this);
+            return _texture ??= new Texture2D(Width, Height);
+        }
+    }
+
     /// <summary>Bumped on every resize so a backend knows to rebuild its surface.</summary>
     public int Version { get; private set; }
 
@@ -24,7 +39,14 @@ public sealed class RenderTarget : IDisposable
         Width = width;
         Height = height;
         Version++;
+        _texture?.Dispose();
+        _texture = null;
     }
 
-    public void Dispose() => IsDisposed = true;
+    public void Dispose()
+    {
+        IsDisposed = true;
+        _texture?.Dispose();
+        _texture = null;
+    }
 }

@@ -11,9 +11,11 @@ namespace Rinqa.Platform.Ui;
 /// </summary>
 static class UiParticleLayer
 {
+    static readonly Matrix3x2 FlipY = Matrix3x2.CreateScale(1, -1);
+
     public static void Draw(UiDrawList list, GRoot root, in Matrix3x2 uiToDevice)
     {
-        var engineToDevice = Matrix3x2.CreateScale(1, -1) * uiToDevice;
+        var engineToDevice = FlipY * uiToDevice;
         Walk(list, root.gameObject.Transform, engineToDevice);
     }
 
@@ -43,7 +45,10 @@ static class UiParticleLayer
         {
             var q = system.GetQuad(i);
             if (q.Color.W <= 0 || q.Width <= 0 || q.Height <= 0) continue;
+            // The quad is flipped in its own frame as well, so the two flips cancel: the sprite's top
+            // points up the engine's y and the quad keeps its winding (mirrored quads are culled).
             var m = Matrix3x2.CreateTranslation(-q.Width / 2, -q.Height / 2)
+                    * FlipY
                     * Matrix3x2.CreateRotation(q.Rotation * (MathF.PI / 180f))
                     * Matrix3x2.CreateTranslation(q.Center.X, q.Center.Y)
                     * objectToDevice;

@@ -1,0 +1,105 @@
+namespace Rinqa.Platform.Desktop;
+
+/// <summary>The lit shader of the 3D scene, in raylib's GLSL 330: Blinn-Phong in linear light.</summary>
+static class Scene3DShaders
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 worldPos;
+        out vec3 worldNormal;
+        out vec3 localPos;
+        out vec2 uv;
+        void main()
+        {
+            worldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            worldNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            localPos = vertexPosition;
+            uv = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <remarks>
+    /// Colours arrive as sRGB and are lit in linear light. Metal takes its highlight colour from the
+    /// base colour and gets fine streaks around the y axis (brushed along it); "emboss" raises a
+    /// faint "?" on the top of the tube, repeated along the ring (u runs along the ring, v round the tube).
+    /// A hemisphere term keeps shadowed sides warm instead of flat grey.
+    /// </remarks>
+    public const string Fragment = """
+        #version 330
+        in vec3 worldPos;
+        in vec3 worldNormal;
+        in vec3 localPos;
+        in vec2 uv;
+        uniform vec4 baseColor;
+        uniform float specular;
+        uniform float glossiness;
+        uniform float metallic;
+        uniform int emboss;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 viewDir;
+        uniform int orthographic;
+        out vec4 finalColor;
+
+        vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
+
+        float segment(vec2 p, vec2 a, vec2 b)
+        {
+            vec2 pa = p - a, ba = b - a;
+            return length(pa - ba * clamp(dot(pa, ba) / dot(ba, ba), 0.0, 1.0));
+        }
+
+        // Distance to a "?" drawn in a unit box centred on the origin, y up.
+        float question(vec2 p)
+        {
+            float hook = abs(length(p - vec2(0.0, 0.35)) - 0.25);
+            if (p.y < 0.35 && p.x < 0.0) hook = 1e3;
+            float stem = segment(p, vec2(0.0, 0.1), vec2(0.0, -0.1));
+            float curl = segment(p, vec2(0.25, 0.35), vec2(0.0, 0.1));
+            float dot_ = length(p - vec2(0.0, -0.38)) - 0.02;
+            return min(min(hook, stem), min(curl, dot_));
+        }
+
+        void main()
+        {
+            vec3 n = normalize(worldNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 albedo = toLinear(baseColor.rgb);
+            if (emboss == 1)
+            {
+                vec2 p = vec2((fract(uv.x * 7.0) - 0.5) * 2.2, (uv.y - 0.25) * 6.0);
+                float ink = 1.0 - smoothstep(0.05, 0.1, question(p));
+                albedo *= 1.0 + 0.35 * ink;
+            }
+            vec3 v = orthographic == 1 ? -viewDir : normalize(viewPos - worldPos);
+            vec3 l = -normalize(lightDir);
+            vec3 h = normalize(l + v);
+            float diffuse = max(dot(n, l), 0.0);
+            float gloss = glossiness;
+            float streak = 1.0;
+            if (metallic > 0.0)
+            {
+                float around = atan(localPos.z, localPos.x);
+                streak = 0.82 + 0.18 * fract(sin(floor(around * 90.0) * 12.9898) * 43758.5453);
+            }
+            float spec = pow(max(dot(n, h), 0.0), gloss) * specular * (gloss + 8.0) / 25.0;
+            vec3 specColor = mix(vec3(1.0), albedo * 1.6, metallic);
+            float sky = 0.5 + 0.5 * n.y;
+            vec3 hemi = ambient * mix(vec3(0.85, 0.78, 0.72), vec3(1.05, 1.02, 1.0), sky);
+            // A soft rim keeps the silhouette of dark rings readable on the warm backdrop.
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
+            vec3 lit = albedo * (hemi + lightColor * diffuse * (1.0 - 0.2 * metallic)) * streak
+                     + specColor * lightColor * spec * streak + vec3(rim) * lightColor * 0.4;
+            finalColor = vec4(pow(lit, vec3(1.0 / 2.2)), baseColor.a);
+        }
+        """;
+}

@@ -1,0 +1,60 @@
+using Rinqa.Platform.Engine.Particles;
+using Rinqa.Platform.Ui;
+using Rinqa.Tests.Shell;
+
+namespace Rinqa.Tests.Fx;
+
+/// <summary>The whole game on its main window with a steady 200 particles drawn over it.</summary>
+public sealed class SteadyFrameTests : IDisposable
+{
+    /// <summary>A confetti fountain that keeps about 200 particles alive: 100 a second living 2 s each.</summary>
+    public const string Fountain = """
+        { "name": "fountain", "position": [360, -900], "particles": {
+          "shape": "confetti", "maxParticles": 256, "duration": 1, "loop": true, "rate": 100,
+          "lifetime": [2, 2], "speed": [500, 900], "size": [14, 22], "aspect": [0.5, 0.8], "rotation": [0, 360],
+          "spin": [-400, 400], "flutter": [1, 2.5], "direction": [0, 1, 0], "cone": 25, "flat": true,
+          "gravity": [0, -900, 0], "drag": 1, "colors": ["#E53935", "#FDD835", "#00ACC1", "#AB47BC"],
+          "sizeOverLife": [0.6, 1, 1], "alphaOverLife": [1, 1, 1, 0] } }
+        """;
+
+    readonly DataDir _dir = new();
+    readonly ShellGame _game;
+
+    public SteadyFrameTests() => _game = new ShellGame(_dir.Path).Start().Settle();
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        _dir.Dispose();
+    }
+
+    static int DrawnParticles()
+    {
+        var n = 0;
+        foreach (ref readonly var c in UiRuntime.BuildDrawList().Commands)
+            if (c.Kind == UiDrawKind.Particle) n++;
+        return n;
+    }
+
+    [Fact]
+    public void Steady_frames_of_the_main_window_with_200_live_particles_allocate_nothing()
+    {
+        Assert.True(_game.Main!.IsShowing());
+        var system = ParticlePrefab.Parse("fountain", Fountain)!.Instantiate(GRoot.inst.gameObject.Transform).GetComponent<ParticleSystem>()!;
+        system.Play();
+        _game.Host.StepSeconds(3);
+        for (var i = 0; i < 5; i++) DrawnParticles();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var drawn = 0;
+        for (var i = 0; i < 600; i++)
+        {
+            _game.Host.Step();
+            drawn = DrawnParticles();
+        }
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        Assert.True(perFrame == 0, $"{perFrame:F1} B a frame");
+        Assert.InRange(system.ParticleCount, 195, 205);
+        Assert.Equal(system.ParticleCount, drawn);
+    }
+}
