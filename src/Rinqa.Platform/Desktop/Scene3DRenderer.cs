@@ -171,7 +171,7 @@ sealed class Scene3DRenderer : IDisposable
     {
         int width = camera.PixelWidth, height = camera.PixelHeight;
         if (width <= 0 || height <= 0) return null;
-        var map = camera.TargetTexture is { } t ? null : _screenTargets;
+        var map = camera.TargetTexture is null ? _screenTargets : null;
         GpuTarget? target;
         if (map is null) _targets.TryGetValue(camera.TargetTexture!, out target);
         else map.TryGetValue(camera, out target);

@@ -114,6 +114,46 @@ public sealed class CameraTests : SceneFixture
     }
 
     [Fact]
+    public void The_per_frame_passes_allocate_nothing_once_warm()
+    {
+        var camera = MakeCamera(false, 60f, 1f, new Vector3(0, 5, 5), Vector3.Zero);
+        Make("box").AddComponent<BoxCollider>();
+        Make("plane").AddComponent<PlaneCollider>();
+        Make("ring").AddComponent<MeshRenderer>();
+        Make("sun").AddComponent<Light>();
+        var cameras = new List<Camera>();
+        var renderers = new List<MeshRenderer>();
+        void Frame()
+        {
+            Camera.CollectInRenderOrder(cameras);
+            MeshRenderer.CollectActive(renderers);
+            _ = Light.Gather();
+            var ray = camera.ScreenPointToRay(new Vector2(200, 200));
+            Physics.Raycast(ray, out _);
+            _ = camera.WorldToScreenPoint(Vector3.One);
+        }
+        Frame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) Frame();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void A_camera_draws_only_the_layers_of_its_mask()
+    {
+        var camera = Make("camera").AddComponent<Camera>();
+        var board = Make("board").AddComponent<MeshRenderer>();
+        var effect = Make("effect").AddComponent<MeshRenderer>();
+        effect.Layer = 31;
+        camera.CullingMask = 1;
+        Assert.True(camera.Draws(board));
+        Assert.False(camera.Draws(effect));
+        camera.CullingMask = -1;
+        Assert.True(camera.Draws(effect));
+        Assert.Throws<ArgumentOutOfRangeException>(() => effect.Layer = 32);
+    }
+
+    [Fact]
     public void A_render_target_refuses_an_empty_size_and_counts_real_resizes()
     {
         var target = new RenderTarget(8, 4);

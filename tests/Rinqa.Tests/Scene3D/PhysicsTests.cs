@@ -76,6 +76,12 @@ public sealed class PhysicsTests : SceneFixture
         far.GameObject.SetActive(true);
         GameObject.Destroy(far.GameObject);
         Assert.False(Physics.Raycast(ray, out _));
+
+        // Two colliders in the same place: the first made keeps the hit.
+        near.Enabled = true;
+        Make("twin", new Vector3(0, 0, -4)).AddComponent<BoxCollider>();
+        Assert.True(Physics.Raycast(ray, out hit));
+        Assert.Same(near, hit.Collider);
     }
 
     [Fact]

@@ -60,6 +60,11 @@ public sealed class Scene3DWindowTests : SceneFixture
             using (var uiTextures = new GpuTextureCache(new NoUploads()))
                 Assert.Equal(drawn.Id, uiTextures.Image(camera.TargetTexture!.Texture).Id);
 
+            // Steady frames, meshes and targets made: nothing allocated on the frame thread.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 30; i++) renderer.RenderCameras();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
             var corner = Pixel(shot, new Vector3(4, 4, 0));
             if (Vector3.Distance(corner, Backdrop) > 0.02f) wrong.Add($"backdrop corner {corner}");
             Raylib.UnloadImage(shot);

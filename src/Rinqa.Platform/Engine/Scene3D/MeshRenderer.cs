@@ -9,7 +9,18 @@ public sealed class MeshRenderer : Component
     public Material? Material { get; set; }
 
     /// <summary>0 to 31; a camera draws the renderer when bit <see cref="Layer"/> of its culling mask is set.</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            _layer = value;
+        }
+    }
+
+    int _layer;
 
     protected internal override void Awake() => All.Add(this);
     protected internal override void OnDestroy() => All.Remove(this);

@@ -15,6 +15,8 @@ public static class Physics
             var c = colliders.Active(i);
             if (c is null) continue;
             if (!c.Raycast(ray, found ? hit.Distance : maxDistance, out var candidate)) continue;
+            // On a tie the collider made first keeps the hit, so the answer does not flicker.
+            if (found && candidate.Distance >= hit.Distance) continue;
             hit = candidate;
             found = true;
         }

@@ -54,15 +54,20 @@ static class Lathe
         return Math.Max(along[^1], 1e-6f);
     }
 
-    /// <summary>A quarter circle from the side (normal outward) to the top (normal up), or the mirror at the bottom.</summary>
+    /// <summary>
+    /// A quarter circle of radius <paramref name="corner"/> rounding the rim at height <paramref name="y"/>:
+    /// at the top from the side (normal outward) to the top face (normal up), at the bottom from the
+    /// bottom face (normal down) to the side, so the profile keeps running upwards.
+    /// </summary>
     public static void AddRoundedCorner(List<ProfilePoint> into, float radius, float y, float corner, int steps, bool top)
     {
+        var centre = new Vector2(radius - corner, top ? y - corner : y + corner);
         for (var i = 0; i <= steps; i++)
         {
-            var a = MathF.PI / 2 * i / steps;
-            var (sin, cos) = MathF.SinCos(top ? a : MathF.PI / 2 - a);
-            var normalY = top ? sin : -sin;
-            into.Add(new ProfilePoint(radius - corner + corner * cos, y + corner * normalY - (top ? corner : -corner), cos, normalY));
+            // Angle from the outward direction: 0 … 90° up at the top, −90° … 0 at the bottom.
+            var angle = MathF.PI / 2 * i / steps - (top ? 0f : MathF.PI / 2);
+            var (sin, cos) = MathF.SinCos(angle);
+            into.Add(new ProfilePoint(centre.X + corner * cos, centre.Y + corner * sin, cos, sin));
         }
     }
 }
