@@ -76,8 +76,6 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
             throw new DisplayUnavailableException($"The GPU could not create a {_deviceWidth}x{_deviceHeight} device screen.");
         _targetLoaded = true;
         Raylib.SetTextureFilter(_device.Texture, TextureFilter.Bilinear);
-        _ui = UiRenderer.ForWindow();
-        _scene3D = Scene3DRenderer.Create();
 
         _reportedFocus = Raylib.IsWindowFocused();
         _openedAt = _lastFrameAt = Stopwatch.GetTimestamp();
@@ -211,6 +209,13 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
 
     public void Render(string? screenshotPath)
     {
+        // The very first frame is the bare backdrop, shown as soon as the window opens; the
+        // renderers (and their shader compiles) come with the second.
+        if (_framesPresented > 0)
+        {
+            _ui ??= UiRenderer.ForWindow();
+            _scene3D ??= Scene3DRenderer.Create();
+        }
         // Camera targets first: raylib cannot nest texture modes.
         _scene3D?.RenderCameras();
         Raylib.BeginTextureMode(_device);
@@ -269,9 +274,12 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         finally { Raylib.UnloadImage(image); }
     }
 
+    long _framesPresented;
+
     public void Present()
     {
         Raylib.EndDrawing();
+        _framesPresented++;
         if (_targetFps is <= 0 or >= SlowPacingBelow) return;
         // At a slow rate a click can start and end between two frames, and raylib keeps only the
         // state at each poll: the wait for the next frame polls often and queues what it sees, so a
