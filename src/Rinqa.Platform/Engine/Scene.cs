@@ -81,8 +81,11 @@ public static class Scene
         Components.RemoveAll(c => c.Destroyed);
     }
 
+    /// <summary>Drops the whole world (a new boot). Objects are marked destroyed, so anything still
+    /// holding one from the old world sees it gone instead of talking to a ghost.</summary>
     internal static void Clear()
     {
+        foreach (var o in Objects) o.MarkDestroyed();
         Objects.Clear();
         Components.Clear();
         DestroyQueue.Clear();

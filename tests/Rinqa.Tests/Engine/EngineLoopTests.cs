@@ -74,6 +74,16 @@ public sealed class EngineLoopTests
     }
 
     [Fact]
+    public void Objects_of_an_earlier_boot_read_as_destroyed_after_a_new_one()
+    {
+        GameObject? old = null;
+        using (new HeadlessHost(() => old = new GameObject("old"))) { }
+        using var next = new HeadlessHost(() => { });
+        Assert.True(old!.Destroyed);
+        Assert.Null(GameObject.Find("old"));
+    }
+
+    [Fact]
     public void A_stall_advances_game_time_by_at_most_a_third_of_a_second()
     {
         using var h = new HeadlessHost(() => { });
