@@ -64,7 +64,7 @@ public static class CommandLine
     static int FreshSeed() => Random.Shared.Next();
 #pragma warning restore RS0030
 
-    static Outcome Bad(string message) => new(null, ExitBadInput, $"rinqa: {message.TrimEnd('.')}.\n{Usage}", false);
+    static Outcome Bad(string message) => new(null, ExitBadInput, $"rinqa: {message.TrimEnd('.')}; {Usage}", false);
 
     internal static bool TryParseSize(string text, out int width, out int height)
     {

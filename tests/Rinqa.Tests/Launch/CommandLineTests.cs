@@ -39,10 +39,10 @@ public sealed class CommandLineTests : IDisposable
         var outcome = CommandLine.Parse(withDataDir, TextWriter.Null);
         Assert.Null(outcome.Options);
         Assert.Equal(2, outcome.ExitCode);
-        var lines = outcome.Error!.Split('\n');
-        Assert.Equal(2, lines.Length);
-        Assert.Contains(option, lines[0]);
-        Assert.StartsWith("usage:", lines[1]);
+        var line = outcome.Error!;
+        Assert.DoesNotContain('\n', line);
+        Assert.Contains(option, line[..line.IndexOf("usage:", StringComparison.Ordinal)]);
+        Assert.Contains("usage: Rinqa", line);
     }
 
     [Fact]
