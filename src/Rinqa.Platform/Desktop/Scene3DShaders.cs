@@ -91,14 +91,14 @@ static class Scene3DShaders
                 float around = atan(localPos.z, localPos.x);
                 streak = 0.82 + 0.18 * fract(sin(floor(around * 90.0) * 12.9898) * 43758.5453);
             }
-            float spec = pow(max(dot(n, h), 0.0), gloss) * specular * (gloss + 8.0) / 25.0;
+            float highlight = pow(max(dot(n, h), 0.0), gloss) * specular * (gloss + 8.0) / 25.0;
             vec3 specColor = mix(vec3(1.0), albedo * 1.6, metallic);
             float sky = 0.5 + 0.5 * n.y;
             vec3 hemi = ambient * mix(vec3(0.85, 0.78, 0.72), vec3(1.05, 1.02, 1.0), sky);
             // A soft rim keeps the silhouette of dark rings readable on the warm backdrop.
             float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
             vec3 lit = albedo * (hemi + lightColor * diffuse * (1.0 - 0.2 * metallic)) * streak
-                     + specColor * lightColor * spec * streak + vec3(rim) * lightColor * 0.4;
+                     + specColor * lightColor * highlight * streak + vec3(rim) * lightColor * 0.4;
             finalColor = vec4(pow(lit, vec3(1.0 / 2.2)), baseColor.a);
         }
         """;

@@ -134,7 +134,7 @@ public sealed class Prefab
         /// <summary>Euler angles in degrees: roll about z, then pitch about x, then yaw about y.</summary>
         public float[]? rotation { get; init; }
         public float[]? scale { get; init; }
-        public MeshSpec? mesh { get; init; }
+        public MeshShape? mesh { get; init; }
         public string? material { get; init; }
         public int layer { get; init; }
         public ColliderNode? collider { get; init; }

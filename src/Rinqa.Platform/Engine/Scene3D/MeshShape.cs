@@ -5,9 +5,9 @@ namespace Rinqa.Platform.Engine.Scene3D;
 
 /// <summary>
 /// A procedural mesh as data: the shape's name and its sizes, as prefab files spell them. Equal
-/// specs share one mesh. Angles are in degrees.
+/// shapes share one mesh. Angles are in degrees.
 /// </summary>
-public sealed record MeshSpec
+public sealed record MeshShape
 {
     public string shape { get; init; } = "";
     public float radius { get; init; }
@@ -23,9 +23,9 @@ public sealed record MeshSpec
     public int segments { get; init; }
     public int sides { get; init; }
 
-    static readonly ConcurrentDictionary<MeshSpec, Mesh> Built = new();
+    static readonly ConcurrentDictionary<MeshShape, Mesh> Built = new();
 
-    /// <summary>The shared mesh of this spec; throws <see cref="ArgumentException"/> for an unknown shape or impossible sizes.</summary>
+    /// <summary>The shared mesh of this shape; throws <see cref="ArgumentException"/> for an unknown shape or impossible sizes.</summary>
     public Mesh Mesh() => Built.GetOrAdd(this, static s => s.Build());
 
     Mesh Build()
