@@ -15,14 +15,8 @@ namespace Rinqa.Bench;
 [MemoryDiagnoser]
 public class ParticlesBench
 {
-    const string Fountain = """
-        { "name": "fountain", "position": [360, -900], "particles": {
-          "shape": "confetti", "maxParticles": 256, "duration": 1, "loop": true, "rate": 100,
-          "lifetime": [2, 2], "speed": [500, 900], "size": [14, 22], "aspect": [0.5, 0.8], "rotation": [0, 360],
-          "spin": [-400, 400], "flutter": [1, 2.5], "direction": [0, 1, 0], "cone": 25, "flat": true,
-          "gravity": [0, -900, 0], "drag": 1, "colors": ["#E53935", "#FDD835", "#00ACC1", "#AB47BC"],
-          "sizeOverLife": [0.6, 1, 1], "alphaOverLife": [1, 1, 1, 0] } }
-        """;
+    // The fountain of the steady-frame test, so the benchmark measures the same load.
+    static string Fountain => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fountain.json"));
 
     readonly string _dataDir = Path.Combine(Path.GetTempPath(), "rinqa-bench-particles-" + Guid.NewGuid().ToString("N"));
     HeadlessHost _host = null!;

@@ -103,7 +103,6 @@ public sealed class EngineRuntime : IDisposable
         ApplyFrameRate();
         _backend.Render(screenshotPath);
         _backend.Present();
-        if (StartupMs == 0) RecordStartup();
         if (Application.QuitRequested || _backend.CloseRequested || _signalQuit) Shutdown();
         return !Finished;
     }
@@ -161,7 +160,7 @@ public sealed class EngineRuntime : IDisposable
     void RecordStartup()
     {
         using var self = Process.GetCurrentProcess();
-        StartupMs = Math.Max(0.001, (DateTime.Now - self.StartTime).TotalMilliseconds);
+        StartupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
         Log.Info($"startup: first frame presented {StartupMs:F0} ms after process start");
     }
 

@@ -7,15 +7,9 @@ namespace Rinqa.Tests.Fx;
 /// <summary>The whole game on its main window with a steady 200 particles drawn over it.</summary>
 public sealed class SteadyFrameTests : IDisposable
 {
-    /// <summary>A confetti fountain that keeps about 200 particles alive: 100 a second living 2 s each.</summary>
-    public const string Fountain = """
-        { "name": "fountain", "position": [360, -900], "particles": {
-          "shape": "confetti", "maxParticles": 256, "duration": 1, "loop": true, "rate": 100,
-          "lifetime": [2, 2], "speed": [500, 900], "size": [14, 22], "aspect": [0.5, 0.8], "rotation": [0, 360],
-          "spin": [-400, 400], "flutter": [1, 2.5], "direction": [0, 1, 0], "cone": 25, "flat": true,
-          "gravity": [0, -900, 0], "drag": 1, "colors": ["#E53935", "#FDD835", "#00ACC1", "#AB47BC"],
-          "sizeOverLife": [0.6, 1, 1], "alphaOverLife": [1, 1, 1, 0] } }
-        """;
+    /// <summary>A confetti fountain that keeps about 200 particles alive: 100 a second living 2 s each
+    /// (shared with the particle benchmark).</summary>
+    public static string Fountain => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fountain.json"));
 
     readonly DataDir _dir = new();
     readonly ShellGame _game;
