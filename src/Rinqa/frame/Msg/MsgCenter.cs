@@ -56,6 +56,9 @@ public sealed class MsgCenter : IModule, IUpdate
         if (_instance is not null) _instance._version++;
     }
 
+    /// <summary>Whether some module has registered a handler for <paramref name="id"/>.</summary>
+    public static bool HasHandler(MsgId id) => Instance.RouteOf(id).Functions.Length > 0;
+
     public void InitMgr() { }
 
     /// <summary>Releases every result answered since the previous tick.</summary>

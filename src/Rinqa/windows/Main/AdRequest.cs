@@ -2,14 +2,28 @@ using Rinqa.Frame;
 
 namespace Rinqa.Windows;
 
-/// <summary>Ad requests whose follow-up must happen even when no ad manager is running.</summary>
+/// <summary>
+/// Ad requests whose follow-up must happen even when no ad manager is running. Whether an answer will
+/// come is decided by whether a module handles the request, never by the value it returns: the ad
+/// manager answers at once and calls back later.
+/// </summary>
 public static class AdRequest
 {
-    /// <summary>Asks for an interstitial; <paramref name="then"/> runs when the request is answered. The
-    /// ad manager always answers a request it received, so a send nobody took means no answer will
-    /// ever come, and <paramref name="then"/> runs at once with false.</summary>
-    public static void ShowInterstitialThen(Action<bool> then)
+    /// <summary>Asks for an interstitial; <paramref name="then"/> runs when the request is finished, at
+    /// once with false when nothing handles the request.</summary>
+    public static void ShowInterstitialThen(Action<bool> then) => Request(MsgId.ShowInterstitial, then);
+
+    /// <summary>Asks for a rewarded video; <paramref name="then"/> gets true only for a video watched to
+    /// the end, and false at once when nothing handles the request.</summary>
+    public static void ShowVideoThen(Action<bool> then) => Request(MsgId.ShowVideo, then);
+
+    static void Request(MsgId id, Action<bool> then)
     {
-        if (MsgUtils.SendCallback(MsgId.ShowInterstitial, then) is null) then(false);
+        if (!MsgCenter.HasHandler(id))
+        {
+            then(false);
+            return;
+        }
+        MsgUtils.SendCallback(id, then);
     }
 }
