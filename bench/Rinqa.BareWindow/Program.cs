@@ -1,10 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Rinqa.BareWindow;
 
-// The smallest Raylib-cs program that shows a frame: the yardstick for the game's start-up time.
-// Its trace log is cut to warnings like the game's, so both pay the same for terminal output.
+// Without arguments: the smallest Raylib-cs program that shows a frame, the yardstick for the
+// game's start-up time. With "--board FILE": the benchmark board drawn with plain raylib calls, the
+// yardstick for the game's frame cost. Both cut raylib's trace log to warnings like the game.
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+if (args is ["--board", ..]) return BoardWindow.Run(args);
+
 Raylib.InitWindow(900, 700, "bare");
 if (!Raylib.IsWindowReady())
 {

@@ -10,4 +10,4 @@ if (outcome.Options is null)
     return outcome.ExitCode;
 }
 prewarm.Wait();
-return GameLauncher.Run(outcome.Options, Console.Error);
+return GameLauncher.Run(outcome.Options, Console.Error, Console.Out);

@@ -3,7 +3,7 @@ using System.Globalization;
 using Rinqa.LevelForge.Checking;
 using Rinqa.LevelForge.Files;
 using Rinqa.LevelForge.Making;
-using Rinqa.LevelForge.Search;
+using Rinqa.Collar.Search;
 
 namespace Rinqa.LevelForge;
 

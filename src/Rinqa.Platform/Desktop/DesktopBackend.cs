@@ -225,6 +225,9 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         Raylib.BeginDrawing();
         Backdrop.DrawLetterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         DrawPresentedDeviceScreen();
+        // The last batch goes to the GPU here, so Present is the swap (and the pacing wait) alone and
+        // the frame statistics can tell the frame's work from the swap.
+        Rlgl.DrawRenderBatchActive();
         if (screenshotPath is not null) WriteScreenshot(screenshotPath);
     }
 
@@ -265,7 +268,6 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     // Read back before the swap: afterwards the back buffer's content is undefined.
     static void WriteScreenshot(string path)
     {
-        Rlgl.DrawRenderBatchActive();
         var image = Raylib.LoadImageFromScreen();
         try
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Engine.Scene3D;
 using EngineMesh = Rinqa.Platform.Engine.Scene3D.Mesh;
 using RayMesh = Raylib_cs.Mesh;
@@ -13,18 +14,33 @@ namespace Rinqa.Platform.Desktop;
 /// (2× supersampling: raylib has no multisample render textures, and a bilinear 2:1 step averages
 /// each 2 × 2 block exactly). Cameras with a target keep the result as that target's texture; the
 /// others are laid over the device screen. Meshes upload once and are freed on the frame thread.
+/// A camera draws in five passes: full-screen background quads (unblended, no depth), opaque lit
+/// surfaces, contact shadows (multiplied, depth-tested, no depth write), translucent lit surfaces
+/// back to front (no depth write), and the particle effects in world space as camera-facing sprites.
+/// A camera that draws no layer has nothing to show and is skipped.
 /// </summary>
 sealed class Scene3DRenderer : IDisposable
 {
     const int Supersample = 2;
     // GL enums for an opaque copy (source replaces destination).
-    const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+    const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlDstColor = 0x0306;
+    const int CullFront = 0, CullBack = 1;
+    // Particles in the board's space are drawn by the cameras that draw the default layer.
+    const int ParticleLayer = 0;
 
     // System.Numerics projections give depth 0..1; OpenGL clips −1..1.
     static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
     readonly Shader _shader;
+    readonly Shader _shadowShader;
     readonly RayMaterial _material;
+    readonly RayMaterial _shadowMaterial;
+    readonly RaylibTextureDevice _textureDevice = new();
+    readonly ParticleSprites _sprites;
+    readonly Dictionary<Engine.Texture2D, GpuTexture> _pictures = new(ReferenceEqualityComparer.Instance);
+    readonly List<Engine.Texture2D> _stalePictures = [];
+    readonly List<MeshRenderer> _blended = [];
+    readonly List<float> _blendedDepths = [];
     readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTarget, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Camera, GpuTarget> _screenTargets = new(ReferenceEqualityComparer.Instance);
@@ -32,13 +48,20 @@ sealed class Scene3DRenderer : IDisposable
     readonly List<MeshRenderer> _renderers = [];
     readonly List<Camera> _staleScreenCameras = [];
     readonly int _locBase, _locSpecular, _locGloss, _locMetallic, _locEmboss, _locLightDir, _locLightColor,
-        _locAmbient, _locViewPos, _locViewDir, _locOrtho;
+        _locAmbient, _locViewPos, _locViewDir, _locOrtho, _locMirrored, _locShadowColor, _locShadowRadius;
 
-    Scene3DRenderer(Shader shader)
+    Scene3DRenderer(Shader shader, Shader shadowShader)
     {
         _shader = shader;
+        _shadowShader = shadowShader;
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = shadowShader;
+        _sprites = new ParticleSprites(_textureDevice);
+        _locMirrored = Loc("mirrored");
+        _locShadowColor = Raylib.GetShaderLocation(shadowShader, "baseColor");
+        _locShadowRadius = Raylib.GetShaderLocation(shadowShader, "shadowRadius");
         _locBase = Loc("baseColor");
         _locSpecular = Loc("specular");
         _locGloss = Loc("glossiness");
@@ -59,7 +82,13 @@ sealed class Scene3DRenderer : IDisposable
     {
         var shader = Raylib.LoadShaderFromMemory(Scene3DShaders.Vertex, Scene3DShaders.Fragment);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the 3D scene shader did not compile");
-        return new Scene3DRenderer(shader);
+        var shadow = Raylib.LoadShaderFromMemory(Scene3DShaders.Vertex, Scene3DShaders.ShadowFragment);
+        if (!Raylib.IsShaderValid(shadow))
+        {
+            Raylib.UnloadShader(shader);
+            throw new InvalidOperationException("the contact shadow shader did not compile");
+        }
+        return new Scene3DRenderer(shader, shadow);
     }
 
     /// <summary>Meshes on the GPU now.</summary>
@@ -73,6 +102,7 @@ sealed class Scene3DRenderer : IDisposable
     {
         GpuReleaseQueue.Drain();
         SweepTargets();
+        SweepPictures();
         Camera.CollectInRenderOrder(_cameras);
         if (_cameras.Count == 0) return;
         MeshRenderer.CollectActive(_renderers);
@@ -102,6 +132,7 @@ sealed class Scene3DRenderer : IDisposable
 
     void Render(Camera camera, in SceneLighting lighting)
     {
+        if (camera.CullingMask == 0) return;
         var target = TargetFor(camera);
         if (target is null) return;
 
@@ -109,17 +140,24 @@ sealed class Scene3DRenderer : IDisposable
         var clear = camera.ClearColor;
         Raylib.ClearBackground(new Color((byte)(clear.X * 255f + 0.5f), (byte)(clear.Y * 255f + 0.5f), (byte)(clear.Z * 255f + 0.5f), (byte)(clear.W * 255f + 0.5f)));
         Rlgl.DrawRenderBatchActive();
+        DrawBackgrounds(camera);
         // raylib's matrices are column-major for column vectors: the transpose of System.Numerics'.
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix * DepthToGl));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
         Rlgl.EnableDepthTest();
+        // A mirrored picture turns every triangle's winding over: the outside then winds clockwise.
+        Rlgl.SetCullFace(camera.MirrorX ? CullFront : CullBack);
         SetLighting(camera, lighting);
-        foreach (var renderer in _renderers)
-        {
-            if (!camera.Draws(renderer)) continue;
-            Draw(renderer);
-        }
+        DrawOpaque(camera);
+        Rlgl.DisableDepthMask();
+        DrawShadows(camera);
+        DrawBlended(camera);
+        if ((camera.CullingMask & (1 << ParticleLayer)) != 0) DrawParticles(camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.DisableDepthTest();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
 
         Raylib.BeginTextureMode(target.Final);
@@ -137,6 +175,206 @@ sealed class Scene3DRenderer : IDisposable
         }
     }
 
+    // Full-screen quads: their positions are clip-space points, so they go through identity matrices
+    // with raylib's plain textured shader, replacing what is there (no blending, no depth).
+    void DrawBackgrounds(Camera camera)
+    {
+        var any = false;
+        foreach (var renderer in _renderers)
+        {
+            if (renderer.Material!.Shader != MaterialShader.FullScreen || !camera.Draws(renderer)) continue;
+            if (renderer.Material.MainTexture is not { IsDisposed: false } picture) continue;
+            var texture = Picture(picture);
+            if (texture.IsNone) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+                Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+                Rlgl.SetBlendMode(BlendMode.Custom);
+            }
+            // The quad's four corners in order; raylib's quad mode keeps the texture set before it.
+            var mesh = renderer.Mesh!;
+            if (mesh.Positions.Length != 4) continue;
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            for (var i = 0; i < 4; i++)
+            {
+                var uv = mesh.Uvs[i];
+                var p = mesh.Positions[i];
+                // Clip +1 is the picture's top, as for the cameras' own projections; v runs down the picture.
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex3f(p.X, p.Y, 0f);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    void DrawOpaque(Camera camera)
+    {
+        foreach (var renderer in _renderers)
+        {
+            var material = renderer.Material!;
+            if (material.Shader != MaterialShader.Lit || material.IsBlended || !camera.Draws(renderer)) continue;
+            Draw(renderer);
+        }
+    }
+
+    void DrawShadows(Camera camera)
+    {
+        var any = false;
+        foreach (var renderer in _renderers)
+        {
+            var material = renderer.Material!;
+            if (material.Shader != MaterialShader.ContactShadow || !camera.Draws(renderer)) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.SetBlendFactorsSeparate(GlDstColor, GlZero, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            }
+            var mesh = renderer.Mesh!;
+            var radius = MathF.Max(MathF.Max(MathF.Abs(mesh.BoundsMin.X), MathF.Abs(mesh.BoundsMax.X)),
+                MathF.Max(MathF.Abs(mesh.BoundsMin.Z), MathF.Abs(mesh.BoundsMax.Z)));
+            Raylib.SetShaderValue(_shadowShader, _locShadowColor, material.Color, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(_shadowShader, _locShadowRadius, radius, ShaderUniformDataType.Float);
+            Raylib.DrawMesh(Upload(mesh), _shadowMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        }
+        if (any) Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    // Translucent surfaces over everything opaque, farthest first, without hiding each other in depth.
+    void DrawBlended(Camera camera)
+    {
+        _blended.Clear();
+        _blendedDepths.Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.Forward;
+        foreach (var renderer in _renderers)
+        {
+            var material = renderer.Material!;
+            if (!material.IsBlended || !camera.Draws(renderer)) continue;
+            var depth = Vector3.Dot(renderer.Transform.Position - eye, forward);
+            var at = _blended.Count;
+            while (at > 0 && _blendedDepths[at - 1] < depth) at--;
+            _blended.Insert(at, renderer);
+            _blendedDepths.Insert(at, depth);
+        }
+        if (_blended.Count == 0) return;
+        // Straight colour over a premultiplied target keeps it premultiplied and its coverage growing.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        foreach (var renderer in _blended) Draw(renderer);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        _blended.Clear();
+    }
+
+    // Effects off the UI root are in the board's space: each particle is a quad facing the camera,
+    // over the soft sprite of its shape, premultiplied, depth-tested against the board.
+    void DrawParticles(Camera camera)
+    {
+        var systems = ParticleSystem.All;
+        systems.Prune();
+        var rotation = camera.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        var any = false;
+        for (var i = 0; i < systems.Count; i++)
+        {
+            if (systems.Active(i) is not { ParticleCount: > 0 } system || UnderUiRoot(system.Transform)) continue;
+            if (!any)
+            {
+                any = true;
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+            }
+            DrawSystem(system, right, up);
+        }
+        if (!any) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    void DrawSystem(ParticleSystem system, Vector3 right, Vector3 up)
+    {
+        var world = system.Transform.LocalToWorld;
+        // The object's scale sizes its particles as it places them.
+        var scale = (new Vector3(world.M11, world.M12, world.M13).Length() + new Vector3(world.M21, world.M22, world.M23).Length()) * 0.5f;
+        for (var k = 0; k < system.ParticleCount; k++)
+        {
+            var q = system.GetQuad(k);
+            if (q.Color.W <= 0f || q.Width <= 0f || q.Height <= 0f) continue;
+            var texture = _sprites.For(q.Shape);
+            if (texture.IsNone) continue;
+            var centre = Vector3.Transform(q.Center, world);
+            var (sin, cos) = MathF.SinCos(q.Rotation * (MathF.PI / 180f));
+            var across = (right * cos + up * sin) * (q.Width * scale * 0.5f);
+            var along = (up * cos - right * sin) * (q.Height * scale * 0.5f);
+            var a = Math.Clamp(q.Color.W, 0f, 1f);
+            byte r = Channel(q.Color.X * a), g = Channel(q.Color.Y * a), b = Channel(q.Color.Z * a), alpha = Channel(a);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(r, g, b, alpha);
+            Vertex(centre - across + along, 0f, 0f);
+            Vertex(centre - across - along, 0f, 1f);
+            Vertex(centre + across - along, 1f, 1f);
+            Vertex(centre + across + along, 1f, 0f);
+            Rlgl.End();
+        }
+    }
+
+    static void Vertex(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    static byte Channel(float value) => (byte)Math.Clamp(MathF.Round(value * 255f), 0f, 255f);
+
+    static bool UnderUiRoot(Engine.Transform transform)
+    {
+        var root = transform;
+        while (root.Parent is not null) root = root.Parent;
+        return root.GameObject.Name == Ui.GRoot.EngineObjectName;
+    }
+
+    /// <summary>The GPU copy of a picture a material shows, uploaded premultiplied on first use.</summary>
+    GpuTexture Picture(Engine.Texture2D picture)
+    {
+        if (_pictures.TryGetValue(picture, out var texture)) return texture;
+        var source = picture.Pixels;
+        var pixels = new byte[source.Length];
+        GpuTextureCache.Premultiply(source, pixels);
+        texture = _textureDevice.Upload(pixels, picture.Width, picture.Height);
+        _pictures.Add(picture, texture);
+        return texture;
+    }
+
+    // Pictures whose engine texture was disposed (a background replaced) give their GPU copy back.
+    void SweepPictures()
+    {
+        foreach (var (picture, texture) in _pictures)
+        {
+            if (!picture.IsDisposed) continue;
+            _textureDevice.Free(texture);
+            _stalePictures.Add(picture);
+        }
+        foreach (var picture in _stalePictures) _pictures.Remove(picture);
+        _stalePictures.Clear();
+    }
+
     void SetLighting(Camera camera, in SceneLighting lighting)
     {
         var direction = lighting.HasDirectional ? lighting.Direction : -Vector3.UnitY;
@@ -147,24 +385,30 @@ sealed class Scene3DRenderer : IDisposable
         Raylib.SetShaderValue(_shader, _locViewPos, camera.Transform.Position, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locViewDir, camera.Forward, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _locOrtho, camera.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_shader, _locMirrored, camera.MirrorX ? 1 : 0, ShaderUniformDataType.Int);
     }
 
-    void Draw(MeshRenderer renderer)
+    RayMesh Upload(EngineMesh mesh)
     {
-        var mesh = renderer.Mesh!;
-        var material = renderer.Material!;
         if (!_meshes.TryGetValue(mesh, out var gpu))
         {
             gpu = new GpuMesh(this, mesh);
             _meshes.Add(mesh, gpu);
             mesh.Gpu = gpu;
         }
+        return gpu.Mesh;
+    }
+
+    void Draw(MeshRenderer renderer)
+    {
+        var mesh = Upload(renderer.Mesh!);
+        var material = renderer.Material!;
         Raylib.SetShaderValue(_shader, _locBase, material.Color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _locSpecular, material.Specular, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locGloss, material.Glossiness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locMetallic, material.Metallic, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locEmboss, material.Emboss ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(gpu.Mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
     }
 
     GpuTarget? TargetFor(Camera camera)
@@ -212,8 +456,12 @@ sealed class Scene3DRenderer : IDisposable
         foreach (var gpu in _screenTargets.Values) gpu.Release();
         _targets.Clear();
         _screenTargets.Clear();
-        // The material's shader is ours; the default material's maps belong to raylib.
+        foreach (var texture in _pictures.Values) _textureDevice.Free(texture);
+        _pictures.Clear();
+        _sprites.Dispose();
+        // The materials' shaders are ours; the default material's maps belong to raylib.
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_shadowShader);
     }
 
     /// <summary>A mesh's vertex arrays on the GPU; the CPU copies are raylib's to free with them.</summary>
@@ -277,6 +525,9 @@ sealed class Scene3DRenderer : IDisposable
             }
             Raylib.SetTextureFilter(big.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureFilter(final.Texture, TextureFilter.Bilinear);
+            // Clamped: a picture drawn at a fractional place must not pull its opposite edge in.
+            Raylib.SetTextureWrap(big.Texture, TextureWrap.Clamp);
+            Raylib.SetTextureWrap(final.Texture, TextureWrap.Clamp);
             return new GpuTarget { Big = big, Final = final, Width = width, Height = height };
         }
 

@@ -48,6 +48,7 @@ static class Scene3DShaders
         uniform vec3 viewPos;
         uniform vec3 viewDir;
         uniform int orthographic;
+        uniform int mirrored;
         out vec4 finalColor;
 
         vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
@@ -72,7 +73,8 @@ static class Scene3DShaders
         void main()
         {
             vec3 n = normalize(worldNormal);
-            if (!gl_FrontFacing) n = -n;
+            // A mirrored projection turns the winding over, so it also turns over which side faces us.
+            if (gl_FrontFacing == (mirrored == 1)) n = -n;
             vec3 albedo = toLinear(baseColor.rgb);
             if (emboss == 1)
             {
@@ -100,6 +102,26 @@ static class Scene3DShaders
             vec3 lit = albedo * (hemi + lightColor * diffuse * (1.0 - 0.2 * metallic)) * streak
                      + specColor * lightColor * highlight * streak + vec3(rim) * lightColor * 0.4;
             finalColor = vec4(pow(lit, vec3(1.0 / 2.2)), baseColor.a);
+        }
+        """;
+
+    /// <remarks>
+    /// A soft contact shadow on a flat disc: the darkening falls off with the distance from the disc's
+    /// centre in its own x–z plane and is gone at its rim. The colour multiplies what lies beneath
+    /// (blend DST_COLOR, ZERO) and the strength also adds coverage where nothing was drawn yet, so a
+    /// shadow still shows over a transparent picture.
+    /// </remarks>
+    public const string ShadowFragment = """
+        #version 330
+        in vec3 localPos;
+        uniform vec4 baseColor;
+        uniform float shadowRadius;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(localPos.xz) / max(shadowRadius, 1e-4);
+            float a = baseColor.a * (1.0 - smoothstep(0.3, 1.0, r));
+            finalColor = vec4(mix(vec3(1.0), baseColor.rgb, a), a);
         }
         """;
 }

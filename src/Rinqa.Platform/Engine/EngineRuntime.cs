@@ -14,6 +14,7 @@ public sealed class EngineRuntime : IDisposable
     readonly List<PosixSignalRegistration> _signals = [];
     bool _focused = true, _paused, _quitting, _disposed;
     int _appliedFrameRate = -1;
+    long _lastPresentAt;
     DataDirLock? _dataDirLock;
     PrefsStore? _prefs;
     volatile bool _signalQuit;
@@ -36,6 +37,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>Milliseconds from process start to the first presented frame (0 until then).</summary>
     public double StartupMs { get; private set; }
+
+    /// <summary>Every frame's time and frame-thread work since boot.</summary>
+    public FrameStats FrameStats { get; } = new();
 
     /// <summary>Opens the backend and resets the engine's world, then creates the entry object(s).
     /// Throws <see cref="DataDirLockedException"/>, before anything is written, when another copy of
@@ -70,6 +74,7 @@ public sealed class EngineRuntime : IDisposable
         // The window shows its calm backdrop at once; fonts, audio and the game's world load after it.
         _backend.Render(null);
         _backend.Present();
+        _lastPresentAt = Stopwatch.GetTimestamp();
         RecordStartup();
         Desktop.SharedTextEngine.Register(Options.AssetsDir);
         Audio.Start(AudioBackend);
@@ -92,6 +97,7 @@ public sealed class EngineRuntime : IDisposable
     public bool Step(string? screenshotPath = null)
     {
         if (Finished) return false;
+        var workStart = Stopwatch.GetTimestamp();
         _backend.PollEvents();
         RaiseFocusAndPause();
         Input.BeginFrame();
@@ -102,7 +108,9 @@ public sealed class EngineRuntime : IDisposable
         Audio.Update();
         ApplyFrameRate();
         _backend.Render(screenshotPath);
+        var workEnd = Stopwatch.GetTimestamp();
         _backend.Present();
+        RecordFrame(workStart, workEnd);
         if (Application.QuitRequested || _backend.CloseRequested || _signalQuit) Shutdown();
         return !Finished;
     }
@@ -155,6 +163,16 @@ public sealed class EngineRuntime : IDisposable
         if (target == _appliedFrameRate) return;
         _appliedFrameRate = target;
         _backend.SetTargetFrameRate(target);
+    }
+
+    // Frame time runs from present to present; the work is everything before the swap (and before
+    // the backend's wait for the next frame).
+    void RecordFrame(long workStart, long workEnd)
+    {
+        var presented = Stopwatch.GetTimestamp();
+        FrameStats.Record(Stopwatch.GetElapsedTime(_lastPresentAt, presented).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(workStart, workEnd).TotalMilliseconds);
+        _lastPresentAt = presented;
     }
 
     void RecordStartup()

@@ -30,6 +30,17 @@ public static class Scene
         DestroyQueue.Add(target);
     }
 
+    /// <summary>Destroys every root object that is not kept across scene loads, with its children.</summary>
+    internal static void DestroyForSceneLoad()
+    {
+        // Destroying marks at once; the list itself changes only at the end of the frame.
+        for (var i = 0; i < Objects.Count; i++)
+        {
+            var o = Objects[i];
+            if (!o.Destroyed && o.Transform.Parent is null && !o.SurvivesSceneLoads) Destroy(o);
+        }
+    }
+
     /// <summary>Starts and steps every live component; components added meanwhile wait a frame.</summary>
     internal static void Step()
     {
@@ -89,5 +100,6 @@ public static class Scene
         Objects.Clear();
         Components.Clear();
         DestroyQueue.Clear();
+        SceneManager.Reset();
     }
 }

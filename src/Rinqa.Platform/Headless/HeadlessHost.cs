@@ -99,6 +99,8 @@ public sealed class HeadlessHost : IDisposable
     public void Dispose()
     {
         Runtime.Dispose();
+        // A scene's cameras, colliders and lights must not reach into whatever runs next in the process.
+        Scene.Clear();
         if (!_ownsDataDir) return;
         try { Directory.Delete(DataDir, recursive: true); }
         catch (IOException) { /* a file still open by a background writer; temp space is cleaned anyway */ }

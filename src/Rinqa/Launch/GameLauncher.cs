@@ -1,4 +1,5 @@
 using Rinqa.Frame;
+using Rinqa.Launch.AutoPlay;
 using Rinqa.Platform.Desktop;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Prefs;
@@ -13,8 +14,9 @@ public static class GameLauncher
     public const int ExitNoDisplay = 1;
     public const int ExitDataDirLocked = 1;
 
-    /// <summary>Runs the game; answers the process exit code.</summary>
-    public static int Run(LaunchOptions options, TextWriter errorOut)
+    /// <summary>Runs the game; answers the process exit code. An autoplay run writes its report to
+    /// <paramref name="reportOut"/>.</summary>
+    public static int Run(LaunchOptions options, TextWriter errorOut, TextWriter? reportOut = null)
     {
         IPlatformBackend backend;
         if (options.Headless) backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
@@ -27,9 +29,20 @@ public static class GameLauncher
 
         IAudioBackend audio = options.Headless ? new SilentAudioBackend("headless run, no sound output") : new RaylibAudioBackend();
         using var runtime = new EngineRuntime(backend, EngineOptionsFor(options), audio);
+        var report = reportOut ?? errorOut;
+        AutoPlayer? player = null;
         try
         {
-            runtime.Boot(CreateWorld, handleSignals: true);
+            if (options.AutoPlayLevels > 0)
+            {
+                var play = options.Headless ? AutoPlayOptions.Headless(options.AutoPlayLevels) : new AutoPlayOptions(options.AutoPlayLevels);
+                runtime.Boot(() =>
+                {
+                    CreateWorld();
+                    player = AutoPlayer.Install(play, report);
+                }, handleSignals: true);
+            }
+            else runtime.Boot(CreateWorld, handleSignals: true);
         }
         catch (DisplayUnavailableException e)
         {
@@ -42,7 +55,17 @@ public static class GameLauncher
             return ExitDataDirLocked;
         }
         runtime.Run(options.Frames, options.ScreenshotPath);
-        return 0;
+        return player is null ? 0 : AutoPlayExit(player, options, runtime, report);
+    }
+
+    // The run's frame figures close the report, whatever its outcome.
+    static int AutoPlayExit(AutoPlayer player, LaunchOptions options, EngineRuntime runtime, TextWriter report)
+    {
+        if (!player.Done)
+            report.WriteLine($"autoplay failed: the game stopped after {player.LevelsPlayed} of {options.AutoPlayLevels} levels");
+        report.WriteLine(runtime.FrameStats.Summarize().ToString());
+        report.Flush();
+        return player.ExitCode == AutoPlayer.Succeeded ? 0 : AutoPlayer.Failed;
     }
 
     /// <summary>What the engine creates at start: the desktop's native side, then the game's entry

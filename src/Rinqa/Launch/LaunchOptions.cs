@@ -1,6 +1,7 @@
 namespace Rinqa.Launch;
 
-/// <summary>How the program was asked to run, checked and complete.</summary>
+/// <summary>How the program was asked to run, checked and complete. <see cref="AutoPlayLevels"/> 0:
+/// the player plays.</summary>
 public sealed record LaunchOptions(
     string DataDir,
     string? ConfigPath,
@@ -9,4 +10,5 @@ public sealed record LaunchOptions(
     string? ScreenshotPath,
     int WindowWidth,
     int WindowHeight,
-    int Seed);
+    int Seed,
+    int AutoPlayLevels = 0);

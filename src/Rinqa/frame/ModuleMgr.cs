@@ -71,6 +71,7 @@ public sealed class ModuleMgr : MsgModule
     // Modules of later features join at their places in this order.
     static IModule[] BuildSecondList() =>
     [
+        new CollarPauseModule(),
         new ButtonFlashModule(),
         new CoinModule(),
         new SoundModule(),
@@ -84,6 +85,7 @@ public sealed class ModuleMgr : MsgModule
         new BeizerModule(),
         new StopModule(),
         new AutoOpenModule(),
+        new Rinqa.Collar.Game.CollarGameCore(),
     ];
 
     void Tick(int stepMs, float elapsedMs)

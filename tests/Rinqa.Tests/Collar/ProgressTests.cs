@@ -34,21 +34,24 @@ public sealed class ProgressTests : IDisposable
         return host;
     }
 
+    // The tutorial the game made at start-up, which is the one that took the offer of this run.
+    static CollarGuide GameGuide() => (Rinqa.Collar.Game.CollarGameCore.Instance ?? throw new InvalidOperationException("no game")).Guide;
+
     [Fact]
     public void A_first_start_has_level_1_five_undos_three_adds_theme_0_and_the_tutorial()
     {
         using var host = Launch();
         Assert.Equal((1, 5, 3), (CollarData.CurLv, CollarData.BackCount, CollarData.AddCount));
         Assert.Equal("LM", CollarData.RingModelName());
-        Assert.True(new CollarGuide().Active);
+        Assert.True(GameGuide().Active);
     }
 
     [Fact]
     public void The_tutorial_is_offered_in_the_first_run_only_even_if_that_run_was_left_during_it()
     {
-        using (var first = Launch()) Assert.True(new CollarGuide().Active);
+        using (var first = Launch()) Assert.True(GameGuide().Active);
         using var second = Launch();
-        Assert.False(new CollarGuide().Active);
+        Assert.False(GameGuide().Active);
     }
 
     [Fact]
@@ -137,6 +140,8 @@ public sealed class ProgressTests : IDisposable
         var seen = new List<MsgId>();
         using var host = Launch();
         var probe = new StepProbe(seen);
+        // The game's own guide has taken the first-run offer; a guide of the test's own starts afresh.
+        PlayerPrefsMgr.SetInt(CollarGuide.GuideKey, 0);
         var guide = new CollarGuide();
         for (var i = 0; i < 10; i++) guide.Next();
         Assert.Equal([MsgId.CollarGuide1, MsgId.CollarGuide2, MsgId.CollarGuide3, MsgId.CollarGuide4, MsgId.CollarGuide5,

@@ -28,6 +28,9 @@ public sealed class CommandLineTests : IDisposable
         { ["--screenshot", "BLOCKED/shot.png"], "--screenshot" },
         { ["--data-dir", "BLOCKED/data"], "--data-dir" },
         { ["--config", "/no/such/build.json"], "--config" },
+        { ["--autoplay", "0"], "--autoplay" },
+        { ["--autoplay", "-3"], "--autoplay" },
+        { ["--autoplay", "some"], "--autoplay" },
     };
 
     [Theory]
@@ -48,8 +51,9 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Good_input_is_read_whole()
     {
-        var outcome = CommandLine.Parse(["--data-dir", _dir, "--headless", "--frames", "600", "--window", "900x700", "--seed", "7"], TextWriter.Null);
-        Assert.Equal(new LaunchOptions(_dir, null, true, 600, null, 900, 700, 7), outcome.Options);
+        var outcome = CommandLine.Parse(["--data-dir", _dir, "--headless", "--frames", "600", "--window", "900x700", "--seed", "7", "--autoplay", "12"], TextWriter.Null);
+        Assert.Equal(new LaunchOptions(_dir, null, true, 600, null, 900, 700, 7, 12), outcome.Options);
+        Assert.Equal(0, CommandLine.Parse(["--data-dir", _dir], TextWriter.Null).Options!.AutoPlayLevels);
     }
 
     [Fact]
@@ -59,7 +63,7 @@ public sealed class CommandLineTests : IDisposable
         var outcome = CommandLine.Parse(["--help"], text);
         Assert.True(outcome.HelpShown);
         Assert.Equal(0, outcome.ExitCode);
-        foreach (var o in new[] { "--data-dir", "--config", "--headless", "--frames", "--screenshot", "--window", "--seed" })
+        foreach (var o in new[] { "--data-dir", "--config", "--headless", "--frames", "--screenshot", "--window", "--seed", "--autoplay" })
             Assert.Contains(o, text.ToString());
     }
 

@@ -194,7 +194,7 @@ public sealed class MainWindowTests : IDisposable
         _game.Settle();
         _game.Tap(exit._YesButton!);
         Assert.Equal(1, _game.Probe.Count(MsgId.ShowInterstitial));
-        Assert.True(_game.Host.Runtime.Finished, "with no ad manager to answer, yes quits at once");
+        Assert.True(_game.Host.Runtime.Finished, "with no ad ready, yes quits at once");
     }
 
     [Fact]

@@ -18,7 +18,7 @@ sealed class ShellProbe : MsgModule
     public Action<bool>? PassCallback, InterstitialCallback, MoreGameCallback;
 
     /// <summary>Take interstitial requests as an ad manager does (answer, call back later); otherwise
-    /// leave them unanswered as when no ad manager runs.</summary>
+    /// finish them at once with no ad, as an ad manager with no ad ready does.</summary>
     public bool AdManager;
     public bool MoreGameCanOpen = true;
     /// <summary>Answered after the tables module, so this answer is the one the sender reads.</summary>
@@ -36,7 +36,11 @@ sealed class ShellProbe : MsgModule
         Register(MsgId.ShowInterstitial, m =>
         {
             Sent.Add(MsgId.ShowInterstitial);
-            if (!AdManager) return null;
+            if (!AdManager)
+            {
+                ((MsgCallBackBool)m)._Cb?.Invoke(false);
+                return null;
+            }
             InterstitialCallback = ((MsgCallBackBool)m)._Cb;
             return MsgRstInt.Zero();
         });

@@ -3,7 +3,7 @@ using Rinqa.Collar;
 using Rinqa.Frame;
 using Rinqa.LevelForge.Files;
 using Rinqa.LevelForge.Making;
-using Rinqa.LevelForge.Search;
+using Rinqa.Collar.Search;
 
 namespace Rinqa.LevelForge.Checking;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Rinqa.Collar;
-using Rinqa.LevelForge.Search;
+using Rinqa.Collar.Search;
 
 namespace Rinqa.LevelForge.Making;
 

@@ -1,4 +1,4 @@
-using Rinqa.LevelForge.Search;
+using Rinqa.Collar.Search;
 
 namespace Rinqa.LevelForge.Making;
 

@@ -43,7 +43,16 @@ public sealed class ParticleSystem : Component
 
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
-    protected internal override void Awake() => _random = new ParticleRandom((uint)EngineRandom.Range(1, int.MaxValue));
+    /// <summary>The live systems, for the renderer's pass over effects in the board's space.</summary>
+    internal static readonly Scene3D.ComponentRegistry<ParticleSystem> All = new();
+
+    protected internal override void Awake()
+    {
+        _random = new ParticleRandom((uint)EngineRandom.Range(1, int.MaxValue));
+        All.Add(this);
+    }
+
+    protected internal override void OnDestroy() => All.Remove(this);
 
     /// <summary>Starts a cycle from its beginning, with <paramref name="withChildren"/> also on the systems
     /// of the objects below; particles still alive from before go on.</summary>

@@ -26,7 +26,29 @@ public sealed class Camera : Component
     /// <summary>The renderer layers this camera draws, one bit per layer.</summary>
     public int CullingMask { get; set; } = -1;
 
+    /// <summary>The scene's main camera (<see cref="main"/>): the one the board layout fits.</summary>
+    public bool IsMain { get; set; }
+
+    /// <summary>
+    /// Shows the picture mirrored left to right. Seen from above, a right-handed world with +z up the
+    /// picture has +x to the left; the board wants +x to the right and its first row at the top.
+    /// The mirror lives in the projection, so rays and projected points follow it.
+    /// </summary>
+    public bool MirrorX { get; set; }
+
     public bool Draws(MeshRenderer renderer) => (CullingMask & (1 << renderer.Layer)) != 0;
+
+    /// <summary>The first enabled, active camera marked main, or null (no scene loaded yet).</summary>
+    public static Camera? main
+    {
+        get
+        {
+            All.Prune();
+            for (var i = 0; i < All.Count; i++)
+                if (All.Active(i) is { IsMain: true } c) return c;
+            return null;
+        }
+    }
 
     public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
     public int PixelHeight => TargetTexture?.Height ?? Screen.Height;
@@ -47,9 +69,16 @@ public sealed class Camera : Component
     }
 
     /// <summary>Camera space to clip space, depth 0 at the near plane and 1 at the far plane.</summary>
-    public Matrix4x4 ProjectionMatrix => Orthographic
-        ? Matrix4x4.CreateOrthographic(2f * OrthographicSize * Aspect, 2f * OrthographicSize, NearClipPlane, FarClipPlane)
-        : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, Aspect, NearClipPlane, FarClipPlane);
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            var projection = Orthographic
+                ? Matrix4x4.CreateOrthographic(2f * OrthographicSize * Aspect, 2f * OrthographicSize, NearClipPlane, FarClipPlane)
+                : Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, Aspect, NearClipPlane, FarClipPlane);
+            return MirrorX ? projection * Matrix4x4.CreateScale(-1f, 1f, 1f) : projection;
+        }
+    }
 
     public Matrix4x4 ViewProjectionMatrix => ViewMatrix * ProjectionMatrix;
 

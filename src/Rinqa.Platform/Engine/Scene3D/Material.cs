@@ -4,6 +4,17 @@ using System.Numerics;
 
 namespace Rinqa.Platform.Engine.Scene3D;
 
+/// <summary>How the renderer draws a material; the JSON's "shader" names it.</summary>
+public enum MaterialShader
+{
+    /// <summary>"Game/Lit": the lit surface; blended over the opaque ones when its alpha is below 1.</summary>
+    Lit,
+    /// <summary>"Game/ContactShadow": a soft dark disc under an object, darkening what lies beneath, writing no depth.</summary>
+    ContactShadow,
+    /// <summary>"Game/FullScreen": a quad whose four corners are clip-space points, drawn first with the main texture, unlit and unblended.</summary>
+    FullScreen,
+}
+
 /// <summary>
 /// How a surface is lit: base colour (sRGB, straight), a specular highlight, and the look of metal
 /// (the highlight takes the base colour, brushed along the object's y axis). Materials are data:
@@ -23,6 +34,39 @@ public sealed class Material
     /// <summary>A faint "?" is embossed on the surface (the hidden ring's grey).</summary>
     public bool Emboss { get; init; }
     public string Name { get; init; } = "";
+    public MaterialShader Shader { get; init; }
+    /// <summary>The picture a full-screen material shows (straight alpha, rows top first).</summary>
+    public Texture2D? MainTexture { get; init; }
+
+    /// <summary>Drawn in the blended pass: a lit surface that is not fully opaque.</summary>
+    public bool IsBlended => Shader == MaterialShader.Lit && Color.W < 1f;
+
+    public const string LitShader = "Game/Lit", ContactShadowShader = "Game/ContactShadow", FullScreenShader = "Game/FullScreen";
+
+    /// <summary>The same material at another opacity (a faded variant for one object; the shared one stays as it is).</summary>
+    public Material WithAlpha(float alpha) => new()
+    {
+        Name = Name,
+        Color = new Vector4(Color.X, Color.Y, Color.Z, Math.Clamp(alpha, 0f, 1f)),
+        Specular = Specular,
+        Glossiness = Glossiness,
+        Metallic = Metallic,
+        Emboss = Emboss,
+        Shader = Shader,
+        MainTexture = MainTexture,
+    };
+
+    /// <summary>The shader kind a name stands for (none named: lit); false for a name we do not draw.</summary>
+    public static bool TryParseShader(string? name, out MaterialShader shader)
+    {
+        switch (name)
+        {
+            case null or LitShader: shader = MaterialShader.Lit; return true;
+            case ContactShadowShader: shader = MaterialShader.ContactShadow; return true;
+            case FullScreenShader: shader = MaterialShader.FullScreen; return true;
+            default: shader = MaterialShader.Lit; return false;
+        }
+    }
 
     static readonly ConcurrentDictionary<string, Material> Loaded = new(StringComparer.Ordinal);
 
@@ -43,9 +87,15 @@ public sealed class Material
             Log.Error($"material {name}: colour \"{file.color}\" is not #RRGGBB");
             rgb = Vector3.One;
         }
+        if (!TryParseShader(file.shader, out var shader))
+        {
+            Log.Error($"material {name}: unknown shader \"{file.shader}\"");
+            shader = MaterialShader.Lit;
+        }
         return new Material
         {
             Name = name,
+            Shader = shader,
             Color = new Vector4(rgb, Math.Clamp(file.alpha, 0f, 1f)),
             Specular = Math.Clamp(file.specular, 0f, 1f),
             Glossiness = Math.Clamp(file.glossiness, 1f, 512f),
@@ -76,5 +126,6 @@ public sealed class Material
         public float metallic = 0f;
         public float alpha = 1f;
         public bool emboss = false;
+        public string? shader = null;
     }
 }

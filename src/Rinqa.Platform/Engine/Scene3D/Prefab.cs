@@ -5,7 +5,8 @@ namespace Rinqa.Platform.Engine.Scene3D;
 
 /// <summary>
 /// A tree of scene objects described in a JSON resource ("prefabs/LM"): per node a transform, an
-/// optional procedural mesh with its material, an optional collider, and children. Parsed once;
+/// optional procedural mesh with its material, an optional collider, camera, light and script (a
+/// component the game registered by name, <see cref="SceneScripts"/>), and children. Parsed once;
 /// every instance shares the meshes and materials.
 /// </summary>
 public sealed class Prefab
@@ -41,13 +42,40 @@ public sealed class Prefab
             error = error.Length > 0 ? error : "empty document";
             return null;
         }
+        return TryValidate(root, out error) ? new Prefab(name, root) : null;
+    }
+
+    /// <summary>Reads a scene document: a JSON list of prefab-format objects, validated like a prefab.</summary>
+    public static Prefab[]? ParseList(string name, string json, out string error)
+    {
+        if (!Json.TryRead<PrefabNode[]>(json, out var roots, out error) || roots is null)
+        {
+            error = error.Length > 0 ? error : "empty document";
+            return null;
+        }
+        var prefabs = new Prefab[roots.Length];
+        for (var i = 0; i < roots.Length; i++)
+        {
+            if (roots[i] is null || !TryValidate(roots[i], out error))
+            {
+                error = $"object {i}: {(roots[i] is null ? "null" : error)}";
+                return null;
+            }
+            prefabs[i] = new Prefab(name, roots[i]);
+        }
+        return prefabs;
+    }
+
+    static bool TryValidate(PrefabNode root, out string error)
+    {
+        error = "";
         try { Validate(root, "/"); }
         catch (Exception e) when (e is ArgumentException or InvalidDataException)
         {
             error = e.Message;
-            return null;
+            return false;
         }
-        return new Prefab(name, root);
+        return true;
     }
 
     static void Validate(PrefabNode node, string path)
@@ -67,6 +95,17 @@ public sealed class Prefab
             if (c.type is not ("box" or "sphere" or "plane")) throw new InvalidDataException($"{at}: unknown collider type \"{c.type}\"");
             CheckVector(c.center, 3, at, "collider centre");
             CheckVector(c.size, c.type == "plane" ? 2 : 3, at, "collider size");
+        }
+        if (node.camera is { } cam)
+        {
+            if (!(cam.near < cam.far)) throw new InvalidDataException($"{at}: camera near {cam.near} is not before far {cam.far}");
+            if (!(cam.size > 0f) || !(cam.fieldOfView is > 0f and < 180f)) throw new InvalidDataException($"{at}: camera size and field of view must be positive");
+            CheckVector(cam.clearColor, 4, at, "camera clear colour");
+        }
+        if (node.light is { } light)
+        {
+            if (light.type is not ("directional" or "ambient")) throw new InvalidDataException($"{at}: unknown light type \"{light.type}\"");
+            if (!Material.TryParseColor(light.color, out _)) throw new InvalidDataException($"{at}: light colour \"{light.color}\" is not #RRGGBB");
         }
         foreach (var child in node.children ?? []) Validate(child, at + "/");
     }
@@ -95,8 +134,36 @@ public sealed class Prefab
             renderer.Layer = node.layer;
         }
         if (node.collider is { } c) AddCollider(go, c);
+        if (node.camera is { } cam) AddCamera(go, cam);
+        if (node.light is { } light) AddLight(go, light);
         foreach (var child in node.children ?? []) Build(child, go.Transform);
+        // Scripts come last, so one finds its object's children and components in Awake.
+        if (node.script is { } script) SceneScripts.Add(script, go);
         return go;
+    }
+
+    static void AddCamera(GameObject go, CameraNode c)
+    {
+        var camera = go.AddComponent<Camera>();
+        camera.Orthographic = c.orthographic;
+        camera.OrthographicSize = c.size;
+        camera.FieldOfView = c.fieldOfView;
+        camera.NearClipPlane = c.near;
+        camera.FarClipPlane = c.far;
+        camera.Depth = c.depth;
+        camera.CullingMask = c.cullingMask;
+        camera.IsMain = c.main;
+        camera.MirrorX = c.mirrorX;
+        if (c.clearColor is { } v) camera.ClearColor = new Vector4(v[0], v[1], v[2], v[3]);
+    }
+
+    static void AddLight(GameObject go, LightNode l)
+    {
+        var light = go.AddComponent<Light>();
+        light.Kind = l.type == "ambient" ? LightKind.Ambient : LightKind.Directional;
+        Material.TryParseColor(l.color, out var rgb);
+        light.Color = rgb;
+        light.Intensity = l.intensity;
     }
 
     static void AddCollider(GameObject go, ColliderNode c)
@@ -139,6 +206,31 @@ public sealed class Prefab
         public int layer { get; init; }
         public ColliderNode? collider { get; init; }
         public PrefabNode[]? children { get; init; }
+        public CameraNode? camera { get; init; }
+        public LightNode? light { get; init; }
+        public string? script { get; init; }
+    }
+
+    sealed class CameraNode
+    {
+        public bool orthographic { get; init; }
+        public float size { get; init; } = 5f;
+        public float fieldOfView { get; init; } = 60f;
+        public float near { get; init; } = 0.3f;
+        public float far { get; init; } = 1000f;
+        public float depth { get; init; }
+        public int cullingMask { get; init; } = -1;
+        public bool main { get; init; }
+        public bool mirrorX { get; init; }
+        /// <summary>Straight RGBA 0..1.</summary>
+        public float[]? clearColor { get; init; }
+    }
+
+    sealed class LightNode
+    {
+        public string? type { get; init; } = "directional";
+        public string? color { get; init; } = "#FFFFFF";
+        public float intensity { get; init; } = 1f;
     }
 
     sealed class ColliderNode

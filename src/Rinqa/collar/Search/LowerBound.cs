@@ -1,4 +1,4 @@
-namespace Rinqa.LevelForge.Search;
+namespace Rinqa.Collar.Search;
 
 /// <summary>
 /// A lower bound on the moves left, 0 exactly when the board is won (each colour has four rings).

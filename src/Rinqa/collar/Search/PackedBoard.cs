@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
-using Rinqa.Collar;
 
-namespace Rinqa.LevelForge.Search;
+namespace Rinqa.Collar.Search;
 
 /// <summary>The fixed shape of one peg during a search: rings come and go, capacity and lock never change.</summary>
 public readonly record struct PegShape(int Capacity, bool Locked);
@@ -56,6 +55,26 @@ public struct PackedBoard
             board._pegs[p] = code;
         }
         board.RevealTops();
+        return board;
+    }
+
+    /// <summary>The live board's position and peg shapes: every peg's rings with their real colours
+    /// and hidden flags, its slot count and lock.</summary>
+    public static PackedBoard FromGroup(BottleGroup group, out PegShape[] shapes)
+    {
+        var count = group.PegCount();
+        if (count > MaxPegs) throw new ArgumentException($"a board has at most {MaxPegs} pegs, this one {count}", nameof(group));
+        var board = new PackedBoard { PegCount = count };
+        shapes = new PegShape[count];
+        for (var p = 0; p < count; p++)
+        {
+            IPegView peg = group[p];
+            shapes[p] = new PegShape(peg.Capacity, peg.Locked);
+            uint code = 0;
+            for (var k = 0; k < peg.RingCount; k++)
+                code |= (uint)(peg.RingColor(k) | (peg.RingHidden(k) ? HiddenBit : 0)) << (8 * k);
+            board._pegs[p] = code;
+        }
         return board;
     }
 

@@ -1,4 +1,4 @@
-namespace Rinqa.LevelForge.Search;
+namespace Rinqa.Collar.Search;
 
 /// <summary>One select-and-drop: the top ring(s) of peg <paramref name="From"/> onto peg <paramref name="To"/>.</summary>
 public readonly record struct PegMove(int From, int To)

@@ -1,6 +1,4 @@
-using Rinqa.Collar;
-
-namespace Rinqa.LevelForge.Search;
+namespace Rinqa.Collar.Search;
 
 /// <summary>
 /// Finds solutions by best-first search over packed boards. Every move considered and its ring count

@@ -21,8 +21,16 @@ public static class TouchGuide
     public static Transition? _Play2 { get; private set; }
     public static Transition? _Play3 { get; private set; }
 
-    /// <summary>Raised by every <see cref="Hide"/>; a sequence stops when its generation is stale.</summary>
+    /// <summary>Raised by every <see cref="Hide"/> and every new sequence: a callback of an older
+    /// sequence that still arrives sees it changed and does nothing.</summary>
     public static int _Generation { get; private set; }
+
+    // The one running sequence. Its steps are cached delegates over these fields, so the hand taps
+    // for as long as the tutorial waits without allocating.
+    static Vector2 _start;
+    static Action? _callback;
+    static int _remaining, _type;
+    static readonly GTweenCallback OnArrived = Arrived, OnPressed = Pressed, OnHeld = Held, OnPaused = TapDone;
 
     /// <summary>Taps at <paramref name="start"/> (UI units) <paramref name="_PlayCount"/> times;
     /// <paramref name="_DianjiType"/> 1 and 2 press at once, any other presses and holds a moment.
@@ -31,51 +39,68 @@ public static class TouchGuide
     {
         if (_PlayCount <= 0) return;
         if (!EnsureHand()) return;
+        StopSequence();
+        (_start, _callback, _remaining, _type) = (start, callback, _PlayCount, _DianjiType);
         var hand = _Hand!;
-        ToTop(_Ripple);
-        ToTop(hand);
         if (hand.x < 1) hand.xy = start;
-        var generation = _Generation;
-        hand.TweenMove(start, ApproachSeconds).OnComplete(() =>
-        {
-            if (generation != _Generation) return;
-            if (_DianjiType is 1 or 2)
-            {
-                Play(_DianjiType == 1 ? _Play1 : _Play2, () =>
-                {
-                    if (generation != _Generation) return;
-                    ShowRipple(start);
-                    callback?.Invoke();
-                    OnTouch(start, callback, _PlayCount - 1, 1);
-                });
-                return;
-            }
-            Play(_Play3, () =>
-            {
-                if (generation == _Generation) ShowRipple(start);
-                GTween.DelayedCall(PauseAfterPress).OnComplete(() =>
-                {
-                    if (generation != _Generation) return;
-                    callback?.Invoke();
-                    OnTouch(start, callback, _PlayCount - 1, 1);
-                });
-            });
-        });
+        Approach();
     }
 
     public static void Hide()
     {
+        StopSequence();
+        _callback = null;
+        if (_Hand is { isDisposed: false } hand) hand.xy = Parked;
+    }
+
+    /// <summary>True while the hand is on screen (not parked by <see cref="Hide"/>).</summary>
+    public static bool IsShown => _Hand is { isDisposed: false } hand && hand.x >= 1;
+
+    static void StopSequence()
+    {
         _Generation++;
         if (_Hand is not { isDisposed: false } hand) return;
-        GTween.Kill(hand);
-        hand.xy = Parked;
+        GTween.Kill(hand); // the glide and the pause after a held press
         _Play1?.Stop();
         _Play2?.Stop();
         _Play3?.Stop();
     }
 
-    /// <summary>True while the hand is on screen (not parked by <see cref="Hide"/>).</summary>
-    public static bool IsShown => _Hand is { isDisposed: false } hand && hand.x >= 1;
+    static void Approach()
+    {
+        if (!EnsureHand()) return;
+        ToTop(_Ripple);
+        ToTop(_Hand);
+        _Hand!.TweenMove(_start, ApproachSeconds).OnComplete(OnArrived);
+    }
+
+    static void Arrived()
+    {
+        if (_type is 1 or 2) Play(_type == 1 ? _Play1 : _Play2, OnPressed);
+        else Play(_Play3, OnHeld);
+    }
+
+    static void Pressed()
+    {
+        ShowRipple(_start);
+        TapDone();
+    }
+
+    static void Held()
+    {
+        ShowRipple(_start);
+        GTween.DelayedCall(PauseAfterPress).SetTarget(_Hand!).OnComplete(OnPaused);
+    }
+
+    static void TapDone()
+    {
+        var generation = _Generation;
+        _callback?.Invoke();
+        if (generation != _Generation) return; // the callback hid the hand or started another sequence
+        if (--_remaining <= 0) return;
+        _type = 1;
+        Approach();
+    }
 
     static void Play(Transition? t, GTweenCallback next)
     {

@@ -1,0 +1,62 @@
+using System.Globalization;
+
+namespace Rinqa.Platform.Engine;
+
+/// <summary>Frame figures of a run, in milliseconds.</summary>
+public readonly record struct FrameStatsSummary(long Frames, double MedianMs, double P99Ms, double MaxMs, double CpuMedianMs)
+{
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+        $"frames {Frames}, median {MedianMs:F2} ms, p99 {P99Ms:F2} ms, max {MaxMs:F2} ms, frame-thread CPU median {CpuMedianMs:F2} ms (excluding swap)");
+}
+
+/// <summary>
+/// Frame time (present to present) and frame-thread CPU time (the frame's work up to the buffer swap)
+/// of the last <see cref="Capacity"/> frames, in preallocated rings: recording never allocates. The
+/// percentiles are taken over what the rings hold; the frame count and the maximum cover every frame.
+/// </summary>
+public sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)
+{
+    /// <summary>About half an hour at 60 frames per second.</summary>
+    public const int DefaultCapacity = 1 << 17;
+
+    readonly float[] _frameMs = new float[capacity];
+    readonly float[] _cpuMs = new float[capacity];
+    double _maxMs;
+
+    public int Capacity => _frameMs.Length;
+    public long Frames { get; private set; }
+
+    public void Record(double frameMs, double cpuMs)
+    {
+        var slot = (int)(Frames % _frameMs.Length);
+        _frameMs[slot] = (float)frameMs;
+        _cpuMs[slot] = (float)cpuMs;
+        if (frameMs > _maxMs) _maxMs = frameMs;
+        Frames++;
+    }
+
+    public void Clear()
+    {
+        Frames = 0;
+        _maxMs = 0;
+    }
+
+    /// <summary>Median, 99th percentile and maximum (nearest rank); all zero before the first frame.</summary>
+    public FrameStatsSummary Summarize()
+    {
+        var held = (int)Math.Min(Frames, _frameMs.Length);
+        if (held == 0) return default;
+        var frames = _frameMs.AsSpan(0, held).ToArray();
+        var cpu = _cpuMs.AsSpan(0, held).ToArray();
+        Array.Sort(frames);
+        Array.Sort(cpu);
+        return new FrameStatsSummary(Frames, Percentile(frames, 0.5), Percentile(frames, 0.99), _maxMs, Percentile(cpu, 0.5));
+    }
+
+    // Nearest rank: the smallest value with at least p of the values at or below it.
+    static double Percentile(float[] sorted, double p)
+    {
+        var rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+}

@@ -1,0 +1,320 @@
+using System.Globalization;
+using System.Numerics;
+using Rinqa.Collar;
+using Rinqa.Collar.Game;
+using Rinqa.Collar.Search;
+using Rinqa.Frame;
+using Rinqa.Platform.Engine;
+using Rinqa.Platform.Ui;
+using Rinqa.Windows;
+
+namespace Rinqa.Launch.AutoPlay;
+
+/// <summary>
+/// Plays levels by itself, as a player would: it reads what is on screen and acts only through
+/// pointer taps (and the back key) at points it projects through the board picture, so a wrong
+/// picture, a dead button or a lost tap makes it fail instead of pass. On the board it plays the
+/// solver's moves, re-solving after each one; during the tutorial it taps where the hand points.
+/// One line per finished level goes to the report; a failure reports what was on screen.
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    public const string ObjectName = "autoplay";
+    public const int Running = -1, Succeeded = 0, Failed = 1;
+    const string StartButton = "_StartBtn", ClaimButton = "_ClaimBtn";
+    // Frames the tutorial hand must stand still before it is taken to point at its target.
+    const int HandStillFrames = 3;
+    const double MainWindowSettleMs = 1500;
+
+    readonly PointerTap _tap = new();
+    AutoPlayOptions _options = null!;
+    TextWriter _report = null!;
+    MoveFinder _finder = null!;
+
+    // The level being played, from the game's level generation.
+    int _generation = int.MinValue, _level, _moves;
+    double _levelStartMs = double.NaN;
+    bool _levelReported;
+
+    // What the last tap must bring about, and since when it waits.
+    Func<bool>? _expected;
+    string _tapWhat = "";
+    double _tapAtMs;
+    Task _tapRealFloor = Task.CompletedTask, _levelRealFloor = Task.CompletedTask;
+
+    // The move under way: its target is tapped once the source's ring is up.
+    PegMove? _move;
+    Vector2 _handAt = new(float.NaN);
+    MainWnd? _mainSeen;
+    double _mainSeenMs;
+    int _handStill;
+
+    public int ExitCode { get; private set; } = Running;
+    public int LevelsPlayed { get; private set; }
+    public bool Done => ExitCode != Running;
+
+    /// <summary>Adds the player to the world; it starts acting once the game's clock runs.</summary>
+    public static AutoPlayer Install(AutoPlayOptions options, TextWriter report)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(options.Levels, 1);
+        var host = new GameObject(ObjectName);
+        host.DontDestroyOnLoad();
+        var player = host.AddComponent<AutoPlayer>();
+        player._options = options;
+        player._report = report;
+        player._finder = new MoveFinder(options.SolveInFrame);
+        return player;
+    }
+
+    protected override void Update()
+    {
+        if (Done || TimeMgr.Instance is not { } clock) return;
+        var now = (double)clock.currentTime;
+        if (double.IsNaN(_levelStartMs)) StartLevelClock(now);
+        _tap.Update();
+        FollowLevel(now);
+        if (_expected is not null)
+        {
+            if (_expected()) _expected = null;
+            else if (now - _tapAtMs > _options.TapResponseSeconds * 1000 && _tapRealFloor.IsCompleted)
+                Fail($"{_tapWhat} had no effect within {_options.TapResponseSeconds:F0} s");
+            return;
+        }
+        if (now - _levelStartMs > _options.LevelLimitSeconds * 1000 && _levelRealFloor.IsCompleted)
+        {
+            Fail($"level {CollarData.CurLv} not finished within {_options.LevelLimitSeconds:F0} s");
+            return;
+        }
+        Act(now);
+    }
+
+    void FollowLevel(double now)
+    {
+        if (CollarGameCore.Instance is not { } core || core.LevelGeneration == _generation) return;
+        _generation = core.LevelGeneration;
+        _level = CollarData.CurLv;
+        _moves = 0;
+        StartLevelClock(now);
+        _levelReported = false;
+        _move = null;
+        _finder.Cancel();
+    }
+
+    void StartLevelClock(double now)
+    {
+        _levelStartMs = now;
+        _levelRealFloor = RealFloor(_options.LevelRealFloorSeconds);
+    }
+
+    static Task RealFloor(double seconds) => seconds > 0 ? Task.Delay(TimeSpan.FromSeconds(seconds)) : Task.CompletedTask;
+
+    void Act(double now)
+    {
+        if (WindowMgr.Instance is not { } windows) return;
+        var top = windows.TopWindow();
+        if (CurtainOver(windows, top)) return;
+        switch (top)
+        {
+            case GameOverWnd over: OnLevelComplete(over); break;
+            case RewardWnd gift: TapButtonOf(gift, ClaimButton, "the gift's claim button"); break;
+            case MainWnd main: OnMainWindow(main, now); break;
+            case CollarGameWnd: PlayBoard(); break;
+            case PassWnd or SplashWnd: break; // they leave by themselves
+            case BaseWnd other: CloseWindow(other); break;
+        }
+    }
+
+    // The pass curtain covers the windows opened before it; one opened over it (a rating prompt)
+    // is still there to answer.
+    static bool CurtainOver(WindowMgr windows, IWindow? top)
+    {
+        var list = windows.Windows;
+        for (var i = list.Count - 1; i >= 0 && list[i] != top; i--)
+            if (list[i] is PassWnd && list[i].IsShowing()) return true;
+        return false;
+    }
+
+    // Like a player, it looks at the main window a moment before playing: prompts that open on their
+    // own at start (the rating window) come first.
+    void OnMainWindow(MainWnd main, double now)
+    {
+        if (main != _mainSeen)
+        {
+            _mainSeen = main;
+            _mainSeenMs = now;
+        }
+        if (now - _mainSeenMs < MainWindowSettleMs) return;
+        if (main.IsClosing() || main._PlayPressed || !main.CanInput() || main._PlayButton is not { } play) return;
+        TapUi(play, "the main window's play button", () => main._PlayPressed || main.IsClosing() || !main.IsShowing());
+    }
+
+    void OnLevelComplete(GameOverWnd over)
+    {
+        if (!_levelReported)
+        {
+            _levelReported = true;
+            LevelsPlayed++;
+            var seconds = (TimeMgr.Instance!.currentTime - _levelStartMs) / 1000;
+            _report.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {_level}: {_moves} moves, {seconds:F1} s"));
+            if (LevelsPlayed >= _options.Levels)
+            {
+                Finish(Succeeded);
+                return;
+            }
+        }
+        TapButtonOf(over, StartButton, "the level-complete window's start button");
+    }
+
+    void TapButtonOf(BaseWnd window, string name, string what)
+    {
+        if (window.IsClosing() || !window.CanInput()) return;
+        if (window.Component?.GetChild(name) is not { visible: true, touchable: true } button)
+        {
+            Fail($"{window.GetType().Name} has no touchable {name}");
+            return;
+        }
+        TapUi(button, what, () => window.IsClosing() || !window.IsShowing());
+    }
+
+    // Windows that open on their own (rating, day reward, welcome back): their close button, or the
+    // back key for one without.
+    void CloseWindow(BaseWnd window)
+    {
+        if (window.IsClosing() || !window.CanInput()) return;
+        Func<bool> gone = () => window.IsClosing() || !window.IsShowing();
+        if (window.Component?.GetChildByPath(BackKey.CloseButtonPath) is { visible: true, touchable: true } close)
+        {
+            TapUi(close, $"the close button of {window.GetType().Name}", gone);
+            return;
+        }
+        Input.QueueKey(Key.Back);
+        Expect($"the back key on {window.GetType().Name}", gone);
+    }
+
+    void PlayBoard()
+    {
+        if (CollarGameCore.Instance is not { Window: { } window, Board: { } board } core) return;
+        if (core.Won || board.IsWon() || core.RedrawPending || !AtRest(window)) return;
+        if (core.Guide is { Active: true })
+        {
+            TapGuideHand(window, board);
+            return;
+        }
+        var layout = window.Layout;
+        if (_move is { } move)
+        {
+            _move = null;
+            var before = board.History.Count;
+            TapPeg(move.To, $"peg {move.To} as the target of {move}", () => window.Selected is null && board.History.Count > before);
+            _moves++;
+            return;
+        }
+        if (window.Selected is { } stray)
+        {
+            // A ring left raised (a follow-up that found no room): a tap on its peg puts it back.
+            TapPeg(layout.Pegs.IndexOf(stray), "a raised ring's peg, to lower it", () => window.Selected is null);
+            return;
+        }
+        if (_finder.Searching) return;
+        if (_finder.TakeResult() is not { } solution)
+        {
+            _finder.Start(board.Current);
+            return;
+        }
+        if (!solution.Solved || solution.Length == 0)
+        {
+            Fail($"the solver found no way on from this board ({solution.StatesExplored} positions searched)");
+            return;
+        }
+        var next = solution.Moves[0];
+        var source = layout[next.From];
+        _move = next;
+        TapPeg(next.From, $"peg {next.From} as the source of {next}", () =>
+        {
+            if (window.Selected is null) return false;
+            if (window.Selected == source) return true;
+            Fail($"the tap meant for peg {next.From} selected peg {layout.Pegs.IndexOf(window.Selected)}");
+            return true;
+        });
+    }
+
+    static bool AtRest(CollarGameWnd window)
+    {
+        var layout = window.Layout;
+        return layout.IntroTimer <= 0 && layout.MovingCount() == 0 && !layout.AnySettling() && window.PendingMoves.Count == 0;
+    }
+
+    // The tutorial redirects taps to its scripted pegs; the tap goes where its hand points, once the
+    // hand has arrived there.
+    void TapGuideHand(CollarGameWnd window, CollarBoard board)
+    {
+        if (!TouchGuide.IsShown || TouchGuide._Hand is not { } hand) return;
+        if (hand.xy != _handAt)
+        {
+            _handAt = hand.xy;
+            _handStill = 0;
+            return;
+        }
+        if (++_handStill < HandStillFrames) return;
+        var step = CollarGuide.Step;
+        var selected = window.Selected;
+        var history = board.History.Count;
+        if (selected is not null) _moves++;
+        Tap(_handAt * GRoot.inst.contentScaleFactor, $"the tutorial hand of step {step}",
+            () => CollarGuide.Step != step || window.Selected != selected || board.History.Count != history);
+        _handAt = new Vector2(float.NaN);
+    }
+
+    void TapPeg(int index, string what, Func<bool> effect)
+    {
+        var peg = CollarGameCore.Instance!.Window!.Layout[index];
+        if (!_options.Projection(peg.GuidePoint(), out var devicePx))
+        {
+            Fail($"{what}: its point {peg.GuidePoint()} is not on the board picture");
+            return;
+        }
+        Tap(devicePx, what, effect);
+    }
+
+    // Only when the button is what a finger there would touch: one under a curtain or a window
+    // still on its way is waited for, as a player waits.
+    void TapUi(GObject target, string what, Func<bool> effect)
+    {
+        var centre = target.LocalToGlobal(target.size / 2);
+        for (var hit = GRoot.inst.ObjectUnderPoint(centre); hit != target; hit = hit.parent)
+            if (hit is null) return;
+        Tap(centre * GRoot.inst.contentScaleFactor, what, effect);
+    }
+
+    void Tap(Vector2 devicePx, string what, Func<bool> effect)
+    {
+        _tap.Press(devicePx);
+        Expect(string.Create(CultureInfo.InvariantCulture, $"a tap at ({devicePx.X:F0}, {devicePx.Y:F0}) px on {what}"), effect);
+    }
+
+    void Expect(string what, Func<bool> effect)
+    {
+        Log.Info("autoplay: " + what);
+        _expected = effect;
+        _tapWhat = what;
+        _tapAtMs = TimeMgr.Instance!.currentTime;
+        _tapRealFloor = RealFloor(_options.TapRealFloorSeconds);
+    }
+
+    void Fail(string reason)
+    {
+        if (Done) return;
+        _report.WriteLine($"autoplay failed: {reason}");
+        _report.WriteLine(ScreenReport.Describe(_tap.LastPoint));
+        Log.Error($"autoplay failed: {reason}");
+        Finish(Failed);
+    }
+
+    void Finish(int exitCode)
+    {
+        ExitCode = exitCode;
+        _expected = null;
+        _finder.Cancel();
+        Application.Quit();
+    }
+}

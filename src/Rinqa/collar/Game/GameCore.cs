@@ -1,0 +1,73 @@
+using Rinqa.Frame;
+
+namespace Rinqa.Collar.Game;
+
+/// <summary>
+/// The frame's base controller of a mini-game: a bus module with a play status that answers pause
+/// and resume. Subclasses register their own start, restart and close messages.
+/// </summary>
+public abstract class GameCore : MsgModule, IModule, IUpdate
+{
+    public const string StartClip = "通用-开始";
+    public const string EnterGameEvent = "Enter_Game";
+
+    public GameCoreStatus Status { get; private set; } = GameCoreStatus.NONE;
+
+    /// <summary>True exactly while some game's status is <see cref="GameCoreStatus.PLAYER"/>.</summary>
+    public static bool Playing { get; private set; }
+
+    public virtual int GameKind() => 0;
+
+    /// <summary>The analytics label of a game kind.</summary>
+    public static string KindLabel(int kind) => kind == 0 ? "倒水" : kind.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public virtual void InitMgr()
+    {
+        Register(MsgId.Pause, OnPause);
+        Register(MsgId.Play, OnPlay);
+    }
+
+    protected virtual IMsgResult? OnStart(IMsg? msg)
+    {
+        SetStatus(GameCoreStatus.PLAYER);
+        MsgUtils.SendPlayClip(StartClip);
+        return null;
+    }
+
+    protected IMsgResult? OnRestart(IMsg? msg)
+    {
+        MsgUtils.SendAnalyticsLog(EnterGameEvent, KindLabel(GameKind()));
+        OnStart(msg);
+        return null;
+    }
+
+    protected virtual IMsgResult? OnClose(IMsg? msg)
+    {
+        SetStatus(GameCoreStatus.OVER);
+        return MsgRstInt.Ok();
+    }
+
+    IMsgResult OnPause(IMsg msg)
+    {
+        if (Status == GameCoreStatus.PLAYER)
+        {
+            SetStatus(GameCoreStatus.STOP);
+            MsgUtils.SendInt(MsgId.OpenPauseWnd, GameKind());
+        }
+        return MsgRstInt.Ok();
+    }
+
+    IMsgResult OnPlay(IMsg msg)
+    {
+        if (Status == GameCoreStatus.STOP) SetStatus(GameCoreStatus.PLAYER);
+        return MsgRstInt.Ok();
+    }
+
+    void SetStatus(GameCoreStatus status)
+    {
+        Status = status;
+        Playing = status == GameCoreStatus.PLAYER;
+    }
+
+    public virtual bool OnUpdate(float elapsedMs) => true;
+}

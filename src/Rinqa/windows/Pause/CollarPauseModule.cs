@@ -1,0 +1,17 @@
+using Rinqa.Frame;
+
+namespace Rinqa.Windows;
+
+/// <summary>Owns the ring game's pause window, made on the first pause and reused.</summary>
+public sealed class CollarPauseModule : MsgModule, IModule
+{
+    CollarPauseWnd? _pause;
+
+    public CollarPauseWnd? Window => _pause;
+
+    public void InitMgr() => Register(MsgId.OpenPauseWnd, _ =>
+    {
+        (_pause ??= new CollarPauseWnd()).Open();
+        return null;
+    });
+}

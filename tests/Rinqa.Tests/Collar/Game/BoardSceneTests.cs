@@ -1,0 +1,37 @@
+using Rinqa.Collar.Game;
+using Rinqa.Windows;
+
+namespace Rinqa.Tests.Collar.Game;
+
+public sealed class BoardSceneTests
+{
+    [Fact]
+    public void A_board_scene_that_cannot_be_loaded_takes_the_player_home_with_the_curtain_lifted()
+    {
+        var scene = CollarGameCore.BoardScene;
+        CollarGameCore.BoardScene = 99; // there is no scene 99
+        try
+        {
+            using var game = new RingGame(level: 3);
+            var main = game.Module<MainModule>();
+            game.Tap(main.Main!.Component!.GetChild(MainWnd.PlayButtonName)!);
+            var wall = DateTime.UtcNow.AddSeconds(20);
+            while (RingGame.Core.Status != GameCoreStatus.OVER)
+            {
+                Assert.True(DateTime.UtcNow < wall, "the failed load was never reported");
+                Thread.Sleep(2);
+                game.Host.Step();
+            }
+            game.Host.StepSeconds(1);
+            Assert.Contains(game.Errors, e => e.Contains("board scene 99"));
+            Assert.True(main.Main.IsShowing());
+            Assert.Null(RingGame.Core.PassWindow);
+            Assert.DoesNotContain(WindowMgr.Instance!.Windows, w => w is PassWnd);
+            Assert.Null(RingGame.Core.Window);
+        }
+        finally
+        {
+            CollarGameCore.BoardScene = scene;
+        }
+    }
+}

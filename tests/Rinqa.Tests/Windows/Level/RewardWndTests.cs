@@ -1,0 +1,95 @@
+using Rinqa.Collar;
+using Rinqa.Frame;
+using Rinqa.Windows;
+
+namespace Rinqa.Tests.Windows.Level;
+
+/// <summary>The gift window: its reveal chain and a gift given exactly once.</summary>
+public sealed class RewardWndTests : IDisposable
+{
+    readonly LevelWorld _world = new(() =>
+    {
+        PlayerPrefsMgr.SetInt(CollarData.BackKey, 5);
+        PlayerPrefsMgr.SetInt(CollarData.AddKey, 3);
+    });
+
+    public void Dispose() => _world.Dispose();
+
+    static (int Back, int Add) Stored() => (PlayerPrefsMgr.GetInt(CollarData.BackKey, -1), PlayerPrefsMgr.GetInt(CollarData.AddKey, -1));
+
+    static (int Back, int Add) Gift(int kind) => kind == RewardWnd.OneAddRoom ? (0, 1) : (RewardWnd.UndosGiven, 0);
+
+    [Fact]
+    public void The_gift_is_revealed_in_order_stored_when_it_shows_and_claimable_only_at_the_end()
+    {
+        var gift = new RewardWnd();
+        gift.Open();
+        var com = gift.Component!;
+        var giftShow = ((Rinqa.Platform.Ui.GComponent)com.GetChild(RewardWnd.GiftName)!).GetTransition(RewardWnd.GiftShow)!;
+        _world.Step(0.3);
+        Assert.True(com.GetTransition(RewardWnd.ShowGift)!.playing, "the box comes in at once");
+
+        _world.Step(1.6);
+        Assert.False(giftShow.playing);
+        _world.Tap(gift.ClaimButton!);
+        Assert.True(gift.IsOpen());
+        _world.Step(0.15);
+        Assert.True(giftShow.playing, "the box opens 1.7 s after the window is in");
+        Assert.Empty(_world.Probe.Clips);
+        Assert.Equal((5, 3), Stored());
+
+        _world.Step(0.5);
+        Assert.Equal([RewardWnd.RevealSound], _world.Probe.Clips);
+        Assert.True(gift.Granted);
+        var (back, add) = Gift(gift.Kind);
+        Assert.Equal((5 + back, 3 + add), Stored());
+        Assert.Equal(gift.Kind, gift.ItemKind!.selectedIndex);
+        Assert.False(gift.CanInput(), "the claim button comes last");
+
+        _world.Step(0.8);
+        Assert.True(gift.CanInput());
+        _world.Tap(gift.ClaimButton!).Step(0.3);
+        Assert.False(gift.IsOpen());
+        Assert.Equal((5 + back, 3 + add), Stored());
+        Assert.Equal((5 + back, 3 + add), (CollarData.BackCount, CollarData.AddCount));
+    }
+
+    [Fact]
+    public void Each_kind_gives_its_uses_once_however_the_window_is_closed_or_reopened()
+    {
+        var kinds = new HashSet<int>();
+        for (var i = 0; i < 12 && kinds.Count < 2; i++)
+        {
+            var before = Stored();
+            var gift = new RewardWnd();
+            gift.Open();
+            _world.Step(3.5);
+            var (back, add) = Gift(gift.Kind);
+            kinds.Add(gift.Kind);
+            Assert.Equal(gift.Kind == RewardWnd.OneAddRoom ? "1" : "0", gift.ItemKind!.selectedPage);
+
+            gift.Close();
+            gift.Close();
+            _world.Step(0.5);
+            gift.Open();
+            Assert.Equal(gift.Kind, gift.ItemKind!.selectedIndex);
+            _world.Step(3.5);
+            _world.Tap(gift.ClaimButton!).Step(0.5);
+            Assert.Equal((before.Back + back, before.Add + add), Stored());
+        }
+        Assert.Equal([RewardWnd.ThreeUndos, RewardWnd.OneAddRoom], kinds.Order());
+    }
+
+    [Fact]
+    public void A_window_closed_before_its_gift_showed_still_gives_it()
+    {
+        var gift = new RewardWnd();
+        gift.Open();
+        _world.Step(0.8);
+        gift.Close();
+        _world.Step(3);
+        var (back, add) = Gift(gift.Kind);
+        Assert.Equal((5 + back, 3 + add), Stored());
+        Assert.Empty(_world.Probe.Clips);
+    }
+}
