@@ -99,4 +99,22 @@ public sealed class RasterTests(BundledText text) : IClassFixture<BundledText>
                 count++;
         return count;
     }
+
+    [Theory]
+    [InlineData("Passed [color=#ff0000]120[/color] players", "Passed 120 players", true)]
+    [InlineData("[color=#00FF00]a[color=#0000ff]b[/color]c[/color]", "abc", true)]
+    [InlineData("a [color=red]b[/color] [/color]", "a [color=red]b[/color] [/color]", false)] // unparsable tags stay text
+    public void ColourTagsColourTheirRunsAndLeaveOnlyTheirText(string marked, string plain, bool coloured)
+    {
+        Assert.Equal(plain, ColorMarkup.Plain(marked));
+        using var image = text.Engine.Rasterize(marked, new TextFormat(40, UiColor.White, Markup: true), 1);
+        var pixels = image.Texture.Pixels;
+        var colouredPixels = 0;
+        for (var i = 0; i < pixels.Length; i += 4)
+            if (pixels[i + 3] == 255 && (pixels[i] < 200 || pixels[i + 1] < 200 || pixels[i + 2] < 200)) colouredPixels++;
+        Assert.Equal(coloured, colouredPixels > 0);
+        // The tags take no room: the label is as wide as its plain text.
+        var plainWidth = text.Engine.Measure(plain, new TextFormat(40, UiColor.White)).Width;
+        Assert.Equal(plainWidth, text.Engine.Measure(marked, new TextFormat(40, UiColor.White, Markup: true)).Width, 0.5f);
+    }
 }

@@ -48,6 +48,18 @@ public class InputTests
     }
 
     [Fact]
+    public void A_disabled_component_greys_what_it_holds_and_takes_no_touches()
+    {
+        using var f = new UiFixture();
+        var (window, under, top) = Stack(f);
+        window.enabled = false;
+        Assert.True(under.grayed && top.grayed);
+        Assert.Null(f.Root.ObjectUnderPoint(new Vector2(100, 100)));
+        window.enabled = true;
+        Assert.False(top.grayed);
+    }
+
+    [Fact]
     public void Hit_testing_follows_scale_and_rotation_about_the_pivot()
     {
         using var f = new UiFixture();

@@ -56,7 +56,8 @@ public class GObject
 
     /// <summary>Disabled objects are drawn grey and take no touches.</summary>
     public bool enabled { get => _enabled; set => _enabled = value; }
-    public bool grayed => !_enabled;
+    /// <summary>Drawn grey: this object or a component it is in is disabled.</summary>
+    public bool grayed => !_enabled || parent is { grayed: true };
 
     public RelationType relations { get; set; }
 

@@ -107,7 +107,7 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
     static TextFormat FormatOf(in TextRequest request) =>
         new(request.FontSize, request.Color, request.Align, MaxWidth: request.WrapWidth,
             LineSpacing: request.LineSpacing, Outline: request.Outline, Shadow: request.Shadow,
-            Language: request.Language);
+            Language: request.Language, Markup: request.Markup);
 
     /// <summary>The painted area around the laid-out text, in field units: the text with room for
     /// overhanging glyphs and effects.</summary>
@@ -233,7 +233,7 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
             TextAlign.Right => TextAlignment.Right,
             _ => TextAlignment.Left,
         };
-        block.BaseDirection = BaseDirection.Of(text);
+        block.BaseDirection = BaseDirection.Of(format.Markup ? ColorMarkup.Plain(text) : text);
         var style = new Style
         {
             FontFamily = _fonts.PrimaryKey(format.Language),
@@ -248,10 +248,24 @@ public sealed class SkiaTextEngine : ITextEngine, IDisposable
             style.HaloColor = ToSkia(format.Outline.Color);
             style.HaloWidth = format.Outline.Size * 2;
         }
-        block.AddText(text, style);
+        if (format.Markup) AddMarkedUp(block, text, style);
+        else block.AddText(text, style);
         block.Layout();
         return block;
     }
+
+    // Each coloured run is the label's style with its own fill; everything else stays as the label's.
+    static void AddMarkedUp(TextBlock block, string text, Style style) =>
+        ColorMarkup.Split(text, (run, colour) =>
+        {
+            if (colour is not { } c)
+            {
+                block.AddText(run, style);
+                return;
+            }
+            var coloured = (Style)style.Modify(textColor: ToSkia(c));
+            block.AddText(run, coloured);
+        });
 
     static TextMetrics MetricsOf(TextBlock block, (float FontSize, bool Truncated) fit)
     {

@@ -16,6 +16,7 @@ namespace Rinqa.Platform.Ui.Text;
 /// <param name="Outline">Stroke of <see cref="TextEffect.Size"/> units around the glyphs.</param>
 /// <param name="Shadow">Copy of the glyphs moved by <see cref="TextEffect.Offset"/> and blurred by <see cref="TextEffect.Size"/> units.</param>
 /// <param name="Language">Locale code whose CJK face draws Han ("ja", "zh-TW"); null follows the interface language.</param>
+/// <param name="Markup">The text carries colour tags (<see cref="ColorMarkup"/>).</param>
 public readonly record struct TextFormat(
     float FontSize,
     UiColor Color,
@@ -27,7 +28,8 @@ public readonly record struct TextFormat(
     float LineSpacing = 1,
     TextEffect Outline = default,
     TextEffect Shadow = default,
-    string? Language = null)
+    string? Language = null,
+    bool Markup = false)
 {
     /// <summary>The smallest fraction of <see cref="FontSize"/> auto-shrink goes down to.</summary>
     public const float MinShrink = 0.7f;
