@@ -7,6 +7,7 @@ namespace Rinqa.Platform.Engine;
 /// <summary>
 /// The frame loop. Frame order: window events and focus → input → time → main-loop work (async
 /// completions, by-name messages) → component steps in creation order → render → present.
+/// While <see cref="GameSuspension"/> is active, game time stands still and only the UI gets input.
 /// </summary>
 public sealed class EngineRuntime : IDisposable
 {
@@ -51,6 +52,7 @@ public sealed class EngineRuntime : IDisposable
         MainLoop.Clear();
         Input.Reset();
         Time.Reset();
+        GameSuspension.Reset();
         Directory.CreateDirectory(Options.DataDir);
         try { _dataDirLock = DataDirLock.Acquire(Options.DataDir); }
         catch (DataDirLockedException)
@@ -101,9 +103,14 @@ public sealed class EngineRuntime : IDisposable
         _backend.PollEvents();
         RaiseFocusAndPause();
         Input.BeginFrame();
-        Time.Advance(_backend.NextFrameDelta(), _backend.RealTime);
+        var suspended = GameSuspension.Active;
+        var delta = _backend.NextFrameDelta();
+        Time.Advance(suspended ? 0 : delta, _backend.RealTime);
         MainLoop.RunPending();
+        // Under a full-screen cover the components see no input; the UI (where the cover lives) does.
+        Input.Muted = suspended;
         Scene.Step();
+        Input.Muted = false;
         Ui.UiRuntime.Step(Time.DeltaTimeF);
         Audio.Update();
         ApplyFrameRate();

@@ -33,21 +33,30 @@ public static class Input
     /// <summary>The last pointer position on the device screen, in pixels.</summary>
     public static Vector2 PointerPosition { get; private set; }
 
-    public static int TouchCount => _touchActive ? 1 : 0;
+    public static int TouchCount => _touchActive && !Muted ? 1 : 0;
     static bool _touchActive;
+
+    /// <summary>Set by the engine while the game is suspended and its components step: no touch, no key.</summary>
+    internal static bool Muted { get; set; }
 
     public static Touch GetTouch(int index)
     {
-        if (index != 0 || !_touchActive) throw new ArgumentOutOfRangeException(nameof(index));
+        if (index != 0 || TouchCount == 0) throw new ArgumentOutOfRangeException(nameof(index));
         return _touch;
     }
 
     /// <summary>True during the frame in which the key was pressed.</summary>
-    public static bool GetKeyDown(Key key) => KeysDown[(int)key];
+    public static bool GetKeyDown(Key key) => !Muted && KeysDown[(int)key];
 
     /// <summary>Queues a pointer event in device pixels. Safe from any thread.</summary>
     public static void QueuePointer(PointerAction action, Vector2 devicePosition) =>
         PointerQueue.Enqueue(new PointerEvent(action, devicePosition));
+
+    /// <summary>
+    /// While set, a key it answers true for is taken before anything else sees it: a modal screen of an
+    /// SDK stand-in drawn over the game, which on a phone would be its own activity holding the keys.
+    /// </summary>
+    internal static Func<Key, bool>? KeyCapture { get; set; }
 
     /// <summary>Queues a key press. Safe from any thread.</summary>
     public static void QueueKey(Key key) => KeyQueue.Enqueue(key);
@@ -58,6 +67,7 @@ public static class Input
         Array.Clear(KeysDown);
         while (KeyQueue.TryDequeue(out var key))
         {
+            if (KeyCapture?.Invoke(key) == true) continue;
             KeysDown[(int)key] = true;
             if (key == Key.Back) Log.Info("input: back key");
         }
@@ -99,7 +109,9 @@ public static class Input
         Array.Clear(KeysDown);
         _touchActive = false;
         _touch = default;
+        Muted = false;
         PointerPosition = default;
         MultiTouchEnabled = false;
+        KeyCapture = null;
     }
 }

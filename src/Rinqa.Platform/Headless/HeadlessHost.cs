@@ -15,13 +15,18 @@ public sealed class HeadlessHost : IDisposable
 {
     readonly bool _ownsDataDir;
 
-    public HeadlessHost(Action createWorld, int windowWidth = 720, int windowHeight = 1280, string? dataDir = null, int seed = 1)
+    /// <summary>The build configuration a host boots with when none is given; null: the shipped one.
+    /// Lets a test suite run everything that is not about a configured service without it.</summary>
+    public static string? DefaultConfigPath { get; set; }
+
+    public HeadlessHost(Action createWorld, int windowWidth = 720, int windowHeight = 1280, string? dataDir = null, int seed = 1,
+        string? configPath = null)
     {
         _ownsDataDir = dataDir is null;
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "rinqa-test-" + Guid.NewGuid().ToString("N"));
         Backend = new HeadlessBackend(windowWidth, windowHeight);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        Runtime = new EngineRuntime(Backend, new EngineOptions(DataDir, assets, "0.0.0-test", seed), Audio);
+        Runtime = new EngineRuntime(Backend, new EngineOptions(DataDir, assets, "0.0.0-test", seed, configPath ?? DefaultConfigPath), Audio);
         Runtime.Boot(createWorld);
     }
 

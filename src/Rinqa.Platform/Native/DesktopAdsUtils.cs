@@ -4,20 +4,20 @@ namespace Rinqa.Platform.Native;
 
 /// <summary>
 /// "QXUtils.AdsUtils" on the desktop: clipboard, store and video pages in the browser, the feedback
-/// e-mail, analytics sign, package name, device id, consent and app-open ads. The desktop has no
-/// consent form and no app-open ad network: consent is answered "NON_PERSONALIZED" (no personal data
-/// without a form) and no app-open ad is ever available.
+/// e-mail, analytics sign, package name, device id, consent and app-open ads. Consent is the
+/// in-window form answered by the player; app-open ads are house ads of the primary network.
 /// </summary>
 public sealed class DesktopAdsUtils : INativeClass
 {
     public const string ClassName = "QXUtils.AdsUtils";
-    public const string ConsentAnswer = "NON_PERSONALIZED";
+    public const string Personalized = "PERSONALIZED", NonPersonalized = "NON_PERSONALIZED";
 
     static readonly Type Activity = typeof(NativeActivity), Text = typeof(string), Flag = typeof(bool);
 
     readonly NativeMethods _methods = new(ClassName);
     readonly DesktopServices _services;
     readonly NativeCallbacks _callbacks;
+    readonly DesktopOpenAds _openAds = new();
 
     public DesktopAdsUtils(DesktopServices services, NativeCallbacks callbacks)
     {
@@ -32,11 +32,11 @@ public sealed class DesktopAdsUtils : INativeClass
             .Add("GetAnalyticsInfo", _ => AnalyticsSign(), Activity)
             .Add("GetPkgName", _ => BuildConfig.Get("packageName"), Activity)
             .Add("GetDeviceID", _ => DeviceId.Get(Application.DataDir), Activity)
-            .AddVoid("RequestConsentInfoUpdate", _ => _callbacks.Send("OkBack", ConsentAnswer), Text, Activity, Flag, Text)
+            .AddVoid("RequestConsentInfoUpdate", _ => RequestConsent(), Text, Activity, Flag, Text)
             .AddVoid("SetAdOpen", a => SetAdOpen((bool)a[0]!), Flag)
-            .Add("IsOpenAdAvailable", _ => false)
-            .AddVoid("ShowOpenAd", _ => Log.Info("app-open ad: the desktop has none to show"), Activity)
-            .AddVoid("ReLoadOpenAds", _ => Log.Info("app-open ads: the desktop has none to load"), Activity);
+            .Add("IsOpenAdAvailable", _ => _openAds.IsAvailable)
+            .AddVoid("ShowOpenAd", _ => _openAds.Show(), Activity)
+            .AddVoid("ReLoadOpenAds", _ => _openAds.Load(), Activity);
     }
 
     /// <summary>Whether the game last allowed app-open ads.</summary>
@@ -114,9 +114,13 @@ public sealed class DesktopAdsUtils : INativeClass
         return key.Length == 0 ? "" : string.Join('|', "1", key, BuildConfig.Get("analyticsChannel"));
     }
 
+    void RequestConsent() =>
+        Sdk.Ads.ConsentForm.Request(personalized => _callbacks.Send("OkBack", personalized ? Personalized : NonPersonalized));
+
     void SetAdOpen(bool allowed)
     {
         AppOpenAllowed = allowed;
+        if (allowed) _openAds.Load();
         Log.Info($"app-open ads {(allowed ? "allowed" : "held back")}");
     }
 }

@@ -21,6 +21,8 @@ public static class DesktopNative
         Services = services ?? DesktopServices.ForDesktop();
         NativeSide.Clear();
         NativePlayer.CurrentActivity = new NativeActivity();
+        Sdk.Ads.AdsSdk.Install();
+        NetworkReachability.Refresh();
         var callbacks = new GameObject(ObjectName).AddComponent<NativeCallbacks>();
         callbacks.GameObject.DontDestroyOnLoad();
 

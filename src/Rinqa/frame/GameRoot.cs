@@ -14,6 +14,9 @@ public sealed class GameRoot
         root.AddComponent<TimeMgr>();
         root.AddComponent<PlayerPrefsMgr>();
         root.AddComponent<SDKUtils>();
+        root.AddComponent<AnalyseUtils>();
+        root.AddComponent<DownloadJson>();
+        root.AddComponent<LogCollect>();
         Host = new ModuleMgr();
     }
 }

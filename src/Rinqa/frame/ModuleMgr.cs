@@ -63,6 +63,7 @@ public sealed class ModuleMgr : MsgModule
     [
         new MsgCenter(),
         new TableStatusModule(),
+        new Rinqa.Services.AnalyseModule(),
         new WindowMgr(),
         new UiPackageModule(),
         new SplashModule(),
@@ -71,8 +72,11 @@ public sealed class ModuleMgr : MsgModule
     // Modules of later features join at their places in this order.
     static IModule[] BuildSecondList() =>
     [
+        new Rinqa.Services.MoreGameModule(),
+        new Rinqa.Services.AdsModule(),
         new CollarPauseModule(),
         new ButtonFlashModule(),
+        new Rinqa.Services.Rank.RankModule(),
         new CoinModule(),
         new SoundModule(),
         new VibratorModule(),
@@ -80,6 +84,8 @@ public sealed class ModuleMgr : MsgModule
         new GoodModule(),
         new ShareModule(),
         new AchievementModule(),
+        new Rinqa.Services.Rank.UserSDKModule(),
+        new Rinqa.Windows.Theme.ThemeModule(),
         new MainModule(),
         new DayRewardModule(),
         new BeizerModule(),

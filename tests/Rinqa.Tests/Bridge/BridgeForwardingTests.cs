@@ -52,8 +52,8 @@ public sealed class BridgeForwardingTests
     {
         using var world = new BridgeWorld();
         Assert.Equal([(BridgeWorld.NotchClass, "GetHeight")], world.Calls.Select(c => (c.ClassName, c.Method)));
-        world.Host.Step();
-        Assert.Equal((Utils, "GetAndroidVersion"), (world.Calls[^1].ClassName, world.Calls[^1].Method));
+        var firstFrame = world.During(() => world.Host.Step());
+        Assert.Contains((Utils, "GetAndroidVersion"), firstFrame.Select(c => (c.ClassName, c.Method)));
         world.Host.Step(2);
         Assert.Equal(DesktopCommonUtils.ApiLevel, BridgeWorld.Bridge._VersionNum);
     }

@@ -1,3 +1,4 @@
+using Rinqa.Platform.Headless;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
 
@@ -183,13 +184,15 @@ public sealed class DesktopNativeTests : IDisposable
     }
 
     [Fact]
-    public void The_consent_request_is_answered_non_personalised_by_name_on_main()
+    public void The_consent_request_is_answered_by_the_player_through_the_form_by_name_on_main()
     {
         using var world = new BridgeWorld(_dataDir);
         var receiver = GameObject.Find("main")!.AddComponent<ConsentProbe>();
         new NativeClass(DesktopAdsUtils.ClassName)
             .CallStatic("RequestConsentInfoUpdate", "pub-00000000000000000000", BridgeWorld.Activity, true, "");
-        world.Host.Step();
+        world.Host.Step(5);
+        Assert.Empty(receiver.Answers);
+        world.Host.Tap(Rinqa.Platform.Sdk.Ads.ConsentForm.ButtonCenter(personalized: false)!.Value, PointSpace.Screen).Step(2);
         Assert.Equal(["NON_PERSONALIZED"], receiver.Answers);
     }
 

@@ -119,8 +119,9 @@ public sealed class ModuleHostTests
             Assert.Equal(new Vector2(centreX, centreY), ScreenMetrics.ScreenCenter);
 
             var host = MainScript.iinst!._Root!.Host!;
-            Assert.Equal([typeof(MsgCenter), typeof(TableStatusModule), typeof(Rinqa.Windows.WindowMgr), typeof(UiPackageModule)],
-                host.FirstList.Select(m => m.GetType()).Take(4));
+            Assert.Equal([typeof(MsgCenter), typeof(TableStatusModule), typeof(Rinqa.Services.AnalyseModule),
+                    typeof(Rinqa.Windows.WindowMgr), typeof(UiPackageModule)],
+                host.FirstList.Select(m => m.GetType()).Take(5));
             Assert.True(MsgUtils.SendNil(MsgId.GetTableStatus)!.AsBool());
         }
         finally { Log.MessageReceived -= count; }

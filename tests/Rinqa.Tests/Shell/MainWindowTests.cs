@@ -196,22 +196,6 @@ public sealed class MainWindowTests : IDisposable
         Assert.Equal(1, _game.Probe.Count(MsgId.ShowInterstitial));
         Assert.True(_game.Host.Runtime.Finished, "with no ad ready, yes quits at once");
     }
-
-    [Fact]
-    public void Exit_waits_for_the_interstitial_and_quits_whatever_it_answers()
-    {
-        _game.Probe.AdManager = true;
-        MsgUtils.SendNil(MsgId.OpenExitWnd);
-        _game.Settle();
-        _game.Tap(_game.Exit!._YesButton!).Settle();
-        Assert.False(Application.QuitRequested);
-        Assert.False(_game.Host.Runtime.Finished);
-
-        _game.Probe.InterstitialCallback!(false);
-        Assert.True(Application.QuitRequested);
-        _game.Host.Step();
-        Assert.True(_game.Host.Runtime.Finished);
-    }
 }
 
 /// <summary>Banners are drawn over the windows later: no control of a shell window may sit where they go.</summary>

@@ -5,6 +5,7 @@ using Rinqa.Frame;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
+using Rinqa.Tests.Ads.Manager;
 using Rinqa.Platform.Ui;
 using Rinqa.Windows;
 
@@ -15,11 +16,7 @@ sealed class ShellProbe : MsgModule
 {
     public readonly List<MsgId> Sent = [];
     public readonly List<(string? Id, string? Label)> Analytics = [];
-    public Action<bool>? PassCallback, InterstitialCallback, MoreGameCallback;
-
-    /// <summary>Take interstitial requests as an ad manager does (answer, call back later); otherwise
-    /// finish them at once with no ad, as an ad manager with no ad ready does.</summary>
-    public bool AdManager;
+    public Action<bool>? PassCallback, MoreGameCallback;
     public bool MoreGameCanOpen = true;
     /// <summary>Answered after the tables module, so this answer is the one the sender reads.</summary>
     public bool TablesReady = true;
@@ -33,20 +30,18 @@ sealed class ShellProbe : MsgModule
         Register(MsgId.GetTableStatus, _ => MsgRstBool.Make(TablesReady));
         Register(MsgId.MoreGameCanOpen, _ => MsgRstBool.Make(MoreGameCanOpen));
         Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; Analytics.Add((s.Text1, s.Text2)); return null; });
-        Register(MsgId.ShowInterstitial, m =>
-        {
-            Sent.Add(MsgId.ShowInterstitial);
-            if (!AdManager)
-            {
-                ((MsgCallBackBool)m)._Cb?.Invoke(false);
-                return null;
-            }
-            InterstitialCallback = ((MsgCallBackBool)m)._Cb;
-            return MsgRstInt.Zero();
-        });
+        // The ad manager answers; the probe only counts the requests.
+        Register(MsgId.ShowInterstitial, _ => { Sent.Add(MsgId.ShowInterstitial); return null; });
     }
 
     public int Count(MsgId id) => Sent.Count(s => s == id);
+}
+
+/// <summary>Registered once the second module list exists, so its answer is the one the sender reads:
+/// shell tests choose whether the cross-promotion can open without downloading a game list.</summary>
+sealed class LateShellProbe : MsgModule
+{
+    public LateShellProbe(ShellProbe probe) => Register(MsgId.MoreGameCanOpen, _ => MsgRstBool.Make(probe.MoreGameCanOpen));
 }
 
 /// <summary>The whole game booted headless on one data dir, with a probe on the bus.</summary>
@@ -54,10 +49,13 @@ sealed class ShellGame : IDisposable
 {
     public const float SplashSeconds = 1.2f;
 
-    public ShellGame(string dataDir, int width = 720, int height = 1280, bool returning = true)
+    /// <param name="ads">With it, the real ad manager runs over its fake SDKs (ads on); without, ads are off.</param>
+    public ShellGame(string dataDir, int width = 720, int height = 1280, bool returning = true, FakeAds? ads = null)
     {
         Log.EchoToStderr = false;
-        Host = new HeadlessHost(GameLauncher.CreateWorld, width, height, dataDir);
+        Host = ads is null
+            ? new HeadlessHost(GameLauncher.CreateWorld, width, height, dataDir)
+            : new HeadlessHost(ads.CreateWorld, width, height, dataDir, configPath: AdsOffConfig.Shipped);
         Probe = new ShellProbe();
         // A returning player sees the main window; a fresh install goes straight into play.
         if (returning) PlayerPrefsMgr.SetInt(MainModule.FirstLoginKey, 1);
@@ -65,6 +63,7 @@ sealed class ShellGame : IDisposable
 
     public HeadlessHost Host { get; }
     public ShellProbe Probe { get; }
+    LateShellProbe? _late;
 
     public ModuleMgr ModuleHost => MainScript.iinst!._Root!.Host!;
     public T Module<T>() where T : class, IModule =>
@@ -77,6 +76,7 @@ sealed class ShellGame : IDisposable
     public ShellGame Start()
     {
         Host.StepSeconds(SplashSeconds);
+        _late ??= new LateShellProbe(Probe);
         return this;
     }
 
@@ -257,6 +257,12 @@ static class RealGame
         var start = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rinqa.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
+        // Ads off unless the test names its own configuration: a consent dialog would sit over the windows.
+        if (!args.Contains("--config"))
+        {
+            start.ArgumentList.Add("--config");
+            start.ArgumentList.Add(AdsOffConfig.Path);
+        }
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
         return start;

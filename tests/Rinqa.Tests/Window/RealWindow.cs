@@ -68,6 +68,12 @@ public sealed partial class RealWindow : IDisposable
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rinqa.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
+        // Ads off unless the test names its own configuration: a consent dialog would sit over the windows.
+        if (!args.Contains("--config"))
+        {
+            start.ArgumentList.Add("--config");
+            start.ArgumentList.Add(AdsOffConfig.Path);
+        }
         start.ArgumentList.Add("--data-dir");
         start.ArgumentList.Add(dataDir);
 

@@ -5,6 +5,7 @@ using Rinqa.Collar.Game;
 using Rinqa.Collar.Search;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Sdk.Ads;
 using Rinqa.Platform.Ui;
 using Rinqa.Windows;
 
@@ -25,6 +26,7 @@ public sealed class AutoPlayer : Component
     // Frames the tutorial hand must stand still before it is taken to point at its target.
     const int HandStillFrames = 3;
     const double MainWindowSettleMs = 1500;
+    const double AdTapPauseSeconds = 0.5;
 
     readonly PointerTap _tap = new();
     AutoPlayOptions _options = null!;
@@ -43,6 +45,7 @@ public sealed class AutoPlayer : Component
     Task _tapRealFloor = Task.CompletedTask, _levelRealFloor = Task.CompletedTask;
 
     // The move under way: its target is tapped once the source's ring is up.
+    double _adTapAllowedAt;
     PegMove? _move;
     Vector2 _handAt = new(float.NaN);
     MainWnd? _mainSeen;
@@ -72,6 +75,7 @@ public sealed class AutoPlayer : Component
         var now = (double)clock.currentTime;
         if (double.IsNaN(_levelStartMs)) StartLevelClock(now);
         _tap.Update();
+        if (MeetAds()) return;
         FollowLevel(now);
         if (_expected is not null)
         {
@@ -86,6 +90,30 @@ public sealed class AutoPlayer : Component
             return;
         }
         Act(now);
+    }
+
+    // An ad covers the game as it covers a player's: the consent form is answered (no personalised
+    // ads), a full-screen ad is watched until its close button appears and then closed. Game time
+    // stands still under an ad, so no watchdog runs out meanwhile.
+    bool MeetAds()
+    {
+        if (ConsentForm.IsShowing)
+        {
+            if (ConsentForm.ButtonCenter(false) is { } answer) TapAd(answer, "the consent form's non-personalised button");
+            return true;
+        }
+        if (!AdsSdk.IsFullScreenShowing) return false;
+        if (AdsSdk.CloseButtonCenter is { } close) TapAd(close, "the ad's close button");
+        return true;
+    }
+
+    // One tap, then a pause of real time, so a second press never lands on the game once the ad is gone.
+    void TapAd(Vector2 devicePx, string what)
+    {
+        if (_tap.Busy || Time.RealTime < _adTapAllowedAt) return;
+        _adTapAllowedAt = Time.RealTime + AdTapPauseSeconds;
+        _tap.Press(devicePx);
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"autoplay: a tap at ({devicePx.X:F0}, {devicePx.Y:F0}) px on {what}"));
     }
 
     void FollowLevel(double now)

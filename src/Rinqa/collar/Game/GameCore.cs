@@ -16,6 +16,10 @@ public abstract class GameCore : MsgModule, IModule, IUpdate
     /// <summary>True exactly while some game's status is <see cref="GameCoreStatus.PLAYER"/>.</summary>
     public static bool Playing { get; private set; }
 
+    // A new boot builds its games anew, none of them playing: a flag left by a previous world would
+    // hold back whoever waits for play to stop.
+    protected GameCore() => Playing = false;
+
     public virtual int GameKind() => 0;
 
     /// <summary>The analytics label of a game kind.</summary>

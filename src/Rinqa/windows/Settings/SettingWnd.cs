@@ -4,17 +4,17 @@ using Rinqa.Platform.Ui;
 namespace Rinqa.Windows.Settings;
 
 /// <summary>
-/// The sound, music and vibration switches and the buttons for contact, privacy page, language and
-/// quitting. The switches are read from their modules at every open, so a change made elsewhere (the
+/// The sound, music and vibration switches and the buttons for contact, privacy page, language, the
+/// ring-style shop and quitting. The switches are read from their modules at every open, so a change made elsewhere (the
 /// pause window) shows here.
 /// </summary>
 public sealed class SettingWnd : BaseWnd
 {
     public const string SoundName = "_SoundBtn", MusicName = "_MusicBtn", VibName = "_VibBtn", PrivacyName = "_PrivacyBtn";
-    public const string ContactName = "_ContactUs", LanguageName = "_LanguageBtn", ExitName = "_ExitBtn";
+    public const string ContactName = "_ContactUs", LanguageName = "_LanguageBtn", ThemeName = "_ThemeBtn", ExitName = "_ExitBtn";
     const string SoundLabel = "_SoundLab", MusicLabel = "_MusicLab", VibLabel = "_VibLab";
 
-    GButton? _SoundButton, _MusicButton, _VibButton, _PrivacyButton, _ContactButton, _LanguageButton, _ExitButton;
+    GButton? _SoundButton, _MusicButton, _VibButton, _PrivacyButton, _ContactButton, _LanguageButton, _ThemeButton, _ExitButton;
 
     public override string PackageName() => "Collar";
     public override string ComponentName() => "SettingWnd";
@@ -27,6 +27,7 @@ public sealed class SettingWnd : BaseWnd
         _ContactButton = Sender(ContactName, MsgId.SendEmail);
         _PrivacyButton = Sender(PrivacyName, MsgId.OpenPrivacyURL);
         _LanguageButton = Sender(LanguageName, MsgId.OpenLanguageWnd);
+        _ThemeButton = Sender(ThemeName, MsgId.OpenTheme);
         _ExitButton = Sender(ExitName, MsgId.OpenExitWnd);
         return base.OnOpen();
     }
@@ -57,6 +58,7 @@ public sealed class SettingWnd : BaseWnd
         _ContactButton?.SetLocalText("联系我们");
         _PrivacyButton?.SetLocalText("隐私");
         _LanguageButton?.SetLocalText("语言");
+        _ThemeButton?.SetLocalText("圆环样式");
         _ExitButton?.SetLocalText("退出游戏");
         _Com?.GetChild(SoundLabel)?.SetLocalText("音效");
         _Com?.GetChild(MusicLabel)?.SetLocalText("音乐");

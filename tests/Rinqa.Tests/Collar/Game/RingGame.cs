@@ -8,13 +8,15 @@ using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
+using Rinqa.Services;
+using Rinqa.Tests.Ads.Manager;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Collar.Game;
 
 /// <summary>
-/// Stands in for the ad manager when a test wants one: answers video availability, and answers each
-/// video or interstitial request at once (or holds its callback). Also records what the game sends.
+/// Records what the game sends. With ads (<see cref="FakeAds"/>) it steers the real ad manager's fake
+/// SDKs: whether a video is ready and what a shown video reports.
 /// </summary>
 sealed class GameProbe : MsgModule
 {
@@ -22,36 +24,42 @@ sealed class GameProbe : MsgModule
     public readonly List<string> Clips = [];
     public readonly List<(string? Id, string? Label)> Analytics = [];
     public readonly List<Vector3> Touches = [];
-    public bool HasVideo { get; set; }
-    /// <summary>What a video request answers; null holds the callback in <see cref="Held"/>.</summary>
-    public bool? VideoWatched = true;
-    public Action<bool>? Held;
+    readonly FakeAds? _ads;
+
+    public bool HasVideo
+    {
+        get => _ads?.Networks.RewardedReady ?? false;
+        set { if (_ads is not null) _ads.Networks.RewardedReady = value; }
+    }
+
+    /// <summary>A video is there and reports this when shown; null holds it until <see cref="Held"/>.</summary>
+    public bool? VideoWatched
+    {
+        get => _ads?.Networks.VideoOutcome;
+        set
+        {
+            if (_ads is null) return;
+            _ads.Networks.VideoOutcome = value;
+            _ads.Networks.RewardedReady = true;
+        }
+    }
+
+    public Action<bool>? Held => _ads?.Networks.Held;
     public int Rank { get; set; }
 
-    public GameProbe(bool adManager)
+    public GameProbe(FakeAds? ads)
     {
+        _ads = ads;
+        if (ads is not null) ads.Networks.VideoOutcome = true;
         Register(MsgId.PlayClipSound, m => { Clips.Add(((MsgString)m).Text ?? ""); return null; });
         Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; Analytics.Add((s.Text1, s.Text2)); return null; });
         Register(MsgId.GetMyRank, _ => Rank > 0 ? MsgRstInt.Make(Rank) : null);
         Register(MsgId.CollarTouch, m => { Touches.Add(((MsgVec3)m).Vector); return null; });
         foreach (var id in new[] { MsgId.OpenPauseWnd, MsgId.AnalyticsLvFail, MsgId.AnalyticsLvSuccess, MsgId.OpenMain, MsgId.Pause })
             Register(id, _ => { Sent.Add(id); return null; });
-        if (!adManager) return;
-        Register(MsgId.HasVideo, _ => MsgRstBool.Make(HasVideo));
-        Register(MsgId.ShowVideo, m =>
-        {
-            Sent.Add(MsgId.ShowVideo);
-            var cb = ((MsgCallBackBool)m)._Cb;
-            if (VideoWatched is { } watched) cb?.Invoke(watched);
-            else Held = cb;
-            return MsgRstInt.Zero();
-        });
-        Register(MsgId.ShowInterstitial, m =>
-        {
-            Sent.Add(MsgId.ShowInterstitial);
-            ((MsgCallBackBool)m)._Cb?.Invoke(false);
-            return MsgRstInt.Zero();
-        });
+        // The ad manager answers; the probe only counts the requests.
+        foreach (var id in new[] { MsgId.ShowVideo, MsgId.ShowInterstitial })
+            Register(id, _ => { Sent.Add(id); return null; });
     }
 
     public int Count(MsgId id) => Sent.Count(s => s == id);
@@ -68,15 +76,27 @@ sealed class RingGame : IDisposable
     {
         Log.EchoToStderr = false;
         Log.MessageReceived += OnLog;
-        Host = new HeadlessHost(GameLauncher.CreateWorld, width, height, dataDir);
+        // With ads, the real ad manager runs over fake SDKs; without, the suite's ads-off configuration.
+        _ads = adManager ? new FakeAds() : null;
+        Host = _ads is null
+            ? new HeadlessHost(GameLauncher.CreateWorld, width, height, dataDir)
+            : new HeadlessHost(_ads.CreateWorld, width, height, dataDir, configPath: AdsOffConfig.Shipped);
         // Read when the second module list is built, after the splash.
         PlayerPrefsMgr.SetInt(MainModule.FirstLoginKey, 1);
         PlayerPrefsMgr.SetInt(CollarData.CurLvKey, level);
         PlayerPrefsMgr.SetInt(CollarGuide.GuideKey, tutorial ? 0 : 1);
         PlayerPrefsMgr.SetInt(CoinModule.BalanceKey, coins);
         Host.StepSeconds(1.2);
-        Probe = new GameProbe(adManager);
+        Probe = new GameProbe(_ads);
+        if (_ads is null) return;
+        FakeAds.Consent(QXUtilsAds.ConsentNonPersonalized);
+        Host.Step();
     }
+
+    readonly FakeAds? _ads;
+
+    /// <summary>The fake SDKs under the real ad manager; null when the game runs with ads off.</summary>
+    public FakeAdNetworks? Ads => _ads?.Networks;
 
     public HeadlessHost Host { get; }
     public GameProbe Probe { get; }
@@ -138,8 +158,10 @@ sealed class RingGame : IDisposable
     public static bool AtRest() =>
         Layout.MovingCount() == 0 && !Layout.AnySettling() && Window.PendingMoves.Count == 0 && !Core.RedrawPending;
 
+    /// <summary>At least one frame, so an ad's answer (polled each frame) is in; then until the board rests.</summary>
     public RingGame Settle()
     {
+        Host.Step();
         StepUntil(AtRest, "the board to come to rest");
         return this;
     }
@@ -166,6 +188,7 @@ sealed class RingGame : IDisposable
     public void Dispose()
     {
         Log.MessageReceived -= OnLog;
+        _ads?.Dispose();
         Host.Dispose();
     }
 }

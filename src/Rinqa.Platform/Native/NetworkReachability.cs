@@ -1,0 +1,62 @@
+using System.Net.NetworkInformation;
+using Rinqa.Platform.Engine;
+
+namespace Rinqa.Platform.Native;
+
+/// <summary>
+/// Whether the device can reach a network: an interface that is up, not a loopback or tunnel, with a
+/// gateway. Read from a cached answer; the check itself runs on a worker every few seconds, never on
+/// the frame thread. Tests may assume an answer.
+/// </summary>
+public static class NetworkReachability
+{
+    const double RefreshSeconds = 5;
+
+    static volatile bool _reachable;
+    static int _checking;
+    static double _checkedAt = double.NegativeInfinity;
+    static bool? _assumed;
+
+    public static bool IsReachable
+    {
+        get
+        {
+            if (_assumed is { } assumed) return assumed;
+            // A new boot restarts real time, so an age below zero is stale too.
+            var age = Time.RealTime - _checkedAt;
+            if (age >= RefreshSeconds || age < 0) Refresh();
+            return _reachable;
+        }
+    }
+
+    /// <summary>Answers <paramref name="reachable"/> from now on; null goes back to the real check.</summary>
+    public static void Assume(bool? reachable) => _assumed = reachable;
+
+    /// <summary>Starts a check on a worker unless one is running.</summary>
+    public static void Refresh()
+    {
+        _checkedAt = Time.RealTime;
+        if (Interlocked.Exchange(ref _checking, 1) == 1) return;
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try { _reachable = Check(); }
+            catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)
+            {
+                Log.Warning($"network check failed ({e.Message}); treated as no network");
+                _reachable = false;
+            }
+            finally { Volatile.Write(ref _checking, 0); }
+        }, null);
+    }
+
+    static bool Check()
+    {
+        foreach (var nic in NetworkInterface.GetAllNetworkInterfaces())
+        {
+            if (nic.OperationalStatus != OperationalStatus.Up) continue;
+            if (nic.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+            if (nic.GetIPProperties().GatewayAddresses.Count > 0) return true;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,41 @@
+using System.Text.Json;
+
+namespace Rinqa.Server.Http;
+
+/// <summary>Reads a small JSON body with a hard byte cap, also when the client sends no length.</summary>
+internal static class JsonBody
+{
+    static readonly JsonSerializerOptions Options = new(JsonSerializerDefaults.Web)
+    {
+        // A score sent as "12" is the wrong type, not a number.
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
+    };
+
+    /// <summary>The body, or the refusal to answer with.</summary>
+    public static async Task<(T? Body, IResult? Refusal)> ReadAsync<T>(HttpRequest request, int maxBytes, Refusals refusals, bool allowEmpty = false)
+        where T : class
+    {
+        var buffer = new byte[maxBytes + 1];
+        int length = 0;
+        while (length < buffer.Length)
+        {
+            int read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted);
+            if (read == 0)
+                break;
+            length += read;
+        }
+        if (length > maxBytes)
+            return (null, refusals.Refuse(StatusCodes.Status413PayloadTooLarge, "body-too-large"));
+        if (length == 0 && allowEmpty)
+            return (null, null);
+        try
+        {
+            T? body = length == 0 ? null : JsonSerializer.Deserialize<T>(buffer.AsSpan(0, length), Options);
+            return body is null ? (null, refusals.Refuse(StatusCodes.Status400BadRequest, "bad-json")) : (body, null);
+        }
+        catch (JsonException)
+        {
+            return (null, refusals.Refuse(StatusCodes.Status400BadRequest, "bad-json"));
+        }
+    }
+}

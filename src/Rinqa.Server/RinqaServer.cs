@@ -1,0 +1,122 @@
+using System.Net;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Rinqa.Server.Http;
+using Rinqa.Server.Leaderboard;
+using Rinqa.Server.Logs;
+using Rinqa.Server.Storage;
+using Rinqa.Server.Web;
+
+namespace Rinqa.Server;
+
+/// <summary>Starts the server: from the command line, or in-process for tests.</summary>
+public static class RinqaServer
+{
+    /// <summary>Starts a server and answers once it listens.</summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
+    {
+        if (string.IsNullOrWhiteSpace(options.DataDir))
+            throw new ArgumentException("the server needs a data folder", nameof(options));
+        string dataDir = Path.GetFullPath(options.DataDir);
+        string webDir = Path.Combine(dataDir, "web");
+        Directory.CreateDirectory(dataDir);
+
+        IServerStore store = string.IsNullOrWhiteSpace(options.Postgres)
+            ? new SqliteStore(Path.Combine(dataDir, "rinqa.db"))
+            : new PostgresStore(options.Postgres);
+        try
+        {
+            await store.MigrateAsync(ct);
+            WebApplication app = Build(options, store, webDir);
+            if (options.SeedWebRepository)
+                SampleGames.SeedIfEmpty(webDir, app.Logger);
+            await app.StartAsync(ct);
+            string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            return new RunningServer(app, store, new Uri(address.TrimEnd('/') + "/"), dataDir, webDir);
+        }
+        catch
+        {
+            await store.DisposeAsync();
+            throw;
+        }
+    }
+
+    /// <summary>A server on a free 127.0.0.1 port with SQLite in a new temp folder, deleted on dispose.</summary>
+    public static async Task<RunningServer> StartTempAsync(Action<ServerOptions>? configure = null, CancellationToken ct = default)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "rinqa-server-" + Guid.NewGuid().ToString("N"));
+        var options = new ServerOptions { DataDir = dir, Urls = "http://127.0.0.1:0", Quiet = true };
+        configure?.Invoke(options);
+        try
+        {
+            RunningServer server = await StartAsync(options, ct);
+            server.DeleteDataDirOnDispose = true;
+            return server;
+        }
+        catch
+        {
+            if (Directory.Exists(dir))
+                Directory.Delete(dir, recursive: true);
+            throw;
+        }
+    }
+
+    static WebApplication Build(ServerOptions options, IServerStore store, string webDir)
+    {
+        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        {
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            // Above our own limits, so our counted JSON refusals answer first.
+            kestrel.Limits.MaxRequestBodySize = Math.Max(64 * 1024, options.MaxBodyBytes * 4L);
+            kestrel.Limits.MaxRequestLineSize = Math.Max(16 * 1024, options.MaxRequestTargetBytes * 2);
+            kestrel.AddServerHeader = false;
+        });
+        builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        builder.Logging.SetMinimumLevel(options.Quiet ? LogLevel.Warning : LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Services.AddRoutingCore();
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton(store);
+        builder.Services.AddSingleton<Refusals>();
+        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton<ArrivalClock>();
+        builder.Services.AddRateLimiter(limiter => RateLimits.Configure(limiter, options.RateLimits));
+
+        WebApplication app = builder.Build();
+        app.UseExceptionHandler(new ExceptionHandlerOptions
+        {
+            ExceptionHandler = context =>
+                context.RequestServices.GetRequiredService<Refusals>().WriteAsync(context, StatusCodes.Status500InternalServerError, "server-error"),
+        });
+        app.UseMiddleware<RequestLimits>();
+        app.UseRouting();
+        app.UseRateLimiter();
+
+        LeaderboardApi.Map(app);
+        WebRepository.Map(app, webDir);
+        LogApi.Map(app);
+        app.MapGet("/api/stats", Stats);
+        app.MapFallback((Refusals refusals) => refusals.Refuse(StatusCodes.Status404NotFound, "not-found"));
+        return app;
+    }
+
+    /// <summary>Counts for an operator, asked from the server's own machine only.</summary>
+    static async Task<IResult> Stats(HttpContext context, Refusals refusals, IServerStore store)
+    {
+        if (context.Connection.RemoteIpAddress is not { } remote || !IPAddress.IsLoopback(remote))
+            return refusals.Refuse(StatusCodes.Status403Forbidden, "forbidden");
+        StoreCounts counts = await store.CountsAsync(context.RequestAborted);
+        return Results.Json(new
+        {
+            players = counts.Players,
+            scores = counts.Scores,
+            errorReports = counts.ErrorReports,
+            installs = counts.Installs,
+            refusals = refusals.Snapshot(),
+        });
+    }
+}

@@ -1,0 +1,63 @@
+namespace Rinqa.Server;
+
+/// <summary>Everything the server can be told: where it listens, where it keeps data, which boards
+/// exist and how hard clients may push. Bound from the "Rinqa" configuration section or built in code.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>Addresses to listen on; port 0 picks a free port.</summary>
+    public string Urls { get; set; } = "http://127.0.0.1:5080";
+
+    /// <summary>Folder of the SQLite database and of the web repository (<c>web/</c>).</summary>
+    public string DataDir { get; set; } = "";
+
+    /// <summary>PostgreSQL connection string; empty keeps SQLite.</summary>
+    public string Postgres { get; set; } = "";
+
+    public List<BoardOptions> Boards { get; set; } = [new BoardOptions()];
+
+    public RateLimitOptions RateLimits { get; set; } = new();
+
+    /// <summary>Largest request body of the API, in bytes.</summary>
+    public int MaxBodyBytes { get; set; } = 4096;
+
+    /// <summary>Longest request target (path and query as sent), in bytes; the game caps its report
+    /// addresses to fit.</summary>
+    public int MaxRequestTargetBytes { get; set; } = 4096;
+
+    /// <summary>Error reports kept; the oldest go first.</summary>
+    public int MaxErrorReports { get; set; } = 10_000;
+
+    /// <summary>Longest error report stored, in characters.</summary>
+    public int MaxErrorReportChars { get; set; } = 4000;
+
+    /// <summary>Seed the web repository with the sample games when it is empty.</summary>
+    public bool SeedWebRepository { get; set; } = true;
+
+    /// <summary>Log warnings and errors only (tests).</summary>
+    public bool Quiet { get; set; }
+}
+
+public sealed class BoardOptions
+{
+    public string Id { get; set; } = "rinqa_levels";
+    public long MinScore { get; set; } = 1;
+    public long MaxScore { get; set; } = 100_000;
+}
+
+/// <summary>Fixed windows: each limit allows that many requests per <see cref="WindowSeconds"/>.</summary>
+public sealed class RateLimitOptions
+{
+    public int WindowSeconds { get; set; } = 60;
+
+    /// <summary>Every request of one client address.</summary>
+    public int PerAddress { get; set; } = 600;
+
+    /// <summary>Score reports and name changes of one player.</summary>
+    public int PerPlayer { get; set; } = 60;
+
+    /// <summary>New players from one client address.</summary>
+    public int RegistrationsPerAddress { get; set; } = 20;
+
+    /// <summary>Error reports from one client address.</summary>
+    public int ErrorReportsPerAddress { get; set; } = 12;
+}

@@ -1,0 +1,55 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Rinqa.Server.Storage;
+
+/// <summary>SQLite in the data folder. WAL lets readers run beside the writer; every write goes through
+/// one lock, so concurrent reports queue instead of failing on a busy database.</summary>
+internal sealed class SqliteStore(string databasePath) : SqlStore
+{
+    readonly string _connectionString = new SqliteConnectionStringBuilder
+    {
+        DataSource = databasePath,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = true,
+        DefaultTimeout = 30,
+    }.ToString();
+
+    readonly SemaphoreSlim _writer = new(1, 1);
+
+    protected override string AutoIdColumn => "INTEGER PRIMARY KEY";
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
+    {
+        var conn = new SqliteConnection(_connectionString);
+        await conn.OpenAsync(ct);
+        // Readers may still meet a checkpoint; wait rather than fail.
+        await using DbCommand cmd = Command(conn, null, "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON");
+        await cmd.ExecuteNonQueryAsync(ct);
+        return conn;
+    }
+
+    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    {
+        await _writer.WaitAsync(ct);
+        try { return await base.WriteAsync(work, ct); }
+        finally { _writer.Release(); }
+    }
+
+    public override async Task MigrateAsync(CancellationToken ct)
+    {
+        await using (DbConnection conn = await OpenAsync(ct))
+        await using (DbCommand wal = Command(conn, null, "PRAGMA journal_mode = WAL"))
+            await wal.ExecuteNonQueryAsync(ct);
+        await base.MigrateAsync(ct);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        // Pooled connections hold the file open; a stopped server must let its folder go.
+        using (var conn = new SqliteConnection(_connectionString))
+            SqliteConnection.ClearPool(conn);
+        _writer.Dispose();
+        return ValueTask.CompletedTask;
+    }
+}
