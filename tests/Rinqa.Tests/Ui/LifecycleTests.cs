@@ -37,13 +37,14 @@ public class LifecycleTests
             RenderTexts();
         }
         var shapes = UiStats.TextShapes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        var allocated = SteadyAllocation.Of(() =>
         {
-            f.Host.Step();
-            RenderTexts();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 200; i++)
+            {
+                f.Host.Step();
+                RenderTexts();
+            }
+        });
         Assert.Equal(0, allocated);
         Assert.Equal(shapes, UiStats.TextShapes);
         Assert.True(UiRuntime.DrawList.Count >= 3 * 50);

@@ -9,9 +9,7 @@ public sealed class SteadyFrameTests
     {
         using var game = new RingGame(level: 12).Play();
         game.Host.StepSeconds(3); // warm-up: the intro's sounds, tips and first draws
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.Step(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => game.Host.Step(600)));
         Assert.Equal(GameCoreStatus.PLAYER, RingGame.Core.Status);
     }
 }
