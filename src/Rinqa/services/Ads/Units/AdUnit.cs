@@ -66,6 +66,44 @@ public abstract class AdUnit
 }
 
 /// <summary>
+/// A banner unit: a load starts from the first id, a loaded banner shows when it is wanted, a failed
+/// one tries the next id; a banner stays loaded once loaded (it refreshes inside its SDK).
+/// </summary>
+public abstract class BannerUnit : AdUnit
+{
+    protected BannerUnit(IReadOnlyList<string> ids, bool wish) : base(ids) => _WantShow = wish;
+
+    public override void Load(bool auto)
+    {
+        if (!auto) _WantShow = true;
+        if (_Ids.Count == 0 || _State == AdState.LOAD) return;
+        if (_State == AdState.NONE)
+        {
+            _IdIndex = 0;
+            _State = AdState.LOAD;
+            LoadCurrentId();
+        }
+        else if (!auto) Show();
+    }
+
+    /// <summary>Asks the SDK for a banner of the current id.</summary>
+    protected abstract void LoadCurrentId();
+
+    protected void Loaded()
+    {
+        _State = AdState.DONE;
+        if (_WantShow) Show();
+        else Hide();
+    }
+
+    protected void Failed()
+    {
+        if (NextId()) LoadCurrentId();
+        else OnAllFailed();
+    }
+}
+
+/// <summary>
 /// A unit of a full-screen ad: it reports each show once, tagged with the request it was shown for;
 /// a later event of the same show (a close after the reward) changes nothing.
 /// </summary>

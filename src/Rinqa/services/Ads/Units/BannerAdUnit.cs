@@ -4,57 +4,22 @@ namespace Rinqa.Services;
 
 /// <summary>A banner view of the primary SDK at the top or the bottom; it stays loaded once loaded
 /// (the banner refreshes inside the SDK).</summary>
-public class BannerAdUnit : AdUnit
+public class BannerAdUnit(IReadOnlyList<string> ids, AdPosition position, AdSize size, bool wish) : BannerUnit(ids, wish)
 {
-    readonly AdSize _size;
-    AdPosition _position;
+    AdPosition _position = position;
     BannerView? _view;
-
-    public BannerAdUnit(IReadOnlyList<string> ids, AdPosition position, AdSize size, bool wish) : base(ids)
-    {
-        _position = position;
-        _size = size;
-        _WantShow = wish;
-    }
 
     public BannerView? View => _view;
     public AdPosition Position => _position;
 
-    public override void Load(bool auto)
+    protected override void LoadCurrentId()
     {
-        if (!auto) _WantShow = true;
-        if (_Ids.Count == 0 || _State == AdState.LOAD) return;
-        if (_State == AdState.NONE)
-        {
-            _IdIndex = 0;
-            StartLoad();
-        }
-        else if (!auto) Show();
-    }
-
-    void StartLoad()
-    {
-        _State = AdState.LOAD;
         _view?.Destroy();
-        var view = _view = new BannerView(CurrentId!, _size, _position);
-        view.Loaded += () => OnLoaded(view);
-        view.LoadFailed += _ => OnFailed(view);
+        var view = _view = new BannerView(CurrentId!, size, _position);
+        // Events of a view this unit has since replaced change nothing.
+        view.Loaded += () => { if (view == _view) Loaded(); };
+        view.LoadFailed += _ => { if (view == _view) Failed(); };
         view.Load(NewRequest());
-    }
-
-    void OnLoaded(BannerView view)
-    {
-        if (view != _view) return;
-        _State = AdState.DONE;
-        if (_WantShow) Show();
-        else Hide();
-    }
-
-    void OnFailed(BannerView view)
-    {
-        if (view != _view) return;
-        if (NextId()) StartLoad();
-        else OnAllFailed();
     }
 
     public override void OnAllFailed()

@@ -5,54 +5,20 @@ namespace Rinqa.Services;
 
 /// <summary>The mediation SDK's single banner (bottom, standard size). Its events are global, so
 /// the unit subscribes once.</summary>
-public sealed class MediationBannerUnit : AdUnit
+public sealed class MediationBannerUnit(IReadOnlyList<string> ids, AdPosition position, AdSize size, bool wish)
+    : BannerUnit(ids, wish)
 {
-    readonly AdPosition _position;
-    readonly AdSize _size;
     public bool _EventsBound;
 
-    public MediationBannerUnit(IReadOnlyList<string> ids, AdPosition position, AdSize size, bool wish) : base(ids)
+    protected override void LoadCurrentId()
     {
-        _position = position;
-        _size = size;
-        _WantShow = wish;
-    }
-
-    public override void Load(bool auto)
-    {
-        if (!auto) _WantShow = true;
-        if (_Ids.Count == 0 || _State == AdState.LOAD) return;
-        if (_State == AdState.NONE)
-        {
-            _IdIndex = 0;
-            StartLoad();
-        }
-        else if (!auto) Show();
-    }
-
-    void StartLoad()
-    {
-        _State = AdState.LOAD;
         if (!_EventsBound)
         {
             _EventsBound = true;
-            MediationAds.BannerLoaded += OnLoaded;
-            MediationAds.BannerLoadFailed += OnFailed;
+            MediationAds.BannerLoaded += Loaded;
+            MediationAds.BannerLoadFailed += _ => Failed();
         }
-        MediationAds.LoadBanner(_size, _position);
-    }
-
-    void OnLoaded()
-    {
-        _State = AdState.DONE;
-        if (_WantShow) Show();
-        else Hide();
-    }
-
-    void OnFailed(AdError error)
-    {
-        if (NextId()) StartLoad();
-        else OnAllFailed();
+        MediationAds.LoadBanner(size, position);
     }
 
     public override void OnAllFailed()
