@@ -60,22 +60,8 @@ public sealed partial class RealWindow : IDisposable
         if (missing is not null) throw new InvalidOperationException("a real window test needs a display: " + missing);
 
         var dataDir = Directory.CreateTempSubdirectory("rinqa-window-").FullName;
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardError = true,
-            RedirectStandardOutput = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rinqa.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        // Ads off unless the test names its own configuration: a consent dialog would sit over the windows.
-        if (!args.Contains("--config"))
-        {
-            start.ArgumentList.Add("--config");
-            start.ArgumentList.Add(AdsOffConfig.Path);
-        }
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(dataDir);
+        // The same command line as every test that runs the real program, ads off included.
+        var start = Shell.RealGame.GameStart(dataDir, args);
 
         var process = new Process { StartInfo = start };
         var window = new RealWindow(process, dataDir);
@@ -88,9 +74,6 @@ public sealed partial class RealWindow : IDisposable
     }
 
     // The test host runs on the dotnet executable; use the same one for the game.
-    static string DotnetHost() =>
-        Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
-
     public string Stderr { get { lock (_stderr) return _stderr.ToString(); } }
 
     public bool HasExited => _process.HasExited;
