@@ -164,22 +164,10 @@ public sealed class ModuleHostTests
         // Warm-up: GameMain, first sends, JIT; a first launch goes straight into level 1, whose board
         // scene loads on a worker, so wait until the level's intro is over.
         h.StepSeconds(2);
-        WaitFor(h, () => Rinqa.Collar.Game.CollarGameCore.Instance?.Window?.Layout.IntroTimer < 0);
+        h.StepUntil(() => Rinqa.Collar.Game.CollarGameCore.Instance?.Window?.Layout.IntroTimer < 0, 20, () => "the level's intro did not end");
         h.StepSeconds(1);
         var before = GC.GetAllocatedBytesForCurrentThread();
         h.Step(1000);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    // Steps, in real time too, until the condition holds: some loading runs on worker threads.
-    static void WaitFor(HeadlessHost h, Func<bool> condition)
-    {
-        var wall = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            Assert.True(DateTime.UtcNow < wall, "the game did not reach the awaited state");
-            Thread.Sleep(2);
-            h.Step();
-        }
     }
 }

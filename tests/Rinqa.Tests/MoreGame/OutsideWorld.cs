@@ -50,13 +50,7 @@ sealed class OutsideWorld : IDisposable
     /// the test when it does not within <paramref name="seconds"/>.</summary>
     public void StepUntil(Func<bool> done, double seconds = 10, string what = "the condition")
     {
-        var clock = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (clock.Elapsed.TotalSeconds > seconds) throw new Xunit.Sdk.XunitException($"timed out waiting for {what}");
-            Host.Step();
-            Thread.Sleep(2);
-        }
+        Host.StepUntil(done, seconds, () => $"timed out waiting for {what}");
     }
 
     /// <summary>Steps frames for about <paramref name="seconds"/> of real time.</summary>

@@ -40,13 +40,7 @@ sealed class WebSession : IDisposable
     /// past a generous bound.</summary>
     public void StepUntil(Func<bool> done)
     {
-        var end = DateTime.UtcNow + Patience;
-        while (!done())
-        {
-            Assert.True(DateTime.UtcNow < end, "the callbacks did not all arrive in time");
-            Thread.Sleep(2);
-            Host.Step();
-        }
+        Host.StepUntil(done, Patience.TotalSeconds, () => "the callbacks did not all arrive in time");
         for (var i = 0; i < 3; i++)
         {
             Thread.Sleep(5);

@@ -15,13 +15,7 @@ public sealed class BoardSceneTests
             using var game = new RingGame(level: 3);
             var main = game.Module<MainModule>();
             game.Tap(main.Main!.Component!.GetChild(MainWnd.PlayButtonName)!);
-            var wall = DateTime.UtcNow.AddSeconds(20);
-            while (RingGame.Core.Status != GameCoreStatus.OVER)
-            {
-                Assert.True(DateTime.UtcNow < wall, "the failed load was never reported");
-                Thread.Sleep(2);
-                game.Host.Step();
-            }
+            game.Host.StepUntil(() => RingGame.Core.Status == GameCoreStatus.OVER, 20, () => "the failed load was never reported");
             game.Host.StepSeconds(1);
             Assert.Contains(game.Errors, e => e.Contains("board scene 99"));
             Assert.True(main.Main.IsShowing());

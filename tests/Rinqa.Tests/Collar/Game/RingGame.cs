@@ -125,13 +125,8 @@ sealed class RingGame : IDisposable
     /// worker thread.</summary>
     public void WaitForLevel(int afterGeneration = 0)
     {
-        var wall = DateTime.UtcNow.AddSeconds(20);
-        while (!(CollarGameCore.Instance is { LevelGeneration: var g, Window: { } w } && g > afterGeneration && w.IsShowing() && Layout.Count > 0))
-        {
-            Assert.True(DateTime.UtcNow < wall, $"the level did not start; log: {string.Join(" / ", Logged.TakeLast(12))}");
-            Thread.Sleep(2);
-            Host.Step();
-        }
+        Host.StepUntil(() => CollarGameCore.Instance is { LevelGeneration: var g, Window: { } w } && g > afterGeneration && w.IsShowing() && Layout.Count > 0,
+            20, () => $"the level did not start; log: {string.Join(" / ", Logged.TakeLast(12))}");
     }
 
     public static Vector2 CentreOf(GObject o) => o.LocalToGlobal(o.size / 2);
