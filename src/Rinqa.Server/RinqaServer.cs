@@ -92,6 +92,8 @@ public static class RinqaServer
             ExceptionHandler = context =>
                 context.RequestServices.GetRequiredService<Refusals>().WriteAsync(context, StatusCodes.Status500InternalServerError, "server-error"),
         });
+        app.UseMiddleware<ClientFaults>();
+        app.UseMiddleware<EmptyRefusals>();
         app.UseMiddleware<RequestLimits>();
         app.UseRouting();
         app.UseRateLimiter();
@@ -100,7 +102,6 @@ public static class RinqaServer
         WebRepository.Map(app, webDir);
         LogApi.Map(app);
         app.MapGet("/api/stats", Stats);
-        app.MapFallback((Refusals refusals) => refusals.Refuse(StatusCodes.Status404NotFound, "not-found"));
         return app;
     }
 
