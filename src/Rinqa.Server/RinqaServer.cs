@@ -84,6 +84,8 @@ public static class RinqaServer
         builder.Services.AddSingleton<Refusals>();
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ArrivalClock>();
+        builder.Services.AddSingleton<PlayerLimits>();
+        builder.Services.AddSingleton<InstallQuota>();
         builder.Services.AddRateLimiter(limiter => RateLimits.Configure(limiter, options.RateLimits));
 
         WebApplication app = builder.Build();
@@ -92,6 +94,7 @@ public static class RinqaServer
             ExceptionHandler = context =>
                 context.RequestServices.GetRequiredService<Refusals>().WriteAsync(context, StatusCodes.Status500InternalServerError, "server-error"),
         });
+        ForwardedClients.Use(app, options.TrustedProxies);
         app.UseMiddleware<ClientFaults>();
         app.UseMiddleware<EmptyRefusals>();
         app.UseMiddleware<RequestLimits>();
@@ -105,10 +108,11 @@ public static class RinqaServer
         return app;
     }
 
-    /// <summary>Counts for an operator, asked from the server's own machine only.</summary>
+    /// <summary>Counts for an operator, asked from the server's own machine only: the real peer must be
+    /// loopback, and a request a proxy on this machine forwarded for someone else is refused too.</summary>
     static async Task<IResult> Stats(HttpContext context, Refusals refusals, IServerStore store)
     {
-        if (context.Connection.RemoteIpAddress is not { } remote || !IPAddress.IsLoopback(remote))
+        if (!IsLoopback(ForwardedClients.PeerOf(context)) || !IsLoopback(context.Connection.RemoteIpAddress))
             return refusals.Refuse(StatusCodes.Status403Forbidden, "forbidden");
         StoreCounts counts = await store.CountsAsync(context.RequestAborted);
         return Results.Json(new
@@ -120,4 +124,6 @@ public static class RinqaServer
             refusals = refusals.Snapshot(),
         });
     }
+
+    static bool IsLoopback(IPAddress? address) => address is not null && IPAddress.IsLoopback(address);
 }
