@@ -72,6 +72,7 @@ public static class RinqaServer
             // Above our own limits, so our counted JSON refusals answer first.
             kestrel.Limits.MaxRequestBodySize = Math.Max(64 * 1024, options.MaxBodyBytes * 4L);
             kestrel.Limits.MaxRequestLineSize = Math.Max(16 * 1024, options.MaxRequestTargetBytes * 2);
+            kestrel.Limits.MaxRequestHeadersTotalSize = RequestLimits.MaxHeaderBytes * 2;
             kestrel.AddServerHeader = false;
         });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));

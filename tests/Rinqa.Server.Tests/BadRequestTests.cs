@@ -36,7 +36,8 @@ public abstract class BadRequestTests : ServerTest
             ("DELETE on a page", () => RawHttp.SendAsync(at, "DELETE /api/boards/rinqa_levels/top HTTP/1.1"), 405, "method-not-allowed"),
             ("a malformed request line", () => RawHttp.SendAsync(at, "GET /a b c HTTP/1.1"), 400, null),
             ("a target over Kestrel's line limit", () => RawHttp.SendAsync(at, "GET /" + new string('u', 20_000) + " HTTP/1.1"), 414, null),
-            ("headers over Kestrel's limit", () => RawHttp.SendAsync(at, "GET /api/boards/rinqa_levels/top HTTP/1.1\nX-Big: " + new string('h', 40_000)), 431, null),
+            ("headers over our limit", () => RawHttp.SendAsync(at, "GET /api/boards/rinqa_levels/top HTTP/1.1\nX-Big: " + new string('h', 40_000)), 431, "headers-too-large"),
+            ("headers over Kestrel's limit", () => RawHttp.SendAsync(at, "GET /api/boards/rinqa_levels/top HTTP/1.1\nX-Big: " + new string('h', 70_000)), 431, null),
         ];
         RawAnswer[] answers = await Task.WhenAll(cases.Select(c => c.Send()));
         for (int i = 0; i < cases.Length; i++)
