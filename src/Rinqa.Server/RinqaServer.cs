@@ -72,6 +72,7 @@ public static class RinqaServer
             // Above our own limits, so our counted JSON refusals answer first.
             kestrel.Limits.MaxRequestBodySize = Math.Max(64 * 1024, options.MaxBodyBytes * 4L);
             kestrel.Limits.MaxRequestLineSize = Math.Max(16 * 1024, options.MaxRequestTargetBytes * 2);
+            kestrel.Limits.MaxRequestHeadersTotalSize = RequestLimits.MaxHeaderBytes * 2;
             kestrel.AddServerHeader = false;
         });
         builder.WebHost.UseUrls(options.Urls.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
@@ -84,6 +85,8 @@ public static class RinqaServer
         builder.Services.AddSingleton<Refusals>();
         builder.Services.AddSingleton(TimeProvider.System);
         builder.Services.AddSingleton<ArrivalClock>();
+        builder.Services.AddSingleton<PlayerLimits>();
+        builder.Services.AddSingleton<InstallQuota>();
         builder.Services.AddRateLimiter(limiter => RateLimits.Configure(limiter, options.RateLimits));
 
         WebApplication app = builder.Build();
@@ -92,6 +95,9 @@ public static class RinqaServer
             ExceptionHandler = context =>
                 context.RequestServices.GetRequiredService<Refusals>().WriteAsync(context, StatusCodes.Status500InternalServerError, "server-error"),
         });
+        ForwardedClients.Use(app, options.TrustedProxies);
+        app.UseMiddleware<ClientFaults>();
+        app.UseMiddleware<EmptyRefusals>();
         app.UseMiddleware<RequestLimits>();
         app.UseRouting();
         app.UseRateLimiter();
@@ -100,14 +106,14 @@ public static class RinqaServer
         WebRepository.Map(app, webDir);
         LogApi.Map(app);
         app.MapGet("/api/stats", Stats);
-        app.MapFallback((Refusals refusals) => refusals.Refuse(StatusCodes.Status404NotFound, "not-found"));
         return app;
     }
 
-    /// <summary>Counts for an operator, asked from the server's own machine only.</summary>
+    /// <summary>Counts for an operator, asked from the server's own machine only: the real peer must be
+    /// loopback, and a request a proxy on this machine forwarded for someone else is refused too.</summary>
     static async Task<IResult> Stats(HttpContext context, Refusals refusals, IServerStore store)
     {
-        if (context.Connection.RemoteIpAddress is not { } remote || !IPAddress.IsLoopback(remote))
+        if (!IsLoopback(ForwardedClients.PeerOf(context)) || !IsLoopback(context.Connection.RemoteIpAddress))
             return refusals.Refuse(StatusCodes.Status403Forbidden, "forbidden");
         StoreCounts counts = await store.CountsAsync(context.RequestAborted);
         return Results.Json(new
@@ -119,4 +125,6 @@ public static class RinqaServer
             refusals = refusals.Snapshot(),
         });
     }
+
+    static bool IsLoopback(IPAddress? address) => address is not null && IPAddress.IsLoopback(address);
 }

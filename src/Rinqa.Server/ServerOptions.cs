@@ -30,6 +30,18 @@ public sealed class ServerOptions
     /// <summary>Longest error report stored, in characters.</summary>
     public int MaxErrorReportChars { get; set; } = 4000;
 
+    /// <summary>Most installs one report adds; a larger count is stored as this many (one device reports
+    /// the few games it installed, so more is a fault or a forgery).</summary>
+    public int MaxInstallsPerReport { get; set; } = 50;
+
+    /// <summary>Distinct analytics keys one address may report installs for in a day (UTC), which caps
+    /// the install rows it can create.</summary>
+    public int InstallKeysPerAddressPerDay { get; set; } = 10;
+
+    /// <summary>Reverse proxies (addresses, or networks as a.b.c.d/n) whose X-Forwarded-For names the
+    /// client; empty (the default) believes no forwarded address.</summary>
+    public List<string> TrustedProxies { get; set; } = [];
+
     /// <summary>Seed the web repository with the sample games when it is empty.</summary>
     public bool SeedWebRepository { get; set; } = true;
 

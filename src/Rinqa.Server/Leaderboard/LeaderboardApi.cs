@@ -17,8 +17,8 @@ internal static class LeaderboardApi
     {
         app.MapPost("/api/players", Register).RequireRateLimiting(RateLimits.Registrations);
         app.MapGet("/api/players/{playerId}", Profile);
-        app.MapPut("/api/players/{playerId}/name", Rename).RequireRateLimiting(RateLimits.PerPlayer);
-        app.MapPost("/api/boards/{boardId}/scores", ReportScore).RequireRateLimiting(RateLimits.PerPlayer);
+        app.MapPut("/api/players/{playerId}/name", Rename);
+        app.MapPost("/api/boards/{boardId}/scores", ReportScore);
         app.MapGet("/api/boards/{boardId}/top", Top);
         app.MapGet("/api/boards/{boardId}/around/{playerId}", Around);
     }
@@ -58,16 +58,17 @@ internal static class LeaderboardApi
     }
 
     /// <summary>The player the request may act for, or the refusal. A wrong token and an unknown id
-    /// answer alike, so the API does not tell which ids exist.</summary>
+    /// answer alike, so the API does not tell which ids exist. A proved player over its allowance gets the 429.</summary>
     static async Task<(PlayerRecord? Player, IResult? Refusal)> Authenticate(HttpRequest request, string? playerId, Refusals refusals, IServerStore store)
     {
         if (playerId is null || !PlayerTokens.IsWellFormedId(playerId))
             return (null, refusals.Refuse(StatusCodes.Status400BadRequest, "bad-player-id"));
         PlayerRecord? player = await store.GetPlayerAsync(playerId, request.HttpContext.RequestAborted);
         string? token = PlayerTokens.Bearer(request);
-        return player is not null && PlayerTokens.Matches(token, player.TokenHash)
-            ? (player, null)
-            : (null, refusals.Refuse(StatusCodes.Status401Unauthorized, "unauthorized"));
+        if (player is null || !PlayerTokens.Matches(token, player.TokenHash))
+            return (null, refusals.Refuse(StatusCodes.Status401Unauthorized, "unauthorized"));
+        IResult? limited = request.HttpContext.RequestServices.GetRequiredService<PlayerLimits>().Admit(request.HttpContext, player.Id);
+        return limited is null ? (player, null) : (null, limited);
     }
 
     static async Task<IResult> Rename(string playerId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store)

@@ -19,7 +19,8 @@ internal static class LogApi
     }
 
     /// <summary>"log" is the count of new installs, "|", and the game's analytics key (may be empty).</summary>
-    static async Task<IResult> Installs(string? log, Refusals refusals, IServerStore store, TimeProvider clock, CancellationToken ct)
+    static async Task<IResult> Installs(string? log, HttpContext context, ServerOptions options, InstallQuota quota,
+        Refusals refusals, IServerStore store, TimeProvider clock, ILogger<InstallQuota> logger)
     {
         int bar = log?.IndexOf('|') ?? -1;
         if (log is null || bar < 0
@@ -30,7 +31,17 @@ internal static class LogApi
         if (appKey.Length > MaxAppKeyChars || !appKey.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
             return refusals.Refuse(StatusCodes.Status400BadRequest, "bad-install-report");
         string day = clock.GetUtcNow().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        await store.AddInstallsAsync(day, appKey, count, ct);
+        string address = context.Connection.RemoteIpAddress?.ToString() ?? "";
+        if (!quota.Admit(day, address, appKey))
+            return refusals.Refuse(StatusCodes.Status429TooManyRequests, "too-many-install-keys");
+        if (count > options.MaxInstallsPerReport)
+        {
+            // Answered Ok all the same: the game would otherwise resend the same count for ever.
+            refusals.Count("install-count-capped");
+            logger.LogInformation("Install report of {Count} for \"{Key}\" from {Address} stored as {Cap}", count, appKey, address, options.MaxInstallsPerReport);
+            count = Math.Max(1, options.MaxInstallsPerReport);
+        }
+        await store.AddInstallsAsync(day, appKey, count, context.RequestAborted);
         return Results.Text("Ok");
     }
 

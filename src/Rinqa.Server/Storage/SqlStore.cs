@@ -36,7 +36,9 @@ internal abstract class SqlStore : IServerStore
         {
             DbParameter p = cmd.CreateParameter();
             p.ParameterName = name;
-            p.Value = value;
+            // PostgreSQL's text cannot hold NUL and would refuse the whole row; SQLite would keep it.
+            // Stripping it everywhere stores the rest of the text alike on both.
+            p.Value = value is string text && text.Contains('\0') ? text.Replace("\0", "", StringComparison.Ordinal) : value;
             cmd.Parameters.Add(p);
         }
         return cmd;
