@@ -12,12 +12,10 @@ public static class Resources
     /// <summary>The file a resource name resolves to, or null. Names never leave the assets folder.</summary>
     public static string? Resolve(string name)
     {
-        if (!IsSafeName(name)) return null;
-        var root = Application.AssetsDir;
+        if (!ResourcePath.IsSafeName(name)) return null;
         foreach (var ext in Extensions)
         {
-            var path = Path.Combine(root, name + ext);
-            if (File.Exists(path)) return path;
+            if (ResourcePath.Under(Application.AssetsDir, name + ext) is { } path && File.Exists(path)) return path;
         }
         return null;
     }
@@ -29,9 +27,8 @@ public static class Resources
     /// ordinal order; none when the folder does not exist.</summary>
     public static IReadOnlyList<string> List(string folder, string extension)
     {
-        if (!IsSafeName(folder)) return [];
-        var dir = Path.Combine(Application.AssetsDir, folder);
-        if (!Directory.Exists(dir)) return [];
+        var dir = ResourcePath.Under(Application.AssetsDir, folder);
+        if (dir is null || !Directory.Exists(dir)) return [];
         return Directory.EnumerateFiles(dir, "*" + extension)
             .Select(f => folder + "/" + Path.GetFileNameWithoutExtension(f))
             .Order(StringComparer.Ordinal)
@@ -59,10 +56,4 @@ public static class Resources
             return null;
         }
     }
-
-    // Resource names are relative paths with forward slashes; anything that could climb out of the
-    // assets folder is no resource of ours.
-    static bool IsSafeName(string name) =>
-        name.Length > 0 && !Path.IsPathRooted(name) && !name.Contains('\\') && !name.Contains('\0')
-        && !name.Split('/').Any(part => part is "" or "." or "..");
 }

@@ -1,10 +1,14 @@
+using Rinqa.Collar.Game;
 using Rinqa.Frame;
+using Rinqa.Platform.Engine;
 
 namespace Rinqa.Collar;
 
 /// <summary>
 /// The first-run tutorial. It is offered in the first run only: starting it is remembered at once,
-/// so a run closed during the tutorial does not show it again.
+/// so a run closed during the tutorial does not show it again. When the tutorial levels are not
+/// played with the boards its script was written for, it is skipped (logged) and the player plays
+/// those levels freely.
 /// </summary>
 public sealed class CollarGuide
 {
@@ -17,11 +21,19 @@ public sealed class CollarGuide
         MsgId.CollarGuide5, MsgId.CollarGuide6, MsgId.CollarGuide5, MsgId.CollarGuide7,
     ];
 
-    public CollarGuide()
+    public CollarGuide() : this(() => TutorialRows.Problem(LevelRows.For)) { }
+
+    /// <summary>A guide whose rows are checked by <paramref name="rowsProblem"/> (null: good).</summary>
+    internal CollarGuide(Func<string?> rowsProblem)
     {
         Active = PlayerPrefsMgr.GetInt(GuideKey, 0) == 0;
         PlayerPrefsMgr.SetInt(GuideKey, 1);
         Step = 0;
+        if (Active && rowsProblem() is { } problem)
+        {
+            Log.Error($"tutorial skipped: {problem}");
+            Active = false;
+        }
     }
 
     public bool Active { get; private set; }

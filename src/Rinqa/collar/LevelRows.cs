@@ -7,8 +7,9 @@ namespace Rinqa.Collar;
 /// <summary>
 /// Which level-table row a level number is played with, and whether a row can be played at all.
 /// Levels up to 3000 use the row of their own number; later levels cycle through rows 2000 to 2999.
-/// A row that is missing or malformed is logged with the level number and the next level's row is
-/// tried, so bad data never crashes the game or leaves a half-built board.
+/// A row that is missing, malformed or cannot be played to a win (it starts won, holds no ring, or
+/// its reported solution does not win it) is logged with the level number and the next level's row
+/// is tried, so bad data never crashes the game, leaves a half-built board or a board without end.
 /// </summary>
 public static class LevelRows
 {
@@ -43,11 +44,12 @@ public static class LevelRows
             Log.Error($"level {ClampLevel(level)}: the level table has no rows");
             return null;
         }
-        return For(level, LevelTable.GetLevel);
+        return For(level, LevelTable.GetLevel, LevelSolutions.Shipped);
     }
 
-    /// <summary>As <see cref="For(int)"/> with rows looked up by <paramref name="rowById"/>.</summary>
-    public static Levels? For(int level, Func<int, Levels?> rowById)
+    /// <summary>As <see cref="For(int)"/> with rows looked up by <paramref name="rowById"/> and
+    /// checked against <paramref name="solutions"/>.</summary>
+    public static Levels? For(int level, Func<int, Levels?> rowById, LevelSolutions solutions)
     {
         level = ClampLevel(level);
         var missing = 0;
@@ -55,7 +57,7 @@ public static class LevelRows
         {
             var id = RowIdFor((long)level + step);
             var row = rowById(id);
-            var problem = Problem(row, level);
+            var problem = PlayProblem(row, level, solutions);
             if (problem is null)
             {
                 if (step > 0) Log.Warning($"level {level} is played with row {id}");
@@ -69,7 +71,22 @@ public static class LevelRows
         return null;
     }
 
-    /// <summary>Why the row cannot be played as that level, or null when it can.</summary>
+    /// <summary>Why the row is no game as that level, or null when it is: it must pass
+    /// <see cref="Problem"/>, hold a ring, not start won, and be won by its solution in
+    /// <paramref name="solutions"/> (unchecked when it is <see cref="LevelSolutions.None"/>).</summary>
+    public static string? PlayProblem(Levels? row, int level, LevelSolutions solutions)
+    {
+        if (Problem(row, level) is { } problem) return problem;
+        level = ClampLevel(level);
+        if (row!.GetWater(IsHidden(level) ? 1 : 0).All(group => group.Values.All(slot => slot._ColorValue == 0)))
+            return "holds no ring";
+        if (LevelReplay.Problem(row, level, []) is null) return "starts won";
+        if (!solutions.IsKnown) return null;
+        if (solutions.SolutionOf(row.ID) is not { } solution) return "has no solution in the level report";
+        return LevelReplay.Problem(row, level, solution) is { } replay ? "is unsolvable: its reported solution " + replay : null;
+    }
+
+    /// <summary>Why the row cannot be built as that level, or null when it can.</summary>
     public static string? Problem(Levels? row, int level)
     {
         if (row is null) return "is missing";

@@ -178,16 +178,16 @@ public class ModelTests
             [4] = BoardText.Row("0,0,0,1|0,0,0,1", count: 2, id: 4),
         };
         using var log = new LogCapture();
-        Assert.Same(rows[4], LevelRows.For(1, id => rows.GetValueOrDefault(id)));
+        Assert.Same(rows[4], LevelRows.For(1, id => rows.GetValueOrDefault(id), LevelSolutions.None));
         Assert.Contains(log.Lines, l => l.Kind == LogKind.Error && l.Text.StartsWith("level 1: row 2 ") && l.Text.Contains("does not parse"));
         Assert.Contains(log.Lines, l => l.Text.StartsWith("level 1: row 3 is missing"));
         Assert.Contains(log.Lines, l => l.Text == "level 1 is played with row 4");
 
         // A stored level below 1 is level 1.
-        Assert.Same(rows[4], LevelRows.For(-7, id => rows.GetValueOrDefault(id)));
+        Assert.Same(rows[4], LevelRows.For(-7, id => rows.GetValueOrDefault(id), LevelSolutions.None));
 
         log.Lines.Clear();
-        Assert.Null(LevelRows.For(9, _ => null));
+        Assert.Null(LevelRows.For(9, _ => null, LevelSolutions.None));
         Assert.Equal(2, log.Lines.Count);
         Assert.Contains(log.Lines, l => l.Text == "level 9: no playable row in the level table");
     }

@@ -149,6 +149,23 @@ public sealed class ProgressTests : IDisposable
         Assert.False(guide.Active);
     }
 
+    [Fact]
+    public void A_tutorial_whose_boards_fail_their_check_is_skipped_with_a_log_line()
+    {
+        var seen = new List<MsgId>();
+        using var host = Launch();
+        var probe = new StepProbe(seen);
+        PlayerPrefsMgr.SetInt(CollarGuide.GuideKey, 0);
+        using var log = new Rinqa.Tests.Frame.LogCapture();
+        var guide = new CollarGuide(() => "level 1 is played with row 2, not with its own row 1");
+        guide.Next();
+        Assert.False(guide.Active);
+        Assert.Empty(seen);
+        Assert.Contains(log.Lines, l => l is { Kind: LogKind.Error, Text: "tutorial skipped: level 1 is played with row 2, not with its own row 1" });
+        // The offer is used up: a later run must not start the script on a level past the tutorial's.
+        Assert.Equal(1, PlayerPrefsMgr.GetInt(CollarGuide.GuideKey, 0));
+    }
+
     sealed class StepProbe : MsgModule
     {
         readonly List<MsgId> _seen;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Rinqa.Collar;
+using Rinqa.Collar.Game;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 
@@ -26,7 +27,9 @@ public sealed class ShippedLevels
         }
         finally { Application.Configure(saved.DataDir, saved.AssetsDir, saved.Version); }
 
-        var report = File.ReadAllLines(Path.Combine(assets, "cfg", "levels", "lvdata.report"))
+        var reportPath = Path.Combine(assets, "cfg", "levels", "lvdata.report");
+        Report = LevelSolutions.Parse(File.ReadAllText(reportPath));
+        var report = File.ReadAllLines(reportPath)
             .Where(line => line.Length > 0 && !line.StartsWith('#')).Select(line => line.Split('\t')).ToList();
         Assert.Equal(Rows, report.Count);
         Solutions = [.. report.Select(cells => new StoredSolution(
@@ -37,6 +40,9 @@ public sealed class ShippedLevels
 
     public Levels[] Levels { get; }
     public StoredSolution[] Solutions { get; }
+
+    /// <summary>The report as the game reads it.</summary>
+    public LevelSolutions Report { get; }
 
     static (int From, int To) Move(string text)
     {
@@ -57,7 +63,7 @@ public sealed class ShippedLevelsTests(ShippedLevels shipped) : IClassFixture<Sh
         foreach (var row in shipped.Levels)
         {
             var id = row.ID;
-            if (LevelRows.Problem(row, id) is { } problem)
+            if (LevelRows.PlayProblem(row, id, shipped.Report) is { } problem)
             {
                 problems.Add($"row {id}: {problem}");
                 continue;
@@ -128,6 +134,10 @@ public sealed class ShippedLevelsTests(ShippedLevels shipped) : IClassFixture<Sh
         board.ClearHistory();
         board.Current.Clear();
     }
+
+    [Fact]
+    public void The_shipped_tutorial_rows_pass_the_tutorial_check() =>
+        Assert.Null(TutorialRows.Problem(level => LevelRows.For(level, id => shipped.Levels.ElementAtOrDefault(id - 1), shipped.Report)));
 
     [Fact]
     public void Every_stored_solution_wins_through_the_game_rules()

@@ -7,7 +7,7 @@ sealed class CodepointRanges
 {
     readonly (int First, int Last)[] _ranges;
 
-    public CodepointRanges(IEnumerable<string> ranges)
+    public CodepointRanges(IEnumerable<string?> ranges)
     {
         _ranges = ranges.Select(Parse).OrderBy(r => r.First).ToArray();
     }
@@ -22,8 +22,9 @@ sealed class CodepointRanges
         return false;
     }
 
-    static (int First, int Last) Parse(string range)
+    static (int First, int Last) Parse(string? range)
     {
+        if (range is null) throw new InvalidDataException("a code point range is null");
         var parts = range.Split('-');
         if (parts.Length != 2
             || !int.TryParse(parts[0], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var first)

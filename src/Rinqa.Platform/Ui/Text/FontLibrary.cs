@@ -41,7 +41,7 @@ public sealed class FontLibrary : IDisposable
             return new FontLibrary(FontTable.Parse(File.ReadAllText(tablePath)), directory);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException
-                                       or System.Text.Json.JsonException)
+                                       or System.Text.Json.JsonException or NotSupportedException)
         {
             Log.Error($"font table {tablePath} cannot be read ({e.Message}); text shows no glyphs");
             return new FontLibrary(FontTable.None, directory);
@@ -110,12 +110,16 @@ public sealed class FontLibrary : IDisposable
 
     void Add(string key, string directory, string file)
     {
-        var face = file.Length > 0 ? SKTypeface.FromFile(Path.Combine(directory, file)) : null;
-        if (face is null)
+        SKTypeface? face = null;
+        if (file.Length > 0)
         {
-            if (file.Length > 0) Log.Error($"font {Path.Combine(directory, file)} cannot be loaded; its script shows no glyphs");
-            face = SKTypeface.Default;
+            // The table is data: its names stay inside the fonts folder like every resource name.
+            var path = ResourcePath.Under(directory, file);
+            face = path is null ? null : SKTypeface.FromFile(path);
+            if (path is null) Log.Error($"font table names \"{file}\" for {key}, which is no file of {directory}; its script shows no glyphs");
+            else if (face is null) Log.Error($"font {path} cannot be loaded; its script shows no glyphs");
         }
+        face ??= SKTypeface.Default;
         _faces[key] = face;
         _keyByFamily.TryAdd(face.FamilyName, key);
     }

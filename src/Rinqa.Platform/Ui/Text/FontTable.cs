@@ -26,13 +26,15 @@ sealed record FontTable(
         if (string.IsNullOrEmpty(doc.Latin) || string.IsNullOrEmpty(doc.Arabic) || doc.Cjk is not { Count: > 0 }
             || doc.CjkDefault is null || !doc.Cjk.ContainsKey(doc.CjkDefault))
             throw new InvalidDataException("the font table needs latin, arabic, cjk faces and a cjkDefault among them");
-        return new FontTable(doc.Latin, doc.Arabic, doc.Cjk, doc.CjkDefault,
+        if (doc.Cjk.FirstOrDefault(face => string.IsNullOrEmpty(face.Value)) is { Key: { } language })
+            throw new InvalidDataException($"the font table's cjk face of {language} is empty");
+        return new FontTable(doc.Latin, doc.Arabic, doc.Cjk.ToDictionary(face => face.Key, face => face.Value!), doc.CjkDefault,
             new CodepointRanges(doc.ArabicRanges ?? []), new CodepointRanges(doc.CjkRanges ?? []));
     }
 
     static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
 
     sealed record Document(
-        string? Latin, string? Arabic, Dictionary<string, string>? Cjk, string? CjkDefault,
-        string[]? ArabicRanges, string[]? CjkRanges);
+        string? Latin, string? Arabic, Dictionary<string, string?>? Cjk, string? CjkDefault,
+        string?[]? ArabicRanges, string?[]? CjkRanges);
 }

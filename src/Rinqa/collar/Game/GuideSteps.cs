@@ -40,7 +40,23 @@ public static class GuideSteps
     // Tutorial step counter 1 … 8 → the peg its tap is redirected to; odd steps lift, even steps drop.
     static readonly int[] ScriptedPegs = [-1, 0, 1, 0, 2, 1, 0, 1, 2];
 
+    // The first step of each tutorial level and the end of the last: level 1 is steps 1 and 2, level 2 steps 3 to 8.
+    static readonly int[] FirstStepOfLevel = [1, 3, ScriptedPegs.Length];
+
     public static int Count => Messages.Length;
+
+    /// <summary>The levels the tutorial is played on: 1 … this.</summary>
+    public static int LevelCount => FirstStepOfLevel.Length - 1;
+
+    /// <summary>The moves the redirected taps play on tutorial level <paramref name="level"/>: each
+    /// lift step with the drop step after it.</summary>
+    public static (int From, int To)[] ScriptedMoves(int level)
+    {
+        var first = FirstStepOfLevel[level - 1];
+        var moves = new (int From, int To)[(FirstStepOfLevel[level] - first) / 2];
+        for (var m = 0; m < moves.Length; m++) moves[m] = (ScriptedPegs[first + 2 * m], ScriptedPegs[first + 2 * m + 1]);
+        return moves;
+    }
 
     /// <summary>The message of step <paramref name="n"/> (1 … 7).</summary>
     public static MsgId Message(int n) => Messages[n - 1];

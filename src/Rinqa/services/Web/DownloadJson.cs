@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Rinqa.Platform.Engine;
 
 namespace Rinqa.Services;
@@ -75,14 +76,10 @@ public sealed class DownloadJson : Component
         if (callback is not null) MainLoop.Post(callback);
     }
 
-    static bool TryPersistentPath(string name, out string path)
+    static bool TryPersistentPath(string name, [NotNullWhen(true)] out string? path)
     {
-        path = "";
-        var folder = Application.PersistentDataPath;
-        if (folder.Length == 0 || name is "." or ".." || Path.IsPathRooted(name)
-            || name.IndexOfAny(['/', '\\', '\0']) >= 0 || name.Trim().Length == 0)
-            return false;
-        path = Path.Combine(folder, name);
-        return true;
+        // A file name of the persistent folder itself: no sub-folders.
+        path = name.Contains('/') || name.Trim().Length == 0 ? null : ResourcePath.Under(Application.PersistentDataPath, name);
+        return path is not null;
     }
 }
