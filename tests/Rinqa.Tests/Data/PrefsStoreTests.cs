@@ -98,6 +98,10 @@ public sealed class PrefsStoreTests : IDisposable
         { "random bytes", RandomBytes() },
         { "not an object", "[1, 2]"u8.ToArray() },
         { "a float value", "{\"Collar._CurLv\": 2.5}"u8.ToArray() },
+        { "invalid UTF-8 in a value", [.. "{\"lge\": \""u8, 0xC3, 0x28, .. "\"}"u8] },
+        { "invalid UTF-8 in a key", [.. "{\""u8, 0xFF, 0xFE, .. "\": 1}"u8] },
+        { "an escaped lone surrogate in a value", "{\"b\": \"\\ud800\"}"u8.ToArray() },
+        { "an escaped lone surrogate in a key", "{\"\\udc00x\": 1}"u8.ToArray() },
     };
 
     static byte[] RandomBytes()
@@ -145,23 +149,36 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Contains(Logged(), l => l.Kind == LogKind.Warning && l.Text.Contains("missing"));
     }
 
+    public static TheoryData<string, byte[]?, bool> DamagedBackup()
+    {
+        var cases = new TheoryData<string, byte[]?, bool>();
+        foreach (var row in DamagedMain)
+        {
+            var (damage, content) = ((string)row[0], (byte[]?)row[1]);
+            cases.Add(damage, content, true);
+            cases.Add(damage, content, false);
+        }
+        return cases;
+    }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void When_no_good_file_is_left_the_damaged_ones_are_kept_aside_and_the_store_starts_empty(bool mainExists)
+    [MemberData(nameof(DamagedBackup))]
+    public void When_no_good_file_is_left_the_damaged_ones_are_kept_aside_and_the_store_starts_empty(string damage, byte[]? content, bool mainExists)
     {
         SaveTwoGenerations();
+        var good = File.ReadAllBytes(Backup);
+        var broken = content ?? good[..(good.Length / 2)];
         if (mainExists) File.WriteAllBytes(Main, "{\"Collar._CurLv\": 2"u8.ToArray());
         else File.Delete(Main);
-        File.WriteAllBytes(Backup, []);
+        File.WriteAllBytes(Backup, broken);
 
         using var store = PrefsStore.Open(_dir);
-        Assert.Equal(PrefsSource.None, store.File!.LoadedFrom);
+        Assert.True(store.File!.LoadedFrom == PrefsSource.None, $"{damage}: loaded from {store.File.LoadedFrom}");
         Assert.Equal(0, store.Count);
         Assert.False(File.Exists(Main));
         Assert.False(File.Exists(Backup));
         Assert.Equal(mainExists ? 1 : 0, Directory.GetFiles(_dir, "prefs.json.damaged-*").Length);
-        Assert.Single(Directory.GetFiles(_dir, "prefs.json.bak.damaged-*"));
+        Assert.Equal(broken, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "prefs.json.bak.damaged-*"))));
         var error = Assert.Single(Logged(), l => l.Kind == LogKind.Error);
         Assert.Contains("empty preferences", error.Text);
     }
