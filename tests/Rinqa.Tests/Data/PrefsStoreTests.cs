@@ -267,6 +267,30 @@ public sealed class PrefsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_ranged_read_clamps_and_logs_once_per_key_and_never_changes_what_is_stored()
+    {
+        File.WriteAllText(Main, "{\"coins\": -5, \"lv\": \"later-format:12\", \"big\": \"99999999999\", \"ok\": 3}");
+        using var store = PrefsStore.Open(_dir);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(0, store.GetInt("coins", 0, 0, 100));
+            Assert.Equal(1, store.GetInt("lv", 1, 1, 100));
+            Assert.Equal(100, store.GetInt("big", 1, 1, 100));
+            Assert.Equal(3, store.GetInt("ok", 0, 0, 100));
+        }
+        var warnings = Logged().Where(l => l.Kind == LogKind.Warning).Select(l => l.Text).ToList();
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("\"big\" holds the text 99999999999, outside 1 to 100; 100 is used"));
+
+        store.SetInt("other", 1);
+        store.Save();
+        Assert.True(store.WaitSaved(Wait));
+        var saved = File.ReadAllText(Main);
+        Assert.Contains("\"coins\": -5", saved);
+        Assert.Contains("\"lv\": \"later-format:12\"", saved);
+    }
+
+    [Fact]
     public void The_file_is_one_json_object_of_ints_and_strings_in_key_order()
     {
         var bytes = PrefsFile.Serialize(new Dictionary<string, PrefValue>

@@ -62,30 +62,19 @@ public sealed class PrefsStore : IDisposable
     public int GetInt(string key, int defaultValue, int min, int max)
     {
         if (!_values.TryGetValue(key, out var v)) return defaultValue;
-        if (v.IsString)
+        long stored = v.Number;
+        if (v.IsString && !long.TryParse(v.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out stored))
         {
-            if (!long.TryParse(v.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed))
-            {
-                Report(key, $"prefs: \"{key}\" holds the text \"{Clip(v.Text!)}\", not a number; {defaultValue} is used and the text is kept");
-                return defaultValue;
-            }
-            Report(key, $"prefs: \"{key}\" holds the number {parsed} as text; it is read as a number");
-            return Clamp(key, parsed, min, max);
+            if (FirstReport(key)) Log.Warning($"prefs: \"{key}\" holds the text \"{Clip(v.Text!)}\", not a number; {defaultValue} is used and the text is kept");
+            return defaultValue;
         }
-        return Clamp(key, v.Number, min, max);
-    }
-
-    int Clamp(string key, long value, int min, int max)
-    {
-        var held = (int)Math.Clamp(value, min, max);
-        if (held != value) Report(key, $"prefs: \"{key}\" holds {value}, outside {min} to {max}; {held} is used");
+        var held = (int)Math.Clamp(stored, min, max);
+        if ((held != stored || v.IsString) && FirstReport(key))
+            Log.Warning($"prefs: \"{key}\" holds {(v.IsString ? "the text " : "")}{stored}{(held != stored ? $", outside {min} to {max}; {held} is used" : ", read as a number")}");
         return held;
     }
 
-    void Report(string key, string line)
-    {
-        if (_reported.Add(key)) Log.Warning(line);
-    }
+    bool FirstReport(string key) => _reported.Add(key);
 
     static string Clip(string text) => text.Length <= 80 ? text : string.Concat(text.AsSpan(0, 80), "…");
 
