@@ -16,6 +16,8 @@ public static class PlayerPrefs
     public static PrefsStore Store => _store;
 
     public static int GetInt(string key, int defaultValue = 0) => _store.GetInt(key, defaultValue);
+    /// <summary>The stored int held to [min, max]; see <see cref="PrefsStore.GetInt(string, int, int, int)"/>.</summary>
+    public static int GetInt(string key, int defaultValue, int min, int max) => _store.GetInt(key, defaultValue, min, max);
     public static string GetString(string key, string defaultValue = "") => _store.GetString(key, defaultValue);
     public static bool HasKey(string key) => _store.HasKey(key);
     public static void SetInt(string key, int value) => _store.SetInt(key, value);

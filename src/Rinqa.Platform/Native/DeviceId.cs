@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.RegularExpressions;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Prefs;
 
 namespace Rinqa.Platform.Native;
 
@@ -16,16 +17,26 @@ public static partial class DeviceId
     [GeneratedRegex("^[0-9a-f]{32}$")]
     private static partial Regex IdPattern();
 
-    /// <summary>The stored id, made and stored first when there is none.</summary>
+    /// <summary>The stored id, made and stored first when there is none. A damaged or unreadable file
+    /// is kept aside; an id that cannot be stored serves this run (logged).</summary>
     public static string Get(string dataDir)
     {
         var path = Path.Combine(dataDir, FileName);
         var stored = Read(path);
         if (stored is not null) return stored;
+        // One id per run even when it cannot be stored: asking twice must not answer two devices.
+        if (Unstored.TryGetValue(path, out var kept)) return kept;
         var id = RandomNumberGenerator.GetHexString(32, lowercase: true);
-        Write(path, id);
+        try { Write(path, id); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"device id cannot be stored in {path} ({e.Message}); a new one serves this run");
+            return Unstored.GetOrAdd(path, id);
+        }
         return id;
     }
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> Unstored = new();
 
     static string? Read(string path)
     {
@@ -33,8 +44,13 @@ public static partial class DeviceId
         try { text = File.ReadAllText(path).Trim(); }
         catch (FileNotFoundException) { return null; }
         catch (DirectoryNotFoundException) { return null; }
-        if (IdPattern().IsMatch(text)) return text;
-        Log.Warning($"device id in {path} is damaged; a new one is made");
+        catch (Exception e) { return Damaged(path, $"cannot be read: {e.Message}"); }
+        return IdPattern().IsMatch(text) ? text : Damaged(path, "not 32 hex digits");
+    }
+
+    static string? Damaged(string path, string problem)
+    {
+        Log.Warning($"device id in {path} is damaged ({problem}); kept as {DamagedFile.KeepAside(path, "device id")}, a new one is made");
         return null;
     }
 

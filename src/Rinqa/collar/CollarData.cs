@@ -20,6 +20,13 @@ public static class CollarData
 
     const int DefaultBackCount = 5, DefaultAddCount = 3, DefaultGameOverReward = 10;
 
+    /// <summary>The highest level a stored level is held to: at one level a minute without a break it
+    /// is two years of play, and far enough from the int limit that a win never wraps around.</summary>
+    public const int MaxLevel = 1_000_000;
+
+    /// <summary>The most free undo or add-room uses a player can hold.</summary>
+    public const int MaxFreeUses = 9_999;
+
     public static int CurLv { get; private set; } = 1;
     public static int BackCount { get; private set; }
     public static int AddCount { get; private set; }
@@ -51,15 +58,15 @@ public static class CollarData
     public static void Init()
     {
         CollarTheme.LoadThemes();
-        CurLv = LevelRows.ClampLevel(PlayerPrefsMgr.GetInt(CurLvKey, 1));
-        RewardLv = PlayerPrefsMgr.GetInt(RewardLvKey, 0);
-        BackCount = PlayerPrefsMgr.GetInt(BackKey, DefaultBackCount);
-        AddCount = PlayerPrefsMgr.GetInt(AddKey, DefaultAddCount);
-        TimeDay = PlayerPrefsMgr.GetInt(TimeDayKey, 0);
+        CurLv = PlayerPrefsMgr.GetInt(CurLvKey, 1, 1, MaxLevel);
+        RewardLv = PlayerPrefsMgr.GetInt(RewardLvKey, 0, 0, MaxLevel);
+        BackCount = PlayerPrefsMgr.GetInt(BackKey, DefaultBackCount, 0, MaxFreeUses);
+        AddCount = PlayerPrefsMgr.GetInt(AddKey, DefaultAddCount, 0, MaxFreeUses);
+        TimeDay = PlayerPrefsMgr.GetInt(TimeDayKey, 0, 0, 366);
         RestartCount = WrongTaps = LastRank = PassedThisRun = 0;
         if (TimeDay == Today())
         {
-            GameOverReward = PlayerPrefsMgr.GetInt(GameOverRewardKey, DefaultGameOverReward);
+            GameOverReward = PlayerPrefsMgr.GetInt(GameOverRewardKey, DefaultGameOverReward, 0, DefaultGameOverReward);
         }
         else
         {
@@ -94,20 +101,21 @@ public static class CollarData
     }
 
     // Uses earned from a video are stored at once: closing the game right after must not lose them.
-    public static void GrantBack(int n) => PlayerPrefsMgr.SetInt(BackKey, BackCount += n);
-    public static void GrantAdd() => PlayerPrefsMgr.SetInt(AddKey, ++AddCount);
+    public static void GrantBack(int n) => PlayerPrefsMgr.SetInt(BackKey, BackCount = Math.Clamp(BackCount + n, 0, MaxFreeUses));
+    public static void GrantAdd() => PlayerPrefsMgr.SetInt(AddKey, AddCount = Math.Min(AddCount + 1, MaxFreeUses));
 
     public static void LevelPassed()
     {
         MsgUtils.SendStringLong(MsgId.ReportScore, BuildConfig.Get("leaderboardId"), CurLv);
-        CurLv++;
+        // The last level is played again rather than stored beyond its range.
+        CurLv = Math.Min(CurLv + 1, MaxLevel);
         PassedThisRun++;
         PlayerPrefsMgr.SetInt(CurLvKey, CurLv);
         MsgUtils.SendInt(MsgId.UpLv, 10);
         RestartCount = 0;
     }
 
-    public static int BgIndex() => PlayerPrefsMgr.GetInt(BgIndexKey, 0);
+    public static int BgIndex() => PlayerPrefsMgr.GetInt(BgIndexKey, 0, 0, 1);
     public static void SetBgIndex(int index) => PlayerPrefsMgr.SetInt(BgIndexKey, index);
 
     public static void SetRingTheme(int index)

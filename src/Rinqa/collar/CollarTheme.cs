@@ -28,6 +28,7 @@ public static class CollarTheme
         States = text.Length == 0 ? DefaultTable() : ReadTable(text);
         // Every offered theme needs a state, also in a table saved before a theme was added.
         foreach (var (index, state) in DefaultStates) States.TryAdd(index, state);
+        HoldToMeaning();
         CurrentTheme = 0;
         foreach (var (index, state) in States)
             if (state == InUse) CurrentTheme = index;
@@ -37,6 +38,13 @@ public static class CollarTheme
             Log.Warning($"ring theme {CurrentTheme} has no model; theme 0 is used");
             CurrentTheme = 0;
             States[0] = InUse;
+        }
+        // One theme is in use; others marked so by a damaged table are owned.
+        foreach (var (index, state) in States.ToArray())
+        {
+            if (state != InUse || index == CurrentTheme) continue;
+            Log.Warning($"ring theme {index} was stored as in use beside theme {CurrentTheme}; it counts as owned");
+            States[index] = Owned;
         }
     }
 
@@ -48,6 +56,19 @@ public static class CollarTheme
         CurrentTheme = index;
         PlayerPrefsMgr.SetString(StateKey, Json.Write(new Serialization<int, int>(States)));
         MsgUtils.SendNil(MsgId.RefashBottleTheme);
+    }
+
+    // A negative state is neither owned, in use nor a price: the theme goes back to how it is offered.
+    static void HoldToMeaning()
+    {
+        foreach (var (index, state) in States.ToArray())
+        {
+            if (state >= 0) continue;
+            var offered = Array.Find(DefaultStates, d => d.Index == index);
+            Log.Warning($"ring theme {index} has the impossible state {state}; it is offered as at first");
+            if (offered != default) States[index] = offered.State;
+            else States.Remove(index);
+        }
     }
 
     static Dictionary<int, int> DefaultTable()

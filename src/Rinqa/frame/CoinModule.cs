@@ -20,13 +20,13 @@ public sealed class CoinModule : MsgModule, IModule
 
     public void InitMgr()
     {
-        _firstLoginDay = PlayerPrefsMgr.GetInt(FirstLoginKey, -1);
+        _firstLoginDay = PlayerPrefsMgr.GetInt(FirstLoginKey, -1, 1, 366);
         if (_firstLoginDay == -1)
         {
             _firstLoginDay = (TimeMgr.Instance ?? throw new InvalidOperationException("TimeMgr does not exist yet")).LocalToday.DayOfYear;
             PlayerPrefsMgr.SetInt(FirstLoginKey, _firstLoginDay);
         }
-        _balance = PlayerPrefsMgr.GetInt(BalanceKey, 0);
+        _balance = PlayerPrefsMgr.GetInt(BalanceKey, 0, 0, int.MaxValue);
 
         Register(MsgId.GetCoin, _ => MsgRstInt.Make(_balance));
         Register(MsgId.UseCoin, msg => MsgRstInt.Make(Spend(((MsgInt)msg).Value) ? 1 : 0));

@@ -52,10 +52,20 @@ public sealed class PlayerPrefsMgr : Component
         time = MaxUpdate;
     }
 
-    public static int GetInt(string key, int defultInt)
+    public static int GetInt(string key, int defultInt) => GetInt(key, defultInt, int.MinValue, int.MaxValue);
+
+    /// <summary>As <see cref="GetInt(string, int)"/>, with the stored number held to [min, max] when it is
+    /// first read (clamps and texts that are not numbers are logged by the store).</summary>
+    public static int GetInt(string key, int defultInt, int min, int max)
     {
-        if (_CacheInt.TryGetValue(key, out var entry)) return entry.value;
-        var value = PlayerPrefs.GetInt(key, defultInt);
+        if (_CacheInt.TryGetValue(key, out var entry))
+        {
+            if (entry.value >= min && entry.value <= max) return entry.value;
+            // A value written here before the first ranged read never went through the store's check.
+            Log.Warning($"prefs: \"{key}\" holds {entry.value}, outside {min} to {max}; {Math.Clamp(entry.value, min, max)} is used");
+            return Math.Clamp(entry.value, min, max);
+        }
+        var value = PlayerPrefs.GetInt(key, defultInt, min, max);
         _CacheInt.Add(key, new DataKeyInt(key, value));
         return value;
     }

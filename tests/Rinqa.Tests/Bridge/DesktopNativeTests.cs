@@ -147,14 +147,26 @@ public sealed class DesktopNativeTests : IDisposable
         Assert.Equal(first, File.ReadAllText(file));
     }
 
-    [Fact]
-    public void A_damaged_device_id_is_replaced()
+    public static TheoryData<string, byte[]?> DamagedDeviceIds => new()
     {
-        File.WriteAllText(Path.Combine(_dataDir, DeviceId.FileName), "not-an-id");
+        { "not an id", "not-an-id"u8.ToArray() },
+        { "invalid UTF-8", [0xC3, 0x28, .. "0123456789abcdef0123456789abcd"u8] },
+        { "a folder in its place", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedDeviceIds))]
+    public void A_damaged_device_id_is_kept_aside_and_replaced(string damage, byte[]? content)
+    {
+        var file = Path.Combine(_dataDir, DeviceId.FileName);
+        if (content is null) Directory.CreateDirectory(file);
+        else File.WriteAllBytes(file, content);
         using var world = new BridgeWorld(_dataDir);
         var id = BridgeWorld.Bridge.GetDeviceID();
         Assert.Matches("^[0-9a-f]{32}$", id);
-        Assert.Equal(id, BridgeWorld.Bridge.GetDeviceID());
+        Assert.True(id == BridgeWorld.Bridge.GetDeviceID(), damage);
+        if (content is not null)
+            Assert.Equal(content, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dataDir, DeviceId.FileName + ".damaged-*"))));
     }
 
     [Fact]

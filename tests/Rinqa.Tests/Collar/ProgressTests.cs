@@ -123,14 +123,18 @@ public sealed class ProgressTests : IDisposable
 
     [Theory]
     [InlineData("not json at all", 0, 300)]
-    [InlineData("""{"keys":[0,1,1,3],"values":[0,1,700,1]}""", 3, 1)] // a key twice: first wins, defaults fill in
+    [InlineData("""{"keys":[0,1,1,3],"values":[0,1,700,1]}""", 3, 0)] // a key twice: first wins, defaults fill in, one in use
     [InlineData("""{"keys":[0,9],"values":[0,1]}""", 0, 300)]          // theme in use has no model
+    [InlineData("""{"keys":[0,1],"values":[1,-300]}""", 0, 300)]       // a negative price: offered as at first
+    [InlineData("""{"keys":[0,1,3],"values":[1,1,0]}""", 1, 1)]         // two in use: the last one, the other owned
     public void A_damaged_theme_table_is_repaired_from_the_defaults_and_kept_until_a_theme_is_picked(string stored, int current, int state1)
     {
         using var host = Launch(() => PlayerPrefsMgr.SetString(CollarTheme.StateKey, stored));
         Assert.Equal(current, CollarTheme.CurrentTheme);
         Assert.Equal(state1, CollarTheme.States[1]);
         foreach (var key in new[] { 0, 1, 2, 3, 4, 5 }) Assert.True(CollarTheme.States.ContainsKey(key));
+        Assert.Single(CollarTheme.States, p => p.Value == CollarTheme.InUse);
+        Assert.All(CollarTheme.States.Values, v => Assert.True(v >= 0));
         Assert.Equal(stored, PlayerPrefsMgr.GetString(CollarTheme.StateKey));
     }
 

@@ -98,6 +98,10 @@ public sealed class PrefsStoreTests : IDisposable
         { "random bytes", RandomBytes() },
         { "not an object", "[1, 2]"u8.ToArray() },
         { "a float value", "{\"Collar._CurLv\": 2.5}"u8.ToArray() },
+        { "invalid UTF-8 in a value", [.. "{\"lge\": \""u8, 0xC3, 0x28, .. "\"}"u8] },
+        { "invalid UTF-8 in a key", [.. "{\""u8, 0xFF, 0xFE, .. "\": 1}"u8] },
+        { "an escaped lone surrogate in a value", "{\"b\": \"\\ud800\"}"u8.ToArray() },
+        { "an escaped lone surrogate in a key", "{\"\\udc00x\": 1}"u8.ToArray() },
     };
 
     static byte[] RandomBytes()
@@ -145,23 +149,36 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Contains(Logged(), l => l.Kind == LogKind.Warning && l.Text.Contains("missing"));
     }
 
+    public static TheoryData<string, byte[]?, bool> DamagedBackup()
+    {
+        var cases = new TheoryData<string, byte[]?, bool>();
+        foreach (var row in DamagedMain)
+        {
+            var (damage, content) = ((string)row[0], (byte[]?)row[1]);
+            cases.Add(damage, content, true);
+            cases.Add(damage, content, false);
+        }
+        return cases;
+    }
+
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void When_no_good_file_is_left_the_damaged_ones_are_kept_aside_and_the_store_starts_empty(bool mainExists)
+    [MemberData(nameof(DamagedBackup))]
+    public void When_no_good_file_is_left_the_damaged_ones_are_kept_aside_and_the_store_starts_empty(string damage, byte[]? content, bool mainExists)
     {
         SaveTwoGenerations();
+        var good = File.ReadAllBytes(Backup);
+        var broken = content ?? good[..(good.Length / 2)];
         if (mainExists) File.WriteAllBytes(Main, "{\"Collar._CurLv\": 2"u8.ToArray());
         else File.Delete(Main);
-        File.WriteAllBytes(Backup, []);
+        File.WriteAllBytes(Backup, broken);
 
         using var store = PrefsStore.Open(_dir);
-        Assert.Equal(PrefsSource.None, store.File!.LoadedFrom);
+        Assert.True(store.File!.LoadedFrom == PrefsSource.None, $"{damage}: loaded from {store.File.LoadedFrom}");
         Assert.Equal(0, store.Count);
         Assert.False(File.Exists(Main));
         Assert.False(File.Exists(Backup));
         Assert.Equal(mainExists ? 1 : 0, Directory.GetFiles(_dir, "prefs.json.damaged-*").Length);
-        Assert.Single(Directory.GetFiles(_dir, "prefs.json.bak.damaged-*"));
+        Assert.Equal(broken, File.ReadAllBytes(Assert.Single(Directory.GetFiles(_dir, "prefs.json.bak.damaged-*"))));
         var error = Assert.Single(Logged(), l => l.Kind == LogKind.Error);
         Assert.Contains("empty preferences", error.Text);
     }
@@ -247,6 +264,30 @@ public sealed class PrefsStoreTests : IDisposable
         }
         // Released with its owner: the next one gets it.
         using var host = new HeadlessHost(() => { }, dataDir: _dir);
+    }
+
+    [Fact]
+    public void A_ranged_read_clamps_and_logs_once_per_key_and_never_changes_what_is_stored()
+    {
+        File.WriteAllText(Main, "{\"coins\": -5, \"lv\": \"later-format:12\", \"big\": \"99999999999\", \"ok\": 3}");
+        using var store = PrefsStore.Open(_dir);
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(0, store.GetInt("coins", 0, 0, 100));
+            Assert.Equal(1, store.GetInt("lv", 1, 1, 100));
+            Assert.Equal(100, store.GetInt("big", 1, 1, 100));
+            Assert.Equal(3, store.GetInt("ok", 0, 0, 100));
+        }
+        var warnings = Logged().Where(l => l.Kind == LogKind.Warning).Select(l => l.Text).ToList();
+        Assert.Equal(3, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("\"big\" holds the text 99999999999, outside 1 to 100; 100 is used"));
+
+        store.SetInt("other", 1);
+        store.Save();
+        Assert.True(store.WaitSaved(Wait));
+        var saved = File.ReadAllText(Main);
+        Assert.Contains("\"coins\": -5", saved);
+        Assert.Contains("\"lv\": \"later-format:12\"", saved);
     }
 
     [Fact]

@@ -90,6 +90,27 @@ public sealed class CrossPromotionServerTests(Xunit.Abstractions.ITestOutputHelp
     }
 
     [Fact]
+    public async Task A_damaged_cached_icon_is_kept_aside_and_counts_as_not_cached()
+    {
+        await using var server = await RinqaServer.StartTempAsync();
+        var games = SampleGames(server);
+        using var world = new OutsideWorld(server.BaseAddress.AbsoluteUri);
+        WaitForIcons(world, games.Count);
+        var icons = MoreGameModule.Instance!.AllGames.Select(g => Path.Combine(Application.PersistentDataPath, g.img_url)).ToList();
+        foreach (var icon in icons) File.WriteAllBytes(icon, "not a picture"u8.ToArray());
+
+        MsgUtils.SendCallback(MsgId.MoreGameOpen, null);
+        world.StepUntil(() => MoreGameWnd2._ListGames.All(g => g.img == 0), 5, "the offered icons to be forgotten");
+        foreach (var game in MoreGameWnd2._ListGames)
+        {
+            var aside = Assert.Single(Directory.GetFiles(Application.PersistentDataPath, game.img_url + ".damaged-*"));
+            Assert.Equal("not a picture"u8.ToArray(), File.ReadAllBytes(aside));
+        }
+        var stored = MoreGameList.ParseStored(PlayerPrefs.GetString(MoreGameModule.MoreGameKey));
+        Assert.All(MoreGameWnd2._ListGames, g => Assert.Equal(0, stored.Single(s => s.id == g.id).img));
+    }
+
+    [Fact]
     public async Task A_clicked_game_installed_before_the_focus_returns_is_reported_once_to_the_log_server()
     {
         await using var server = await RinqaServer.StartTempAsync();

@@ -33,6 +33,9 @@ public sealed class MoreGameListTests
         var game = Assert.Single(MoreGameList.ParseDownload("[{\"id\":7}]")!);
         Assert.Equal(("", "", 0, 0), (game.pkg_name, game.name, game.game_group, game.img));
         Assert.Empty(MoreGameList.ParseStored("{\"target\":[{\"id\":\"x\"}]}"));
+        // Impossible stored flags and clicks: the images are fetched again, no click counts as an install.
+        var odd = Assert.Single(MoreGameList.ParseStored("{\"target\":[{\"id\":3,\"img\":7,\"bg_img_1\":-1,\"bg_img_2\":1,\"_ClickNum\":-4}]}"));
+        Assert.Equal((0, 0, 1, 0), (odd.img, odd.bg_img_1, odd.bg_img_2, odd._ClickNum));
         Assert.Equal("7_s.png", game.img_url);
     }
 

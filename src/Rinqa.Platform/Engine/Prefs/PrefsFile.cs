@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Globalization;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
@@ -70,7 +69,7 @@ public sealed class PrefsFile
         {
             LoadedFrom = PrefsSource.Backup;
             if (main.Exists)
-                Log.Warning($"prefs: {MainPath} is damaged ({main.Problem}); loaded the last good copy {BackupPath} and kept the damaged file as {KeepAside(MainPath)}");
+                Log.Warning($"prefs: {MainPath} is damaged ({main.Problem}); loaded the last good copy {BackupPath} and kept the damaged file as {DamagedFile.KeepAside(MainPath, "prefs")}");
             else
                 Log.Warning($"prefs: {MainPath} is missing; loaded the last good copy {BackupPath}");
             return backup.Values;
@@ -82,7 +81,7 @@ public sealed class PrefsFile
         foreach (var (path, read) in new[] { (MainPath, main), (BackupPath, backup) })
         {
             if (!read.Exists) continue;
-            kept.Add(KeepAside(path));
+            kept.Add(DamagedFile.KeepAside(path, "prefs"));
             problems.Add($"{Path.GetFileName(path)}: {read.Problem}");
         }
         Log.Error($"prefs: no good preferences in {Folder} ({string.Join("; ", problems)}); the damaged files are kept as {string.Join(" and ", kept)} and the game starts with empty preferences");
@@ -184,6 +183,13 @@ public sealed class PrefsFile
             problem = "not valid JSON: " + e.Message;
             return null;
         }
+        catch (Exception e)
+        {
+            // Invalid UTF-8 in a name or a string and escaped lone surrogates pass the JSON reader
+            // and fail only when the text is decoded, with other exception types.
+            problem = $"unreadable text ({e.GetType().Name}: {e.Message})";
+            return null;
+        }
     }
 
     readonly record struct ReadResult(bool Exists, Dictionary<string, PrefValue>? Values, string Problem);
@@ -194,31 +200,11 @@ public sealed class PrefsFile
         try { bytes = File.ReadAllBytes(path); }
         catch (FileNotFoundException) { return new ReadResult(false, null, ""); }
         catch (DirectoryNotFoundException) { return new ReadResult(false, null, ""); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            return new ReadResult(true, null, "cannot be read: " + e.Message);
+            return new ReadResult(true, null, $"cannot be read ({e.GetType().Name}: {e.Message})");
         }
         var values = Parse(bytes, out var problem);
         return new ReadResult(true, values, problem);
-    }
-
-    /// <summary>Renames a damaged file to a timestamped name beside it; answers the new name (or
-    /// the old one when even that failed, which is logged).</summary>
-    static string KeepAside(string path)
-    {
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'.'fff'Z'", CultureInfo.InvariantCulture);
-        var target = $"{path}.damaged-{stamp}";
-        for (var i = 1; File.Exists(target) || Directory.Exists(target); i++)
-            target = string.Create(CultureInfo.InvariantCulture, $"{path}.damaged-{stamp}-{i}");
-        try
-        {
-            File.Move(path, target);
-            return target;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"prefs: could not keep the damaged file {path} aside: {e.Message}");
-            return path;
-        }
     }
 }

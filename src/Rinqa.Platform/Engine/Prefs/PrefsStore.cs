@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Rinqa.Platform.Engine.Prefs;
 
 /// <summary>
@@ -10,6 +12,8 @@ public sealed class PrefsStore : IDisposable
 
     readonly Dictionary<string, PrefValue> _values;
     readonly PrefsWriter? _writer;
+    // Keys whose stored value was clamped or not a number, so a value read often is logged once.
+    readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     long _generation, _handedGeneration;
     bool _closed;
 
@@ -47,8 +51,32 @@ public sealed class PrefsStore : IDisposable
 
     public int Count => _values.Count;
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && !v.IsString ? v.Number : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => GetInt(key, defaultValue, int.MinValue, int.MaxValue);
+
+    /// <summary>
+    /// The int stored under <paramref name="key"/>, held to [<paramref name="min"/>, <paramref name="max"/>]:
+    /// a number outside is clamped, a text that is a whole number is read as that number, and any
+    /// other text answers <paramref name="defaultValue"/> while the text stays stored as it is, so a
+    /// later version that wrote it can still read it. Each of these is logged once per key.
+    /// </summary>
+    public int GetInt(string key, int defaultValue, int min, int max)
+    {
+        if (!_values.TryGetValue(key, out var v)) return defaultValue;
+        long stored = v.Number;
+        if (v.IsString && !long.TryParse(v.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out stored))
+        {
+            if (FirstReport(key)) Log.Warning($"prefs: \"{key}\" holds the text \"{Clip(v.Text!)}\", not a number; {defaultValue} is used and the text is kept");
+            return defaultValue;
+        }
+        var held = (int)Math.Clamp(stored, min, max);
+        if ((held != stored || v.IsString) && FirstReport(key))
+            Log.Warning($"prefs: \"{key}\" holds {(v.IsString ? "the text " : "")}{stored}{(held != stored ? $", outside {min} to {max}; {held} is used" : ", read as a number")}");
+        return held;
+    }
+
+    bool FirstReport(string key) => _reported.Add(key);
+
+    static string Clip(string text) => text.Length <= 80 ? text : string.Concat(text.AsSpan(0, 80), "…");
 
     public string GetString(string key, string defaultValue = "") =>
         _values.TryGetValue(key, out var v) && v.IsString ? v.Text! : defaultValue;

@@ -36,6 +36,8 @@ public static class ConsentForm
             AdsSdk.Raise(() => onAnswer(personalized));
             return;
         }
+        // Kept as it is until the player answers again: a later version may have written it.
+        if (kept.Length > 0) Log.Warning($"consent: the stored answer \"{kept}\" is not one this version knows; the player is asked again");
         Show(onAnswer);
     }
 

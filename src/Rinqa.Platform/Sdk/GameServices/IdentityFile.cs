@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Prefs;
 
 namespace Rinqa.Platform.Sdk.GameServices;
 
@@ -14,32 +15,40 @@ static class IdentityFile
     public const string FileName = "game-services.json";
     const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
 
-    /// <summary>The identity stored for <paramref name="server"/>, or null (none, damaged, another server's).</summary>
+    /// <summary>The identity stored for <paramref name="server"/>, or null (none, another server's, or
+    /// damaged: a damaged file is kept aside, so the next sign-in does not overwrite it).</summary>
     public static PlayerIdentity? Read(string dataDir, Uri server)
     {
         var path = Path.Combine(dataDir, FileName);
         byte[] bytes;
         try { bytes = File.ReadAllBytes(path); }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException) { return null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"game services: {path} cannot be read ({e.Message})");
-            return null;
-        }
+        catch (Exception e) { return Damaged(path, $"cannot be read: {e.Message}"); }
+        PlayerIdentity? who;
         try
         {
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return Damaged(path, $"a JSON {root.ValueKind}, not an object");
             if (Text(root, "server") != Key(server)) return null;
-            if (Text(root, "playerId") is not { Length: > 0 } id || Text(root, "token") is not { Length: > 0 } token) throw new JsonException("no player id or token");
-            NarrowRights(path);
-            return new PlayerIdentity(id, token, Text(root, "name") ?? "");
+            if (Text(root, "playerId") is not { Length: > 0 } id || Text(root, "token") is not { Length: > 0 } token)
+                return Damaged(path, "no player id or token");
+            who = new PlayerIdentity(id, token, Text(root, "name") ?? "");
         }
-        catch (JsonException e)
+        catch (Exception e)
         {
-            Log.Warning($"game services: {path} is damaged ({e.Message}); the player signs in again");
-            return null;
+            // Not only JsonException: invalid UTF-8 and lone surrogates fail when a text is decoded.
+            return Damaged(path, $"{e.GetType().Name}: {e.Message}");
         }
+        NarrowRights(path);
+        return who;
+    }
+
+    static PlayerIdentity? Damaged(string path, string problem)
+    {
+        var kept = DamagedFile.KeepAside(path, "game services");
+        Log.Warning($"game services: {path} is damaged ({problem}); kept as {kept}, the player signs in again");
+        return null;
     }
 
     public static void Write(string dataDir, Uri server, PlayerIdentity who)
@@ -79,7 +88,14 @@ static class IdentityFile
     static void NarrowRights(string path)
     {
         if (OperatingSystem.IsWindows()) return;
-        if ((File.GetUnixFileMode(path) & ~OwnerOnly) != 0) File.SetUnixFileMode(path, OwnerOnly);
+        try
+        {
+            if ((File.GetUnixFileMode(path) & ~OwnerOnly) != 0) File.SetUnixFileMode(path, OwnerOnly);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"game services: the rights of {path} cannot be narrowed to its owner ({e.Message})");
+        }
     }
 
     static string? Text(JsonElement e, string name) =>

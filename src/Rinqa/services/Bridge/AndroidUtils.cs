@@ -91,8 +91,8 @@ public sealed class AndroidUtils : ISDKUtils
 
     public override void SetAbOpen(bool b)
     {
-        _FreeOpenNum = PlayerPrefsMgr.GetInt(OpenScreenNumKey, 0);
-        if (b)
+        _FreeOpenNum = PlayerPrefsMgr.GetInt(OpenScreenNumKey, 0, 0, AutoOpenModule.MaxLaunches);
+        if (b && _FreeOpenNum < AutoOpenModule.MaxLaunches)
         {
             _FreeOpenNum++;
             PlayerPrefsMgr.SetInt(OpenScreenNumKey, _FreeOpenNum);

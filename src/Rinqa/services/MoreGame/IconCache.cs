@@ -1,4 +1,6 @@
+using Rinqa.Frame;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Prefs;
 
 namespace Rinqa.Services;
 
@@ -37,6 +39,18 @@ public static class IconCache
             }
             finally { texture.Dispose(); }
         }).ContinueWith(t => MainLoop.Post(() => done(t.IsCompletedSuccessfully && t.Result)), TaskScheduler.Default);
+    }
+
+    /// <summary>A cached icon that did not load: a file that is there is damaged and kept aside, and the
+    /// game's icon counts as not cached, so the next icon chain fetches it again.</summary>
+    public static void Forget(MoreGame game)
+    {
+        var path = PathOf(game.img_url);
+        var kept = File.Exists(path) ? DamagedFile.KeepAside(path, "cross-promotion") : "(missing)";
+        Log.Warning($"cross-promotion: the cached icon {path} did not load; kept as {kept}, fetched again later");
+        if (game.img == 0) return;
+        game.img = 0;
+        MsgUtils.SendNil(MsgId.SaveMoreGame);
     }
 
     static void TryDelete(string path)

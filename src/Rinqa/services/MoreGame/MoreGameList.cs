@@ -51,10 +51,29 @@ public static class MoreGameList
             if (game is null) continue;
             game.pkg_name = Clip(game.pkg_name, MaxPackageChars);
             game.name = Clip(game.name, MaxNameChars);
+            if (HoldToMeaning(game)) Log.Warning($"stored cross-promotion game {game.id} held impossible image flags or clicks; an image not known to be cached is fetched again");
             games.Add(game);
             if (games.Count == MaxGames) break;
         }
         return games;
+    }
+
+    // An image flag is 1 (cached) or 0; anything else is not known to be cached. Clicks are never negative.
+    static bool HoldToMeaning(MoreGame game)
+    {
+        var changed = false;
+        for (var i = 0; i < 3; i++)
+        {
+            if (game[i] is 0 or 1) continue;
+            game[i] = 0;
+            changed = true;
+        }
+        if (game._ClickNum < 0)
+        {
+            game._ClickNum = 0;
+            changed = true;
+        }
+        return changed;
     }
 
     static string Clip(string? text, int max) => text is null ? "" : text.Length <= max ? text : text[..max];

@@ -19,6 +19,10 @@ public sealed class MoreGameModule : MsgModule, IModule, IUpdate
     public const long MinFreeDisk = 50;
     public const int MinEarlierLaunches = 2;
 
+    /// <summary>The most unreported installs kept: each is one of our listed games installed on this
+    /// device, so a larger stored count is damage, not installs.</summary>
+    public const int MaxPendingInstalls = 1_000;
+
     static List<MoreGame> _showGames = [];
 
     /// <summary>Games with a cached icon that are not this app, in list order.</summary>
@@ -255,7 +259,7 @@ public sealed class MoreGameModule : MsgModule, IModule, IUpdate
     /// out of order must neither lose counts nor send one twice.</summary>
     void OnUpdateMatrixGame(int count)
     {
-        var sum = PlayerPrefs.GetInt(NewUserKey, 0) + count;
+        var sum = Math.Min(PlayerPrefs.GetInt(NewUserKey, 0, 0, MaxPendingInstalls) + count, MaxPendingInstalls);
         if (sum <= 0) return;
         MsgUtils.SendNil(MsgId.SaveMoreGame);
         PlayerPrefs.SetInt(NewUserKey, sum);
@@ -275,7 +279,7 @@ public sealed class MoreGameModule : MsgModule, IModule, IUpdate
                 _reporting = false;
                 if (answer != "Ok") return; // kept for the next report
                 // Counts added while this report was out go in a report of their own.
-                var left = Math.Max(0, PlayerPrefs.GetInt(NewUserKey, 0) - sum);
+                var left = Math.Max(0, PlayerPrefs.GetInt(NewUserKey, 0, 0, MaxPendingInstalls) - sum);
                 PlayerPrefs.SetInt(NewUserKey, left);
                 if (left > 0) SendInstallReport(left);
             });

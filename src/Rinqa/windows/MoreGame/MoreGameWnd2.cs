@@ -148,7 +148,11 @@ public sealed class MoreGameWnd2 : BaseWnd
             var file = game.img_url;
             DownloadJson.DownImg(IconCache.AddressOf(file), texture =>
             {
-                if (texture is null) return;
+                if (texture is null)
+                {
+                    IconCache.Forget(game);
+                    return;
+                }
                 // The item may show another game by now, or the window may be gone.
                 if (!IsOpen() || icon.isDisposed || Order.Count <= index || ListGames.Count <= Order[index]
                     || ListGames[Order[index]].img_url != file)
