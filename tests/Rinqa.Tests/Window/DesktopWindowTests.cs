@@ -48,6 +48,9 @@ public sealed class DesktopWindowTests : IDisposable
         using var game = RealWindow.Start("--window", "900x700");
         Assert.True(game.WaitForLog(FirstFrame, StartTimeout), "no first frame:\n" + game.Stderr);
 
+        // A screenshot holds only what is on the screen: the window opens centred, and at 500x900 its
+        // bottom would pass the edge of a 1080-high screen.
+        game.Move(0, 0);
         game.Resize(500, 900);
         // The frame drawn before the refit can pass for it at a point or two; only the game knows
         // which frame is the first at the new size.

@@ -114,6 +114,9 @@ public sealed partial class RealWindow : IDisposable
         return PngReader.Load(path);
     }
 
+    /// <summary>Puts the window's top left corner at (x, y) of the screen.</summary>
+    public void Move(int x, int y) => Check(Run("xdotool", "windowmove", WindowId, x.ToString(), y.ToString()), "xdotool windowmove");
+
     public void Resize(int width, int height) => Check(Run("xdotool", "windowsize", WindowId, width.ToString(), height.ToString()), "xdotool windowsize");
 
     public void Key(string name) => Check(Run("xdotool", "key", "--window", WindowId, name), "xdotool key");
