@@ -9,5 +9,4 @@ if (outcome.Options is null)
     if (outcome.Error is not null) Console.Error.WriteLine(outcome.Error);
     return outcome.ExitCode;
 }
-prewarm.Wait();
-return GameLauncher.Run(outcome.Options, Console.Error, Console.Out);
+return GameLauncher.Run(outcome.Options, Console.Error, Console.Out, prewarm);

@@ -53,6 +53,17 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         DisplayCheck.WhyUnavailable();
     }
 
+    // The first frame drawn at a new window size, by its number: whoever waits for the picture to
+    // follow a resize (a test's screenshot) waits for this line, not for a pixel that an older frame
+    // may show as well.
+    void ReportRefit()
+    {
+        if (_drawnSize == _presentedSize) return;
+        var first = _presentedSize == default;
+        _presentedSize = _drawnSize;
+        if (!first) Log.Info($"window: frame {_framesPresented} presented at {_drawnSize.Width}x{_drawnSize.Height}");
+    }
+
     public unsafe DeviceScreenInfo Open()
     {
         if (DisplayCheck.WhyUnavailable() is { } reason)
@@ -223,7 +234,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         Raylib.EndTextureMode();
 
         Raylib.BeginDrawing();
-        Backdrop.DrawLetterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _drawnSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Backdrop.DrawLetterbox(_drawnSize.Width, _drawnSize.Height);
         DrawPresentedDeviceScreen();
         // The last batch goes to the GPU here, so Present is the swap (and the pacing wait) alone and
         // the frame statistics can tell the frame's work from the swap.
@@ -277,11 +289,15 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     }
 
     long _framesPresented;
+    // The window size a frame was drawn at, and that of the last frame presented. The swap's own
+    // event poll may already bring the next size, so the drawn size is taken when drawing starts.
+    (int Width, int Height) _drawnSize, _presentedSize;
 
     public void Present()
     {
         Raylib.EndDrawing();
         _framesPresented++;
+        ReportRefit();
         if (_targetFps is <= 0 or >= SlowPacingBelow) return;
         // At a slow rate a click can start and end between two frames, and raylib keeps only the
         // state at each poll: the wait for the next frame polls often and queues what it sees, so a

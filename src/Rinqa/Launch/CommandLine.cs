@@ -9,7 +9,7 @@ public static class CommandLine
 {
     public const int DefaultWindowWidth = 540, DefaultWindowHeight = 960;
     public const int ExitBadInput = 2;
-    public const string Usage = "usage: Rinqa [--data-dir DIR] [--config FILE] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--autoplay N] (--help lists them)";
+    public const string Usage = "usage: Rinqa [--data-dir DIR] [--config FILE] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--autoplay N [--autoplay-deadline S]] (--help lists them)";
 
     /// <summary>The outcome of reading the arguments: options to run with, or an exit code and text.</summary>
     public readonly record struct Outcome(LaunchOptions? Options, int ExitCode, string? Error, bool HelpShown);
@@ -24,7 +24,8 @@ public static class CommandLine
         var window = new Option<string>("--window") { Description = $"Window size, default {DefaultWindowWidth}x{DefaultWindowHeight}", HelpName = "WxH" };
         var seed = new Option<int>("--seed") { Description = "Seed of the engine random", HelpName = "N" };
         var autoplay = new Option<int>("--autoplay") { Description = "Play N levels by itself from the current one, print each and the frame figures, then quit", HelpName = "N" };
-        var root = new RootCommand("Rinqa, a ring-sort puzzle game") { dataDir, config, headless, frames, screenshot, window, seed, autoplay };
+        var deadline = new Option<double>("--autoplay-deadline") { Description = "With --autoplay: seconds of real time after which an unfinished run stops with exit code 1 (default 60 + 150 per level)", HelpName = "S" };
+        var root = new RootCommand("Rinqa, a ring-sort puzzle game") { dataDir, config, headless, frames, screenshot, window, seed, autoplay, deadline };
 
         var result = root.Parse(args);
         if (result.Action is HelpAction)
@@ -39,6 +40,13 @@ public static class CommandLine
 
         var levels = result.GetValue(autoplay);
         if (result.GetResult(autoplay) is not null && levels < 1) return Bad($"--autoplay takes a number of levels, 1 or more, not {levels}");
+        var deadlineSeconds = result.GetValue(deadline);
+        if (result.GetResult(deadline) is not null)
+        {
+            if (levels < 1) return Bad("--autoplay-deadline needs --autoplay");
+            if (!double.IsFinite(deadlineSeconds) || deadlineSeconds <= 0 || deadlineSeconds > int.MaxValue / 1000)
+                return Bad($"--autoplay-deadline takes a number of seconds above 0, not {deadlineSeconds.ToString(CultureInfo.InvariantCulture)}");
+        }
 
         var (w, h) = (DefaultWindowWidth, DefaultWindowHeight);
         if (result.GetValue(window) is { } windowText && !TryParseSize(windowText, out w, out h))
@@ -60,7 +68,7 @@ public static class CommandLine
         if (!TryPrepareDataDir(dir)) return Bad($"--data-dir: cannot create or write to {dir}");
 
         var seedValue = result.GetResult(seed) is not null ? result.GetValue(seed) : FreshSeed();
-        return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue, levels), 0, null, false);
+        return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue, levels, deadlineSeconds), 0, null, false);
     }
 
     // Without --seed each run gets its own seed. (A cryptographic source would load OpenSSL at start.)

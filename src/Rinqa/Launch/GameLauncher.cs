@@ -14,9 +14,26 @@ public static class GameLauncher
     public const int ExitNoDisplay = 1;
     public const int ExitDataDirLocked = 1;
 
-    /// <summary>Runs the game; answers the process exit code. An autoplay run writes its report to
-    /// <paramref name="reportOut"/>.</summary>
-    public static int Run(LaunchOptions options, TextWriter errorOut, TextWriter? reportOut = null)
+    /// <summary>Runs the game once <paramref name="ready"/> (the native side's warm-up) is done; answers
+    /// the process exit code. An autoplay run writes its report to <paramref name="reportOut"/> and is
+    /// ended by its deadline, even while the warm-up or the window never answers.</summary>
+    public static int Run(LaunchOptions options, TextWriter errorOut, TextWriter? reportOut = null, Task? ready = null)
+    {
+        if (options.AutoPlayLevels <= 0)
+        {
+            ready?.Wait();
+            return RunGame(options, errorOut, null);
+        }
+        var limit = options.AutoPlayDeadlineSeconds > 0
+            ? TimeSpan.FromSeconds(options.AutoPlayDeadlineSeconds)
+            : AutoPlayDeadline.DefaultFor(options.AutoPlayLevels);
+        var deadline = new AutoPlayDeadline(limit, errorOut, Environment.Exit);
+        ready?.Wait();
+        var exit = RunGame(options, errorOut, new AutoPlayReport(reportOut ?? errorOut));
+        return deadline.TryDisarm() ? exit : AutoPlayer.Failed;
+    }
+
+    static int RunGame(LaunchOptions options, TextWriter errorOut, AutoPlayReport? report)
     {
         IPlatformBackend backend;
         if (options.Headless) backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
@@ -29,11 +46,10 @@ public static class GameLauncher
 
         IAudioBackend audio = options.Headless ? new SilentAudioBackend("headless run, no sound output") : new RaylibAudioBackend();
         using var runtime = new EngineRuntime(backend, EngineOptionsFor(options), audio);
-        var report = reportOut ?? errorOut;
         AutoPlayer? player = null;
         try
         {
-            if (options.AutoPlayLevels > 0)
+            if (report is not null)
             {
                 var play = options.Headless ? AutoPlayOptions.Headless(options.AutoPlayLevels) : new AutoPlayOptions(options.AutoPlayLevels);
                 runtime.Boot(() =>
@@ -55,16 +71,21 @@ public static class GameLauncher
             return ExitDataDirLocked;
         }
         runtime.Run(options.Frames, options.ScreenshotPath);
-        return player is null ? 0 : AutoPlayExit(player, options, runtime, report);
+        return player is null ? 0 : AutoPlayExit(player, options, runtime, report!, errorOut);
     }
 
-    // The run's frame figures close the report, whatever its outcome.
-    static int AutoPlayExit(AutoPlayer player, LaunchOptions options, EngineRuntime runtime, TextWriter report)
+    // The run's frame figures close the report, whatever its outcome. A report that cannot be
+    // written is said once on the error stream.
+    static int AutoPlayExit(AutoPlayer player, LaunchOptions options, EngineRuntime runtime, AutoPlayReport report, TextWriter errorOut)
     {
         if (!player.Done)
-            report.WriteLine($"autoplay failed: the game stopped after {player.LevelsPlayed} of {options.AutoPlayLevels} levels");
-        report.WriteLine(runtime.FrameStats.Summarize().ToString());
-        report.Flush();
+            report.Line($"autoplay failed: the game stopped after {player.LevelsPlayed} of {options.AutoPlayLevels} levels");
+        report.Line(runtime.FrameStats.Summarize().ToString());
+        if (report.WriteError is { } error)
+        {
+            errorOut.WriteLine($"rinqa: autoplay stopped: its report could not be written to standard output ({error})");
+            return AutoPlayer.Failed;
+        }
         return player.ExitCode == AutoPlayer.Succeeded ? 0 : AutoPlayer.Failed;
     }
 

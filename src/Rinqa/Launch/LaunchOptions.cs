@@ -1,7 +1,7 @@
 namespace Rinqa.Launch;
 
 /// <summary>How the program was asked to run, checked and complete. <see cref="AutoPlayLevels"/> 0:
-/// the player plays.</summary>
+/// the player plays. <see cref="AutoPlayDeadlineSeconds"/> 0: the deadline that fits the levels.</summary>
 public sealed record LaunchOptions(
     string DataDir,
     string? ConfigPath,
@@ -11,4 +11,5 @@ public sealed record LaunchOptions(
     int WindowWidth,
     int WindowHeight,
     int Seed,
-    int AutoPlayLevels = 0);
+    int AutoPlayLevels = 0,
+    double AutoPlayDeadlineSeconds = 0);

@@ -97,10 +97,14 @@ public sealed class WindowMgr : MsgModule, IModule, IUpdate
         return true;
     }
 
+    // The hand an idle prompt may have raised goes with the first touch after it; a touch before
+    // any idle message leaves the tutorial's hand alone.
     void ResetIdle()
     {
         _IdleMs = 0;
+        if (!_IdleSent) return;
         _IdleSent = false;
+        TouchGuide.Hide();
     }
 
     // The layer's own listener is one of the chain's; a second one means a control took the click.

@@ -110,6 +110,29 @@ public class GuideTests
         TouchGuide.Hide();
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_sequence_started_while_another_runs_taps_beside_it_until_a_hide(int firstType)
+    {
+        using var world = new EffectsWorld();
+        TouchGuide.Hide();
+        int first = 0, second = 0;
+        TouchGuide.OnTouch(A, () => first++, 3, firstType);
+        world.Host.StepSeconds(0.4); // the first is pressing when the second starts
+        TouchGuide.OnTouch(B, () => second++, 3, 1);
+        world.Host.StepSeconds(6);
+        Assert.Equal(3, first);
+        Assert.Equal(3, second);
+
+        TouchGuide.OnTouch(A, () => first++, 9999, 1);
+        TouchGuide.OnTouch(B, () => second++, 9999, 1);
+        TouchGuide.Hide();
+        world.Host.StepSeconds(3);
+        Assert.Equal((3, 3), (first, second));
+        Assert.False(TouchGuide.IsShown);
+    }
+
     [Fact]
     public void No_taps_asked_for_shows_no_hand()
     {

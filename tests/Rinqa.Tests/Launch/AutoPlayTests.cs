@@ -55,6 +55,69 @@ public sealed partial class AutoPlayTests : IDisposable
         Assert.StartsWith("level 4: ", lines[0]);
     }
 
+    // Log lines carry a time and a kind; anything else on stderr is the program's own word.
+    [GeneratedRegex(@"^\d\d:\d\d:\d\d\.\d{3} \[")]
+    private static partial Regex LogLine();
+
+    static readonly string Game = Path.Combine(AppContext.BaseDirectory, "Rinqa.dll");
+
+    // The shell gives the run a standard output no test process can: closed, or a device that is always full.
+    [Theory]
+    [InlineData(">&-")]
+    [InlineData(">/dev/full")]
+    public async Task A_report_that_cannot_be_written_ends_the_run_with_exit_code_1_and_one_line(string stdout)
+    {
+        var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true };
+        foreach (var a in (string[])["-c", $"exec dotnet \"$0\" \"$@\" {stdout}", Game, "--data-dir", _dir, "--headless", "--seed", "5", "--autoplay", "3"])
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var ended = p.WaitForExit(120_000);
+        if (!ended) p.Kill(entireProcessTree: true);
+        Assert.True(ended, "the run did not end within 2 minutes");
+        var own = (await errors).Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !LogLine().IsMatch(l)).ToList();
+        Assert.Equal(1, p.ExitCode);
+        Assert.True(own.Count == 1, "stderr besides the log:\n" + string.Join('\n', own));
+        Assert.StartsWith("rinqa: autoplay stopped: its report could not be written", own[0]);
+        // It stopped at the first level's line, not after playing on without a report.
+        Assert.Single(File.ReadLines(Path.Combine(_dir, "rinqa.log")), l => l.Contains("autoplay: the report cannot be written", StringComparison.Ordinal));
+    }
+
+    // An X server that takes the connection and never answers: opening the window waits for ever.
+    [Fact]
+    public async Task The_deadline_ends_a_run_whose_window_never_opens()
+    {
+        using var mute = MuteXServer(out var display);
+        var psi = new ProcessStartInfo("dotnet", [Game, "--data-dir", _dir, "--autoplay", "1", "--autoplay-deadline", "3"])
+        { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.Environment["DISPLAY"] = display;
+        using var p = Process.Start(psi)!;
+        var errors = p.StandardError.ReadToEndAsync();
+        var output = p.StandardOutput.ReadToEndAsync();
+        var ended = p.WaitForExit(60_000);
+        if (!ended) p.Kill(entireProcessTree: true);
+        Assert.True(ended, "the run outlived its 3 s deadline by a minute");
+        Assert.Equal(1, p.ExitCode);
+        Assert.Equal("rinqa: autoplay did not finish within 3 s; the run is stopped", (await errors).Trim());
+        Assert.Equal("", await output);
+    }
+
+    static System.Net.Sockets.TcpListener MuteXServer(out string display)
+    {
+        for (var n = 50; n < 200; n++)
+        {
+            var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 6000 + n);
+            try
+            {
+                listener.Start();
+                display = $"127.0.0.1:{n}";
+                return listener;
+            }
+            catch (System.Net.Sockets.SocketException) { listener.Dispose(); }
+        }
+        throw new InvalidOperationException("no free X display port between 6050 and 6199");
+    }
+
     [Fact]
     public async Task From_the_stored_level_14_it_claims_the_gift_the_win_brings_and_goes_on_to_level_15()
     {
@@ -100,7 +163,7 @@ public sealed partial class AutoPlayTests : IDisposable
         using var host = new HeadlessHost(() =>
         {
             GameLauncher.CreateWorld();
-            player = AutoPlayer.Install(AutoPlayOptions.Headless(1) with { Projection = wrong }, report);
+            player = AutoPlayer.Install(AutoPlayOptions.Headless(1) with { Projection = wrong }, new AutoPlayReport(report));
         }, 720, 1280, _dir);
         // The watchdog also waits for real time to pass (the board scene loads on a worker).
         var clock = Stopwatch.StartNew();

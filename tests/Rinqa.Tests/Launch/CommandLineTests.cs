@@ -31,6 +31,10 @@ public sealed class CommandLineTests : IDisposable
         { ["--autoplay", "0"], "--autoplay" },
         { ["--autoplay", "-3"], "--autoplay" },
         { ["--autoplay", "some"], "--autoplay" },
+        { ["--autoplay-deadline", "30"], "--autoplay-deadline" },
+        { ["--autoplay", "1", "--autoplay-deadline", "0"], "--autoplay-deadline" },
+        { ["--autoplay", "1", "--autoplay-deadline", "NaN"], "--autoplay-deadline" },
+        { ["--autoplay", "1", "--autoplay-deadline", "1e12"], "--autoplay-deadline" },
     };
 
     [Theory]
@@ -51,8 +55,8 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Good_input_is_read_whole()
     {
-        var outcome = CommandLine.Parse(["--data-dir", _dir, "--headless", "--frames", "600", "--window", "900x700", "--seed", "7", "--autoplay", "12"], TextWriter.Null);
-        Assert.Equal(new LaunchOptions(_dir, null, true, 600, null, 900, 700, 7, 12), outcome.Options);
+        var outcome = CommandLine.Parse(["--data-dir", _dir, "--headless", "--frames", "600", "--window", "900x700", "--seed", "7", "--autoplay", "12", "--autoplay-deadline", "90.5"], TextWriter.Null);
+        Assert.Equal(new LaunchOptions(_dir, null, true, 600, null, 900, 700, 7, 12, 90.5), outcome.Options);
         Assert.Equal(0, CommandLine.Parse(["--data-dir", _dir], TextWriter.Null).Options!.AutoPlayLevels);
     }
 
@@ -63,7 +67,7 @@ public sealed class CommandLineTests : IDisposable
         var outcome = CommandLine.Parse(["--help"], text);
         Assert.True(outcome.HelpShown);
         Assert.Equal(0, outcome.ExitCode);
-        foreach (var o in new[] { "--data-dir", "--config", "--headless", "--frames", "--screenshot", "--window", "--seed", "--autoplay" })
+        foreach (var o in new[] { "--data-dir", "--config", "--headless", "--frames", "--screenshot", "--window", "--seed", "--autoplay", "--autoplay-deadline" })
             Assert.Contains(o, text.ToString());
     }
 

@@ -48,9 +48,15 @@ public sealed class DesktopWindowTests : IDisposable
         using var game = RealWindow.Start("--window", "900x700");
         Assert.True(game.WaitForLog(FirstFrame, StartTimeout), "no first frame:\n" + game.Stderr);
 
+        // A screenshot holds only what is on the screen: the window opens centred, and at 500x900 its
+        // bottom would pass the edge of a 1080-high screen.
+        game.Move(0, 0);
         game.Resize(500, 900);
-        var shot = Path.Combine(_dir, "tall.png");
-        var image = WaitForScreenshot(game, shot, i => i.Width == 500 && i.Height == 900 && Colours.Letterbox(i[250, 20]));
+        // The frame drawn before the refit can pass for it at a point or two; only the game knows
+        // which frame is the first at the new size.
+        Assert.True(game.WaitForLog("presented at 500x900", TimeSpan.FromSeconds(5)), "no frame at the new size:\n" + game.Stderr);
+        var image = game.Screenshot(Path.Combine(_dir, "tall.png"));
+        Assert.Equal((500, 900), (image.Width, image.Height));
 
         // The game's windows are on the screen by now: what counts is where the screen is, not what it shows.
         AssertColours(image, Colours.DeviceScreen, (250, 450), (2, 450), (497, 450), (250, 127), (250, 773));
@@ -80,17 +86,6 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(game.WaitForExit(TimeSpan.FromSeconds(2)), "still running 2 s after the close request:\n" + game.Stderr);
         Assert.Equal(0, game.ExitCode);
         Assert.Contains("quit", game.Stderr);
-    }
-
-    static PngImage WaitForScreenshot(RealWindow game, string path, Func<PngImage, bool> ready)
-    {
-        var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(5);
-        while (true)
-        {
-            var image = game.Screenshot(path);
-            if (ready(image) || DateTime.UtcNow >= deadline) return image;
-            Thread.Sleep(100);
-        }
     }
 
     static void AssertColours(PngImage image, Func<Rgb, bool> expected, params (int X, int Y)[] points)

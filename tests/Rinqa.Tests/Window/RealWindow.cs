@@ -2,14 +2,18 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Text;
 using Rinqa.Platform.Desktop;
+using Xunit.Abstractions;
+using Xunit.Sdk;
 
 namespace Rinqa.Tests.Window;
 
 /// <summary>
 /// A test that needs a real display. Without one it is skipped with the reason, unless
-/// RINQA_REQUIRE_DISPLAY=1 (CI), where it runs and fails on the missing display.
+/// RINQA_REQUIRE_DISPLAY=1 (CI), where it runs and fails on the missing display. Each carries the
+/// trait Display=real, so CI can run them again on another screen size (--filter Display=real).
 /// </summary>
-public sealed class WindowFactAttribute : FactAttribute
+[TraitDiscoverer("Rinqa.Tests.Window.RealDisplayTrait", "Rinqa.Tests")]
+public sealed class WindowFactAttribute : FactAttribute, ITraitAttribute
 {
     public WindowFactAttribute()
     {
@@ -17,6 +21,14 @@ public sealed class WindowFactAttribute : FactAttribute
         if (missing is not null && Environment.GetEnvironmentVariable("RINQA_REQUIRE_DISPLAY") != "1")
             Skip = "no display: " + missing;
     }
+}
+
+/// <summary>The trait every <see cref="WindowFactAttribute"/> test carries.</summary>
+public sealed class RealDisplayTrait : ITraitDiscoverer
+{
+    public const string Name = "Display", Value = "real";
+
+    public IEnumerable<KeyValuePair<string, string>> GetTraits(IAttributeInfo traitAttribute) => [new(Name, Value)];
 }
 
 /// <summary>
@@ -101,6 +113,9 @@ public sealed partial class RealWindow : IDisposable
         Check(Run("import", "-window", WindowId, "PNG24:" + path), "import");
         return PngReader.Load(path);
     }
+
+    /// <summary>Puts the window's top left corner at (x, y) of the screen.</summary>
+    public void Move(int x, int y) => Check(Run("xdotool", "windowmove", WindowId, x.ToString(), y.ToString()), "xdotool windowmove");
 
     public void Resize(int width, int height) => Check(Run("xdotool", "windowsize", WindowId, width.ToString(), height.ToString()), "xdotool windowsize");
 

@@ -96,6 +96,27 @@ public sealed class WindowInputTests
     }
 
     [Fact]
+    public void The_first_touch_after_the_idle_message_hides_the_guide_hand_and_earlier_or_later_ones_do_not()
+    {
+        using var world = new WindowWorld();
+        var point = new Vector2(200, 700);
+        TouchGuide.OnTouch(point, null, 9999, 1);
+        world.Tap(new Vector2(360, 640));
+        Assert.True(TouchGuide.IsShown);
+
+        world.Host.StepSeconds(30.1);
+        Assert.True(world.Mgr._IdleSent);
+        Assert.True(TouchGuide.IsShown);
+        world.Tap(new Vector2(360, 640));
+        Assert.False(TouchGuide.IsShown);
+
+        TouchGuide.OnTouch(point, null, 9999, 1);
+        world.Tap(new Vector2(360, 640));
+        Assert.True(TouchGuide.IsShown);
+        TouchGuide.Hide();
+    }
+
+    [Fact]
     public void No_touch_for_30_seconds_sends_NoClicksForLongTime_then_every_2_2_seconds_until_a_touch()
     {
         using var world = new WindowWorld();

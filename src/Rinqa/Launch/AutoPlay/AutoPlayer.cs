@@ -30,7 +30,7 @@ public sealed class AutoPlayer : Component
 
     readonly PointerTap _tap = new();
     AutoPlayOptions _options = null!;
-    TextWriter _report = null!;
+    AutoPlayReport _report = null!;
     MoveFinder _finder = null!;
 
     // The level being played, from the game's level generation.
@@ -56,8 +56,11 @@ public sealed class AutoPlayer : Component
     public int LevelsPlayed { get; private set; }
     public bool Done => ExitCode != Running;
 
+    /// <summary>Why the report could not be written (the run then ended), or null.</summary>
+    public string? ReportError => _report.WriteError;
+
     /// <summary>Adds the player to the world; it starts acting once the game's clock runs.</summary>
-    public static AutoPlayer Install(AutoPlayOptions options, TextWriter report)
+    public static AutoPlayer Install(AutoPlayOptions options, AutoPlayReport report)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(options.Levels, 1);
         var host = new GameObject(ObjectName);
@@ -183,7 +186,13 @@ public sealed class AutoPlayer : Component
             _levelReported = true;
             LevelsPlayed++;
             var seconds = (TimeMgr.Instance!.currentTime - _levelStartMs) / 1000;
-            _report.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level {_level}: {_moves} moves, {seconds:F1} s"));
+            if (!_report.Line(string.Create(CultureInfo.InvariantCulture, $"level {_level}: {_moves} moves, {seconds:F1} s")))
+            {
+                // Playing on would only lose every further line too.
+                Log.Warning($"autoplay: the report cannot be written ({_report.WriteError}); the run ends");
+                Finish(Failed);
+                return;
+            }
             if (LevelsPlayed >= _options.Levels)
             {
                 Finish(Succeeded);
@@ -332,8 +341,7 @@ public sealed class AutoPlayer : Component
     void Fail(string reason)
     {
         if (Done) return;
-        _report.WriteLine($"autoplay failed: {reason}");
-        _report.WriteLine(ScreenReport.Describe(_tap.LastPoint));
+        if (_report.Line($"autoplay failed: {reason}")) _report.Line(ScreenReport.Describe(_tap.LastPoint));
         Log.Error($"autoplay failed: {reason}");
         Finish(Failed);
     }

@@ -64,6 +64,9 @@ public sealed class CollarGameCore : GameCore
     SceneLoad? _sceneLoad;
     bool _credited;
 
+    // The position an undo video was asked for: its level start and the moves made by then.
+    (int Generation, CollarBoard Board, int Moves)? _undoVideoFor;
+
     public CollarGameCore()
     {
         _afterInterstitial = _ => ShowLevelComplete();
@@ -249,7 +252,11 @@ public sealed class CollarGameCore : GameCore
     {
         if (Window is null || Board is null) return;
         if (Window.BoardBusy()) Window.Tips?.SetTip(UndoBusyKey, false);
-        else if (CollarData.BackUses() <= 0) AdRequest.ShowVideoThen(_afterUndoVideo);
+        else if (CollarData.BackUses() <= 0)
+        {
+            _undoVideoFor = (LevelGeneration, Board, Board.History.Count);
+            AdRequest.ShowVideoThen(_afterUndoVideo);
+        }
         else if (!Board.Undo()) Window.Tips?.SetTip(NothingToUndoKey, false);
         else
         {
@@ -261,9 +268,17 @@ public sealed class CollarGameCore : GameCore
 
     void OnUndoVideo(bool watched)
     {
+        var askedFor = _undoVideoFor;
+        _undoVideoFor = null;
         if (!watched) return;
         // The uses are earned whatever happened meanwhile; the undo itself only on the board it was for.
         CollarData.GrantBack(VideoUndoUses);
+        if (Board is null || askedFor != (LevelGeneration, Board, Board.History.Count))
+        {
+            Log.Info("undo video: the board changed while it played; the undo uses are kept for later");
+            Window?.RefreshBackCount();
+            return;
+        }
         Window?.OnBack();
         MsgUtils.SendPlayClip(UndoClip);
     }

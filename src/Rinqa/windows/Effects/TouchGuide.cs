@@ -5,7 +5,8 @@ namespace Rinqa.Windows;
 
 /// <summary>
 /// The tutorial's pointing hand: glides to a point of the UI, taps there with a ripple and repeats.
-/// One hand for the whole game; <see cref="Hide"/> parks it and stops every running sequence.
+/// One hand for the whole game; a new sequence runs beside one already running (both tap until the
+/// next <see cref="Hide"/>, which parks the hand and stops every sequence).
 /// </summary>
 public static class TouchGuide
 {
@@ -21,16 +22,9 @@ public static class TouchGuide
     public static Transition? _Play2 { get; private set; }
     public static Transition? _Play3 { get; private set; }
 
-    /// <summary>Raised by every <see cref="Hide"/> and every new sequence: a callback of an older
-    /// sequence that still arrives sees it changed and does nothing.</summary>
+    /// <summary>Raised by every <see cref="Hide"/>: a step of a sequence started before it sees it
+    /// changed and does nothing.</summary>
     public static int _Generation { get; private set; }
-
-    // The one running sequence. Its steps are cached delegates over these fields, so the hand taps
-    // for as long as the tutorial waits without allocating.
-    static Vector2 _start;
-    static Action? _callback;
-    static int _remaining, _type;
-    static readonly GTweenCallback OnArrived = Arrived, OnPressed = Pressed, OnHeld = Held, OnPaused = TapDone;
 
     /// <summary>Taps at <paramref name="start"/> (UI units) <paramref name="_PlayCount"/> times;
     /// <paramref name="_DianjiType"/> 1 and 2 press at once, any other presses and holds a moment.
@@ -39,73 +33,98 @@ public static class TouchGuide
     {
         if (_PlayCount <= 0) return;
         if (!EnsureHand()) return;
-        StopSequence();
-        (_start, _callback, _remaining, _type) = (start, callback, _PlayCount, _DianjiType);
         var hand = _Hand!;
         if (hand.x < 1) hand.xy = start;
-        Approach();
+        new Sequence(start, callback, _PlayCount, _DianjiType, _Generation).Approach();
     }
 
     public static void Hide()
     {
-        StopSequence();
-        _callback = null;
-        if (_Hand is { isDisposed: false } hand) hand.xy = Parked;
+        _Generation++;
+        if (_Hand is not { isDisposed: false } hand) return;
+        GTween.Kill(hand); // every glide and every wait of a running sequence
+        _Play1?.Stop();
+        _Play2?.Stop();
+        _Play3?.Stop();
+        hand.xy = Parked;
     }
 
     /// <summary>True while the hand is on screen (not parked by <see cref="Hide"/>).</summary>
     public static bool IsShown => _Hand is { isDisposed: false } hand && hand.x >= 1;
 
-    static void StopSequence()
+    /// <summary>
+    /// One run of taps. Its steps are delegates made once, so the hand taps for as long as the
+    /// tutorial waits without allocating. The press animation is shared by every sequence and a
+    /// second play drops the first one's completion, so each sequence waits out the animation's
+    /// length on its own timer rather than on the animation's end.
+    /// </summary>
+    sealed class Sequence
     {
-        _Generation++;
-        if (_Hand is not { isDisposed: false } hand) return;
-        GTween.Kill(hand); // the glide and the pause after a held press
-        _Play1?.Stop();
-        _Play2?.Stop();
-        _Play3?.Stop();
-    }
+        readonly Vector2 _start;
+        readonly Action? _callback;
+        readonly int _generation;
+        readonly GTweenCallback _arrived, _pressed, _held, _tapDone;
+        int _remaining, _type;
 
-    static void Approach()
-    {
-        if (!EnsureHand()) return;
-        ToTop(_Ripple);
-        ToTop(_Hand);
-        _Hand!.TweenMove(_start, ApproachSeconds).OnComplete(OnArrived);
-    }
+        public Sequence(Vector2 start, Action? callback, int count, int type, int generation)
+        {
+            (_start, _callback, _remaining, _type, _generation) = (start, callback, count, type, generation);
+            _arrived = Arrived;
+            _pressed = Pressed;
+            _held = Held;
+            _tapDone = TapDone;
+        }
 
-    static void Arrived()
-    {
-        if (_type is 1 or 2) Play(_type == 1 ? _Play1 : _Play2, OnPressed);
-        else Play(_Play3, OnHeld);
-    }
+        bool Current => _generation == _Generation && EnsureHand();
 
-    static void Pressed()
-    {
-        ShowRipple(_start);
-        TapDone();
-    }
+        public void Approach()
+        {
+            if (!Current) return;
+            ToTop(_Ripple);
+            ToTop(_Hand);
+            _Hand!.TweenMove(_start, ApproachSeconds).OnComplete(_arrived);
+        }
 
-    static void Held()
-    {
-        ShowRipple(_start);
-        GTween.DelayedCall(PauseAfterPress).SetTarget(_Hand!).OnComplete(OnPaused);
-    }
+        void Arrived()
+        {
+            if (!Current) return;
+            if (_type is 1 or 2) Press(_type == 1 ? _Play1 : _Play2, _pressed);
+            else Press(_Play3, _held);
+        }
 
-    static void TapDone()
-    {
-        var generation = _Generation;
-        _callback?.Invoke();
-        if (generation != _Generation) return; // the callback hid the hand or started another sequence
-        if (--_remaining <= 0) return;
-        _type = 1;
-        Approach();
-    }
+        void Pressed()
+        {
+            if (!Current) return;
+            ShowRipple(_start);
+            TapDone();
+        }
 
-    static void Play(Transition? t, GTweenCallback next)
-    {
-        if (t is not null) t.Play(next);
-        else next(); // logged when the hand was made; the sequence goes on without the animation
+        void Held()
+        {
+            if (!Current) return;
+            ShowRipple(_start);
+            GTween.DelayedCall(PauseAfterPress).SetTarget(_Hand!).OnComplete(_tapDone);
+        }
+
+        void TapDone()
+        {
+            if (!Current) return;
+            _callback?.Invoke();
+            if (--_remaining <= 0) return;
+            _type = 1;
+            Approach(); // stops there when the callback hid the hand
+        }
+
+        void Press(Transition? t, GTweenCallback next)
+        {
+            if (t is null)
+            {
+                next(); // logged when the hand was made; the sequence goes on without the animation
+                return;
+            }
+            t.Play();
+            GTween.DelayedCall(t.totalDuration).SetTarget(_Hand!).OnComplete(next);
+        }
     }
 
     static void ShowRipple(Vector2 at)

@@ -1,5 +1,6 @@
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
+using Rinqa.Collar.Search;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
@@ -48,6 +49,39 @@ public sealed class ControlsTests
         Assert.Equal(watched ? 5 : 0, CollarData.BackCount);
         Assert.Equal(watched ? 5 : 0, PlayerPrefsMgr.GetInt(CollarData.BackKey, -1));
         Assert.Equal(10, MsgUtils.AskCoin());
+    }
+
+    [Theory]
+    [InlineData("the level restarted")]
+    [InlineData("another position is played")]
+    public void An_undo_video_that_ends_on_another_board_grants_the_uses_and_undoes_nothing(string meanwhile)
+    {
+        using var game = Game(coins: 10, adManager: true, freeUndos: 0, board: TwoMoves);
+        game.Probe.VideoWatched = null;
+        game.Move(0, 1);
+        game.Tap(Button(CollarGameWnd.BackButtonName));
+        Assert.NotNull(game.Probe.Held);
+        // Then a move on the new board, which the late video must not take back.
+        if (meanwhile == "the level restarted")
+        {
+            MsgUtils.SendNil(MsgId.RestarCollar);
+            game.StepUntil(() => Layout.IntroTimer <= 0, "the level's intro");
+            var move = new Solver(SolverBudget.Default).Solve(PackedBoard.FromGroup(Core.Board!.Current, out var shapes), shapes).Moves[0];
+            game.Settle().Move(move.From, move.To);
+        }
+        else
+        {
+            Core.PlayPosition(BoardText.Board("0,0,0,1|0,0,0,0|0,0,0,0|0,0,0,2"));
+            game.Settle().Move(0, 1);
+        }
+        Assert.Single(Core.Board!.History);
+        var before = BoardText.Text(Core.Board!.Current);
+
+        game.Probe.Held!(true);
+        game.Settle();
+
+        Assert.Equal(before, BoardText.Text(Core.Board!.Current));
+        Assert.Equal(6, CollarData.BackCount);
     }
 
     [Fact]
