@@ -24,6 +24,7 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
         {
             o.RateLimits.PerPlayer = ScoresEach + 10;
             o.RateLimits.PerAddress = Clients * ScoresEach * 2;
+            o.Boards[0].MaxScore = o.ScoreRise.Slack = Clients * 100;
         });
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = Clients })
         {

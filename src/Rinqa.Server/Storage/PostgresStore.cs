@@ -20,7 +20,7 @@ internal sealed partial class PostgresStore(string connectionString) : SqlStore
         ? connectionString
         : new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = DefaultMaxPoolSize }.ToString();
 
-    protected override string AutoIdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+    protected override SqlDialect Dialect => SqlDialect.Postgres;
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
 
