@@ -5,7 +5,8 @@ namespace Rinqa.Platform.Sdk.GameServices;
 
 /// <summary>
 /// The signed-in player's identity, "game-services.json" in the data dir: the server it belongs to,
-/// the player id, the secret token and the chosen name. Readable by its owner only (0600 on Unix) and
+/// the player id, the secret token, when it expires (absent in files from before tokens expired) and the
+/// chosen name. Readable by its owner only (0600 on Unix) and
 /// written beside and renamed over, so a crash never leaves half an identity. Called off the frame
 /// thread only.
 /// </summary>
@@ -32,8 +33,10 @@ static class IdentityFile
             var root = doc.RootElement;
             if (Text(root, "server") != Key(server)) return null;
             if (Text(root, "playerId") is not { Length: > 0 } id || Text(root, "token") is not { Length: > 0 } token) throw new JsonException("no player id or token");
+            // An unreadable expiry only means the token is renewed at the next chance.
+            ApiAnswers.OptionalTime(Text(root, "tokenExpiresAt"), out var expiresAt);
             NarrowRights(path);
-            return new PlayerIdentity(id, token, Text(root, "name") ?? "");
+            return new PlayerIdentity(id, token, Text(root, "name") ?? "", expiresAt);
         }
         catch (JsonException e)
         {
@@ -58,6 +61,7 @@ static class IdentityFile
                     w.WriteString("server", Key(server));
                     w.WriteString("playerId", who.PlayerId);
                     w.WriteString("token", who.Token);
+                    if (who.TokenExpiresAt is { } expires) w.WriteString("tokenExpiresAt", expires.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
                     w.WriteString("name", who.Name);
                     w.WriteEndObject();
                 }
