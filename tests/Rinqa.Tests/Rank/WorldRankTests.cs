@@ -82,7 +82,7 @@ public sealed class WorldRankTests : IDisposable
     static GameOverWnd Over() => CollarGameCore.Instance!.OverWindow!;
     static GObject RankText() => CollarGameCore.Instance!.Window!.Component!.GetChild(CollarGameWnd.RankName)!;
 
-    static long ScoreOnServer(Uri server, string playerId)
+    internal static long ScoreOnServer(Uri server, string playerId)
     {
         using var http = new HttpClient();
         var page = http.GetFromJsonAsync<JsonElement>(new Uri(server, $"api/boards/{Board}/around/{playerId}")).GetAwaiter().GetResult();
