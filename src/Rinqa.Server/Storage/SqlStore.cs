@@ -135,12 +135,14 @@ internal abstract class SqlStore : IServerStore
     public async Task<long> RankOfAsync(string boardId, RankKey key, CancellationToken ct)
     {
         await using DbConnection conn = await OpenAsync(ct);
-        return 1 + await ScalarAsync(conn, null,
-            """
-            SELECT COALESCE((SELECT SUM(players) FROM score_counts WHERE board_id = @b AND score > @s), 0)
-                 + (SELECT COUNT(*) FROM scores WHERE board_id = @b AND score = @s AND (reached_at, player_id) < (@t, @p))
-            """, ct, ("@b", boardId), ("@s", key.Score), ("@t", key.ReachedAtUs), ("@p", key.PlayerId));
+        return 1 + await ScalarAsync(conn, null, RankSql, ct, ("@b", boardId), ("@s", key.Score), ("@t", key.ReachedAtUs), ("@p", key.PlayerId));
     }
+
+    internal const string RankSql =
+        """
+        SELECT COALESCE((SELECT SUM(players) FROM score_counts WHERE board_id = @b AND score > @s), 0)
+             + (SELECT COUNT(*) FROM scores WHERE board_id = @b AND score = @s AND (reached_at, player_id) < (@t, @p))
+        """;
 
     // Keyset pages: each branch is one range of the order index read from its start, so a page costs
     // the rows it returns wherever it is on the board.
@@ -164,16 +166,20 @@ internal abstract class SqlStore : IServerStore
 
     const string FromTop = "SELECT player_id, score, reached_at FROM scores WHERE board_id = @b ORDER BY score DESC, reached_at, player_id LIMIT @n";
 
-    public async Task<IReadOnlyList<ScoreRow>> RowsAsync(string boardId, RankKey? from, bool before, int count, CancellationToken ct)
+    internal static string RowsSql(bool fromKey, bool before)
     {
         string order = before ? "k.score, k.reached_at DESC, k.player_id DESC" : "k.score DESC, k.reached_at, k.player_id";
-        string source = from is null ? (before ? "" : FromTop) : before ? BeforeKey : AfterKey;
-        if (source.Length == 0)
+        string source = !fromKey ? FromTop : before ? BeforeKey : AfterKey;
+        return $"SELECT k.player_id, p.name, k.score, k.reached_at FROM ({source}) k JOIN players p ON p.id = k.player_id ORDER BY {order} LIMIT @n";
+    }
+
+    public async Task<IReadOnlyList<ScoreRow>> RowsAsync(string boardId, RankKey? from, bool before, int count, CancellationToken ct)
+    {
+        if (from is null && before)
             return [];
         RankKey key = from ?? default;
         await using DbConnection conn = await OpenAsync(ct);
-        await using DbCommand cmd = Command(conn, null,
-            $"SELECT k.player_id, p.name, k.score, k.reached_at FROM ({source}) k JOIN players p ON p.id = k.player_id ORDER BY {order} LIMIT @n",
+        await using DbCommand cmd = Command(conn, null, RowsSql(from is not null, before),
             ("@b", boardId), ("@s", key.Score), ("@t", key.ReachedAtUs), ("@p", key.PlayerId ?? ""), ("@n", count));
         await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
         var rows = new List<ScoreRow>(count);
