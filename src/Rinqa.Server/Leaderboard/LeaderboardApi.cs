@@ -93,15 +93,23 @@ internal static class LeaderboardApi
     static async Task<(PlayerRecord? Player, IResult? Refusal)> Authenticate(HttpRequest request, string? playerId, Refusals refusals,
         IServerStore store, TimeProvider clock, TimeSpan grace = default)
     {
+        (PlayerOnBoard? who, IResult? refusal) = await Authenticate(request, playerId, "", refusals, store, clock, grace);
+        return (who?.Player, refusal);
+    }
+
+    /// <summary>The same, with the player's best on <paramref name="boardId"/> read in the same query.</summary>
+    static async Task<(PlayerOnBoard? Who, IResult? Refusal)> Authenticate(HttpRequest request, string? playerId, string boardId, Refusals refusals,
+        IServerStore store, TimeProvider clock, TimeSpan grace = default)
+    {
         if (playerId is null || !PlayerTokens.IsWellFormedId(playerId))
             return (null, refusals.Refuse(StatusCodes.Status400BadRequest, "bad-player-id"));
-        PlayerRecord? player = await store.GetPlayerAsync(playerId, request.HttpContext.RequestAborted);
+        PlayerOnBoard? who = await store.GetPlayerOnBoardAsync(playerId, boardId, request.HttpContext.RequestAborted);
         string? token = PlayerTokens.Bearer(request);
-        if (player is null || !PlayerTokens.Matches(token, player.TokenHash))
+        if (who is null || !PlayerTokens.Matches(token, who.Player.TokenHash))
             return (null, refusals.Refuse(StatusCodes.Status401Unauthorized, "unauthorized"));
-        if (player.TokenExpiresAtMs is long expires && clock.GetUtcNow().ToUnixTimeMilliseconds() >= expires + (long)grace.TotalMilliseconds)
+        if (who.Player.TokenExpiresAtMs is long expires && clock.GetUtcNow().ToUnixTimeMilliseconds() >= expires + (long)grace.TotalMilliseconds)
             return (null, refusals.Refuse(StatusCodes.Status401Unauthorized, "token-expired"));
-        return (player, null);
+        return (who, null);
     }
 
     static async Task<IResult> Rename(string playerId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store, TimeProvider clock)
@@ -128,13 +136,14 @@ internal static class LeaderboardApi
         (ScoreBody? body, IResult? refusal) = await JsonBody.ReadAsync<ScoreBody>(request, options.MaxBodyBytes, refusals);
         if (body is null)
             return refusal!;
-        (PlayerRecord? player, IResult? denied) = await Authenticate(request, body.PlayerId, refusals, store, clock);
-        if (player is null)
+        (PlayerOnBoard? who, IResult? denied) = await Authenticate(request, body.PlayerId, board.Id, refusals, store, clock);
+        if (who is null)
             return denied!;
         if (body.Score is not long score || score < board.MinScore || score > board.MaxScore)
             return refusals.Refuse(StatusCodes.Status400BadRequest, "score-out-of-range");
         CancellationToken ct = request.HttpContext.RequestAborted;
-        RankKey? prior = await store.ScoreOfAsync(board.Id, player.Id, ct);
+        PlayerRecord player = who.Player;
+        RankKey? prior = who.Best;
         long sinceMs = prior is { } p ? p.ReachedAtUs / 1000 : player.CreatedAtMs;
         if (!ScoreRise.IsPlausible(score, prior?.Score ?? 0, sinceMs, clock.GetUtcNow().ToUnixTimeMilliseconds(), options.ScoreRise))
         {
@@ -165,21 +174,25 @@ internal static class LeaderboardApi
         BoardOptions? board = FindBoard(options, boardId);
         if (board is null)
             return refusals.Refuse(StatusCodes.Status404NotFound, "unknown-board");
-        if (!PlayerTokens.IsWellFormedId(playerId) || await store.GetPlayerAsync(playerId, ct) is not { } player)
+        if (!PlayerTokens.IsWellFormedId(playerId) || await store.GetPlayerOnBoardAsync(playerId, board.Id, ct) is not { } who)
             return refusals.Refuse(StatusCodes.Status404NotFound, "unknown-player");
         if (page is not null)
             return await TokenPageAsync(board.Id, page, refusals, store, ct);
-        if (await store.ScoreOfAsync(board.Id, playerId, ct) is not { } mine)
+        if (who.Best is not { } mine)
             return await TopPageAsync(board.Id, store, ct);
+        // The three reads do not depend on each other: they run at once.
+        Task<IReadOnlyList<ScoreRow>> aboveRead = store.RowsAsync(board.Id, mine, before: true, PageRows, ct);
+        Task<IReadOnlyList<ScoreRow>> belowRead = store.RowsAsync(board.Id, mine, before: false, PageRows, ct);
+        Task<long> rankRead = store.RankOfAsync(board.Id, mine, ct);
+        await Task.WhenAll(aboveRead, belowRead, rankRead);
+        IReadOnlyList<ScoreRow> above = aboveRead.Result, below = belowRead.Result;
         // Half a page above when there are that many, more above near the end so the page stays full.
-        IReadOnlyList<ScoreRow> above = await store.RowsAsync(board.Id, mine, before: true, PageRows, ct);
-        IReadOnlyList<ScoreRow> below = await store.RowsAsync(board.Id, mine, before: false, PageRows, ct);
         int take = Math.Min(above.Count, Math.Max(PageRows / 2, PageRows - 1 - below.Count));
         var rows = new List<ScoreRow>(PageRows);
         rows.AddRange(above.Skip(above.Count - take));
-        rows.Add(new ScoreRow(mine, player.Name));
+        rows.Add(new ScoreRow(mine, who.Player.Name));
         rows.AddRange(below.Take(PageRows - rows.Count));
-        return await PageAsync(board.Id, rows, above.Count > take, below.Count > PageRows - 1 - take, store, ct);
+        return Page(rows, rankRead.Result - take, above.Count > take, below.Count > PageRows - 1 - take);
     }
 
     static async Task<IResult> TopPageAsync(string boardId, IServerStore store, CancellationToken ct)
@@ -205,16 +218,16 @@ internal static class LeaderboardApi
 
     /// <summary>Numbers the rows from the rank of the first and names the pages next to them. A page
     /// reached by a token has rows beyond its key; an empty one (the board moved) offers the way back.</summary>
-    static async Task<IResult> PageAsync(string boardId, List<ScoreRow> rows, bool hasPrevious, bool hasNext, IServerStore store, CancellationToken ct)
-    {
-        long first = rows.Count > 0 ? await store.RankOfAsync(boardId, rows[0].Key, ct) : 1;
-        return Results.Json(new
+    static async Task<IResult> PageAsync(string boardId, List<ScoreRow> rows, bool hasPrevious, bool hasNext, IServerStore store, CancellationToken ct) =>
+        Page(rows, rows.Count > 0 ? await store.RankOfAsync(boardId, rows[0].Key, ct) : 1, hasPrevious, hasNext);
+
+    static IResult Page(List<ScoreRow> rows, long first, bool hasPrevious, bool hasNext) =>
+        Results.Json(new
         {
             rows = rows.Select((r, i) => new { rank = first + i, playerId = r.Key.PlayerId, name = r.Name, score = r.Key.Score }),
             previousPage = hasPrevious && rows.Count > 0 ? PageToken.Make(rows[0].Key, before: true) : null,
             nextPage = hasNext && rows.Count > 0 ? PageToken.Make(rows[^1].Key, before: false) : null,
         });
-    }
 
     static BoardOptions? FindBoard(ServerOptions options, string boardId) =>
         options.Boards.FirstOrDefault(b => string.Equals(b.Id, boardId, StringComparison.Ordinal));

@@ -10,6 +10,9 @@ public readonly record struct RankKey(long Score, long ReachedAtUs, string Playe
 
 public sealed record ScoreRow(RankKey Key, string Name);
 
+/// <summary>A player and its best on one board (null: none yet), read together.</summary>
+public sealed record PlayerOnBoard(PlayerRecord Player, RankKey? Best);
+
 /// <summary>The outcome of a score report: the stored best after it, and whether the report was lower.</summary>
 public readonly record struct ScoreOutcome(RankKey Stored, bool WasLower)
 {
@@ -26,6 +29,7 @@ public interface IServerStore : IAsyncDisposable
 
     Task CreatePlayerAsync(PlayerRecord player, CancellationToken ct = default);
     Task<PlayerRecord?> GetPlayerAsync(string playerId, CancellationToken ct = default);
+    Task<PlayerOnBoard?> GetPlayerOnBoardAsync(string playerId, string boardId, CancellationToken ct = default);
     Task SetNameAsync(string playerId, string name, CancellationToken ct = default);
 
     /// <summary>Swaps the player's token hash only while it is still <paramref name="currentHash"/>, so a
@@ -36,9 +40,6 @@ public interface IServerStore : IAsyncDisposable
     /// the time the best was first reached, so ties rank by who got there first.</summary>
     /// <param name="arrivedAtUs">Unix microseconds, unique per report (the tie order).</param>
     Task<ScoreOutcome> SubmitScoreAsync(string boardId, string playerId, long score, long arrivedAtUs, CancellationToken ct = default);
-
-    /// <summary>The player's stored best on the board, or null.</summary>
-    Task<RankKey?> ScoreOfAsync(string boardId, string playerId, CancellationToken ct = default);
 
     /// <summary>1-based rank a score at <paramref name="key"/> has: the rows ordered before it, plus one.</summary>
     Task<long> RankOfAsync(string boardId, RankKey key, CancellationToken ct = default);

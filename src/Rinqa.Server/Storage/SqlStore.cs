@@ -75,15 +75,22 @@ internal abstract class SqlStore : IServerStore
         return true;
     }, ct);
 
-    public async Task<PlayerRecord?> GetPlayerAsync(string playerId, CancellationToken ct)
+    public async Task<PlayerRecord?> GetPlayerAsync(string playerId, CancellationToken ct) =>
+        (await GetPlayerOnBoardAsync(playerId, "", ct))?.Player;
+
+    public async Task<PlayerOnBoard?> GetPlayerOnBoardAsync(string playerId, string boardId, CancellationToken ct)
     {
         await using DbConnection conn = await OpenAsync(ct);
         await using DbCommand cmd = Command(conn, null,
-            "SELECT id, name, token_hash, created_at, token_expires_at FROM players WHERE id = @id", ("@id", playerId));
+            """
+            SELECT p.id, p.name, p.token_hash, p.created_at, p.token_expires_at, s.score, s.reached_at
+            FROM players p LEFT JOIN scores s ON s.board_id = @b AND s.player_id = p.id WHERE p.id = @id
+            """, ("@id", playerId), ("@b", boardId));
         await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
-        return await r.ReadAsync(ct)
-            ? new PlayerRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.IsDBNull(4) ? null : r.GetInt64(4))
-            : null;
+        if (!await r.ReadAsync(ct))
+            return null;
+        var player = new PlayerRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.IsDBNull(4) ? null : r.GetInt64(4));
+        return new PlayerOnBoard(player, r.IsDBNull(5) ? null : new RankKey(r.GetInt64(5), r.GetInt64(6), player.Id));
     }
 
     public Task<bool> ReplaceTokenAsync(string playerId, string currentHash, string newHash, long? expiresAtMs, CancellationToken ct) =>
@@ -115,12 +122,6 @@ internal abstract class SqlStore : IServerStore
                 ?? throw new InvalidOperationException($"the score of {playerId} on {boardId} was not stored");
             return new ScoreOutcome(stored, stored.Score > score);
         }, ct);
-
-    public async Task<RankKey?> ScoreOfAsync(string boardId, string playerId, CancellationToken ct)
-    {
-        await using DbConnection conn = await OpenAsync(ct);
-        return await ScoreOfAsync(conn, null, boardId, playerId, ct);
-    }
 
     static async Task<RankKey?> ScoreOfAsync(DbConnection conn, DbTransaction? tx, string boardId, string playerId, CancellationToken ct)
     {
