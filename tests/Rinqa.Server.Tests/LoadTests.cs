@@ -119,27 +119,41 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
             Timeout = TimeSpan.FromSeconds(60),
         };
         var client = new TestServer(s.Server, http);
-        var pages = new ConcurrentBag<double>();
         var failures = new ConcurrentBag<string>();
-        clock.Restart();
-        await Task.WhenAll(Enumerable.Range(0, ScaleClients).Select(c => Task.Run(async () =>
+        // The reference of the same run: a profile, one primary-key read, asked as often by as many
+        // clients; on a busy machine the page's ratio to it says more than its milliseconds.
+        (double[] profileMs, _) = await FiftyClientsAsync(count, seed, "api/players/", (id, body) =>
+            body.Contains(id, StringComparison.Ordinal) ? null : $"profile of {id}: {body}");
+        (double[] pageMs, double pageSeconds) = await FiftyClientsAsync(count, seed, "api/boards/rinqa_levels/around/", (id, body) =>
         {
-            var random = new Random(c);
-            // The first rounds warm the connection pools and the code paths; they are not measured.
-            for (int i = -Warmup; i < PagesEach; i++)
+            List<LeaderboardTests.Row> rows = LeaderboardTests.Rows(JsonDocument.Parse(body).RootElement);
+            return rows.Count == Math.Min(30, count) && rows.Any(r => r.PlayerId == id) && rows.Select((r, k) => r.Rank - k).Distinct().Count() == 1
+                ? null
+                : $"page around {id}: {body[..Math.Min(200, body.Length)]}";
+        });
+
+        async Task<(double[] Sorted, double Seconds)> FiftyClientsAsync(int seeded, BoardSeed board, string path, Func<string, string, string?> check)
+        {
+            var latencies = new ConcurrentBag<double>();
+            var watch = Stopwatch.StartNew();
+            await Task.WhenAll(Enumerable.Range(0, ScaleClients).Select(c => Task.Run(async () =>
             {
-                string id = seed.Ids[random.Next(count)];
-                long start = Stopwatch.GetTimestamp();
-                using HttpResponseMessage response = await http.GetAsync($"api/boards/rinqa_levels/around/{id}");
-                string body = await response.Content.ReadAsStringAsync();
-                if (i >= 0)
-                    pages.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                List<LeaderboardTests.Row> rows = response.IsSuccessStatusCode ? LeaderboardTests.Rows(JsonDocument.Parse(body).RootElement) : [];
-                if (rows.Count != Math.Min(30, count) || !rows.Any(r => r.PlayerId == id) || rows.Select((r, k) => r.Rank - k).Distinct().Count() != 1)
-                    failures.Add($"page around {id}: {(int)response.StatusCode} {body[..Math.Min(200, body.Length)]}");
-            }
-        })));
-        double pageSeconds = clock.Elapsed.TotalSeconds;
+                var random = new Random(c);
+                // The first rounds warm the connection pools and the code paths; they are not measured.
+                for (int i = -Warmup; i < PagesEach; i++)
+                {
+                    string id = board.Ids[random.Next(seeded)];
+                    long start = Stopwatch.GetTimestamp();
+                    using HttpResponseMessage response = await http.GetAsync(path + id);
+                    string body = await response.Content.ReadAsStringAsync();
+                    if (i >= 0)
+                        latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                    if ((response.IsSuccessStatusCode ? check(id, body) : $"{path}{id}: {(int)response.StatusCode} {body}") is { } failure)
+                        failures.Add(failure);
+                }
+            })));
+            return (latencies.Order().ToArray(), watch.Elapsed.TotalSeconds);
+        }
 
         Player[] writers = await Task.WhenAll(Enumerable.Range(0, ScaleClients).Select(i => client.RegisterAsync("Writer " + i)));
         long[] finalScore = new long[ScaleClients];
@@ -161,9 +175,10 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
         })));
         double writeSeconds = clock.Elapsed.TotalSeconds;
 
-        double[] pageMs = pages.Order().ToArray(), writeMs = writes.Order().ToArray();
+        double[] writeMs = writes.Order().ToArray();
         output.WriteLine($"{Backend}, {count} scores, {ScaleClients} clients: player-centred page {Percentiles(pageMs)} ({pageMs.Length / pageSeconds:F0}/s); " +
-            $"score write {Percentiles(writeMs)} ({writeMs.Length / writeSeconds:F0}/s)");
+            $"score write {Percentiles(writeMs)} ({writeMs.Length / writeSeconds:F0}/s); reference profile read {Percentiles(profileMs)}; " +
+            $"p99 ratios page/profile {Percentile(pageMs, 0.99) / Percentile(profileMs, 0.99):F2}, write/profile {Percentile(writeMs, 0.99) / Percentile(profileMs, 0.99):F2}");
         Assert.Empty(failures);
 
         // Ranks against the seed sorted in memory: a seeded player has every seeded row ordered before
