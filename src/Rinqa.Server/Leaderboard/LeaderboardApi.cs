@@ -216,8 +216,8 @@ internal static class LeaderboardApi
         return await PageAsync(boardId, rows.Take(PageRows).ToList(), true, beyond, store, ct);
     }
 
-    /// <summary>Numbers the rows from the rank of the first and names the pages next to them. A page
-    /// reached by a token has rows beyond its key; an empty one (the board moved) offers the way back.</summary>
+    /// <summary>Numbers the rows from the rank of the first and names the pages next to them (keys of
+    /// its first and last rows); a page reached by a token always has its key's side beyond it.</summary>
     static async Task<IResult> PageAsync(string boardId, List<ScoreRow> rows, bool hasPrevious, bool hasNext, IServerStore store, CancellationToken ct) =>
         Page(rows, rows.Count > 0 ? await store.RankOfAsync(boardId, rows[0].Key, ct) : 1, hasPrevious, hasNext);
 

@@ -124,8 +124,8 @@ public sealed class GameServicesClient
 
     /// <summary>Runs <paramref name="then"/> with the player's identity, its token renewed first when
     /// it expires within <see cref="GameServicesSettings.TokenRenewAhead"/> (or its expiry is unknown),
-    /// so the player never meets an expired token. A renewal the network lost keeps the old token for
-    /// now; a refused one signs the player out (null).</summary>
+    /// so the player never meets an expired token. A renewal that failed on the way keeps the old token
+    /// for now; a refused one signs the player out (null).</summary>
     void WithFreshToken(Action<PlayerIdentity?> then)
     {
         if (_identity is not { } who)
