@@ -1,7 +1,6 @@
 using System.Net;
 using System.Net.Http.Json;
 using System.Text.Json;
-using Rinqa.Frame;
 using Rinqa.Server;
 
 namespace Rinqa.Tests.Rank;
@@ -23,9 +22,15 @@ public sealed class TokenRenewalTests : IDisposable
         game.StepUntil(() => File.Exists(IdentityPath), "the identity to be stored");
         var first = Stored();
 
-        MsgUtils.SendStringLong(MsgId.ReportScore, "rinqa_levels", 5);
-        MsgUtils.SendStringLong(MsgId.ReportScore, "rinqa_levels", 6);
-        game.StepUntil(() => Stored().Token != first.Token && WorldRankTests.ScoreOnServer(server.BaseAddress, first.Id) == 6, "the renewed token and the reports");
+        game.StepUntil(() => RankGame.Board.Page is not null, "the leaderboard page");
+
+        // Two reports at once: both wait for the one renewal and go with the new token.
+        var answers = new List<bool>();
+        RankGame.Sdk.ReportScore(5, "rinqa_levels", answers.Add);
+        RankGame.Sdk.ReportScore(6, "rinqa_levels", answers.Add);
+        game.StepUntil(() => answers.Count == 2 && Stored().Token != first.Token, "the renewed token and both reports");
+        Assert.Equal([true, true], answers);
+        Assert.Equal(6, WorldRankTests.ScoreOnServer(server.BaseAddress, first.Id));
         var renewed = Stored();
         Assert.True(renewed.ExpiresAt > DateTimeOffset.UtcNow, $"expiry {renewed.ExpiresAt}");
         Assert.True(RankGame.Adapter.IsLogin());
