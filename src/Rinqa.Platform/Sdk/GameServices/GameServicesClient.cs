@@ -288,6 +288,8 @@ public sealed class GameServicesClient
             }
             _api.SetName(fresh, name, result =>
             {
+                // An expired token is this request's failure, and renewed for the player's next try.
+                if (result.ErrorKind == "token-expired") Refused(fresh, result.ErrorKind);
                 if (result.Ok) done(ApiResult<PlayerIdentity>.Success(fresh with { Name = name }, result.StatusCode));
                 else if (result.StatusCode is 401 or 404 && result.ErrorKind != "token-expired") Register(name, done);
                 else done(ApiResult<PlayerIdentity>.Failure(result.Error!, result.StatusCode, result.ErrorKind));
