@@ -83,7 +83,7 @@ public static class RinqaServer
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton<Refusals>();
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<ArrivalClock>();
         builder.Services.AddSingleton<PlayerLimits>();
         builder.Services.AddSingleton<InstallQuota>();

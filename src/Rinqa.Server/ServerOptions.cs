@@ -17,6 +17,13 @@ public sealed class ServerOptions
 
     public RateLimitOptions RateLimits { get; set; } = new();
 
+    public ScoreRiseOptions ScoreRise { get; set; } = new();
+
+    public TokenOptions Tokens { get; set; } = new();
+
+    /// <summary>The server's clock (tests move it); not a setting.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
     /// <summary>Largest request body of the API, in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 4096;
 
@@ -53,7 +60,25 @@ public sealed class BoardOptions
 {
     public string Id { get; set; } = "rinqa_levels";
     public long MinScore { get; set; } = 1;
-    public long MaxScore { get; set; } = 100_000;
+    /// <summary>A score is a level reached: the game ships 3,000 levels.</summary>
+    public long MaxScore { get; set; } = 3000;
+}
+
+/// <summary>How fast a score may rise: at most <see cref="Slack"/> levels above the stored best (none:
+/// 0) plus <see cref="LevelsPerMinute"/> for every minute since that best was reached (none: since the
+/// player registered).</summary>
+public sealed class ScoreRiseOptions
+{
+    public double LevelsPerMinute { get; set; } = 4;
+    public long Slack { get; set; } = 15;
+}
+
+/// <summary>A token proves its player for <see cref="Lifetime"/>; within <see cref="RenewalGrace"/>
+/// after that it can still be renewed (a player away for a while keeps the rank), then never.</summary>
+public sealed class TokenOptions
+{
+    public TimeSpan Lifetime { get; set; } = TimeSpan.FromDays(30);
+    public TimeSpan RenewalGrace { get; set; } = TimeSpan.FromDays(60);
 }
 
 /// <summary>Fixed windows: each limit allows that many requests per <see cref="WindowSeconds"/>.</summary>

@@ -57,7 +57,7 @@ public abstract class LeaderboardTests : ServerTest
         [
             ("unknown board", () => s.ReportAsync(ann, 50, board: "other_board"), HttpStatusCode.NotFound, "unknown-board"),
             ("below the range", () => s.ReportAsync(ann, 0), HttpStatusCode.BadRequest, "score-out-of-range"),
-            ("above the range", () => s.ReportAsync(ann, 100_001), HttpStatusCode.BadRequest, "score-out-of-range"),
+            ("above the levels shipped", () => s.ReportAsync(ann, 3001), HttpStatusCode.BadRequest, "score-out-of-range"),
             ("wrong token", () => s.ReportAsync(ann, 50, token: ann.Token[..^2] + "xx"), HttpStatusCode.Unauthorized, "unauthorized"),
             ("another player's token", () => s.ReportAsync(ann, 50, token: bob.Token), HttpStatusCode.Unauthorized, "unauthorized"),
             ("no token", () => s.SendJsonAsync(HttpMethod.Post, "api/boards/rinqa_levels/scores", $$"""{"playerId":"{{ann.Id}}","score":50}""", null), HttpStatusCode.Unauthorized, "unauthorized"),

@@ -75,6 +75,8 @@ public abstract class ServerTest : IAsyncLifetime
         // Tests register many players from one address; the rate-limit tests set their own limits.
         options.RateLimits.RegistrationsPerAddress = 100_000;
         options.RateLimits.PerAddress = 100_000;
+        // Tests seed boards within milliseconds of registering; the score-rise tests set the rule.
+        options.ScoreRise.Slack = options.Boards[0].MaxScore;
         configure?.Invoke(options);
         RunningServer server = await RinqaServer.StartAsync(options);
         var http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(60) };

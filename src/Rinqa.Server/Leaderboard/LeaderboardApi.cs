@@ -17,6 +17,8 @@ internal static class LeaderboardApi
     {
         app.MapPost("/api/players", Register).RequireRateLimiting(RateLimits.Registrations);
         app.MapGet("/api/players/{playerId}", Profile);
+        app.MapPost("/api/players/{playerId}/token", RenewToken);
+        app.MapDelete("/api/players/{playerId}/token", RevokeToken);
         app.MapPut("/api/players/{playerId}/name", Rename);
         app.MapPost("/api/boards/{boardId}/scores", ReportScore);
         app.MapGet("/api/boards/{boardId}/top", Top);
@@ -27,7 +29,7 @@ internal static class LeaderboardApi
     {
         playerId = p.Id,
         name = p.Name,
-        createdAt = DateTimeOffset.FromUnixTimeMilliseconds(p.CreatedAtMs).ToString("O", CultureInfo.InvariantCulture),
+        createdAt = Iso(p.CreatedAtMs),
     };
 
     static async Task<IResult> Register(HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store, TimeProvider clock)
@@ -46,10 +48,38 @@ internal static class LeaderboardApi
         if (name is null)
             return refusals.Refuse(StatusCodes.Status400BadRequest, "bad-name");
         string token = PlayerTokens.NewToken();
-        var player = new PlayerRecord(id, name, PlayerTokens.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds());
-        await store.CreatePlayerAsync(player, request.HttpContext.RequestAborted);
-        return Results.Json(new { playerId = id, token, name }, statusCode: StatusCodes.Status201Created);
+        long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        long expires = now + (long)options.Tokens.Lifetime.TotalMilliseconds;
+        await store.CreatePlayerAsync(new PlayerRecord(id, name, PlayerTokens.Hash(token), now, expires), request.HttpContext.RequestAborted);
+        return Results.Json(new { playerId = id, token, name, expiresAt = Iso(expires) }, statusCode: StatusCodes.Status201Created);
     }
+
+    /// <summary>A new token for the player in place of the presented one, which is used up by it; an
+    /// expired token may still renew within the grace.</summary>
+    static async Task<IResult> RenewToken(string playerId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store, TimeProvider clock)
+    {
+        (PlayerRecord? player, IResult? denied) = await Authenticate(request, playerId, refusals, store, clock, options.Tokens.RenewalGrace);
+        if (player is null)
+            return denied!;
+        string token = PlayerTokens.NewToken();
+        long expires = clock.GetUtcNow().ToUnixTimeMilliseconds() + (long)options.Tokens.Lifetime.TotalMilliseconds;
+        if (!await store.ReplaceTokenAsync(player.Id, player.TokenHash, PlayerTokens.Hash(token), expires, request.HttpContext.RequestAborted))
+            return refusals.Refuse(StatusCodes.Status401Unauthorized, "unauthorized");
+        return Results.Json(new { playerId = player.Id, token, name = player.Name, expiresAt = Iso(expires) });
+    }
+
+    /// <summary>Revokes the presented token: nothing proves the player any more (a lost device).</summary>
+    static async Task<IResult> RevokeToken(string playerId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store, TimeProvider clock)
+    {
+        (PlayerRecord? player, IResult? denied) = await Authenticate(request, playerId, refusals, store, clock, options.Tokens.RenewalGrace);
+        if (player is null)
+            return denied!;
+        if (!await store.ReplaceTokenAsync(player.Id, player.TokenHash, PlayerTokens.Revoked, player.TokenExpiresAtMs, request.HttpContext.RequestAborted))
+            return refusals.Refuse(StatusCodes.Status401Unauthorized, "unauthorized");
+        return Results.NoContent();
+    }
+
+    static string Iso(long unixMs) => DateTimeOffset.FromUnixTimeMilliseconds(unixMs).ToString("O", CultureInfo.InvariantCulture);
 
     static async Task<IResult> Profile(string playerId, Refusals refusals, IServerStore store, CancellationToken ct)
     {
@@ -58,22 +88,36 @@ internal static class LeaderboardApi
     }
 
     /// <summary>The player the request may act for, or the refusal. A wrong token and an unknown id
-    /// answer alike, so the API does not tell which ids exist. A proved player over its allowance gets the 429.</summary>
-    static async Task<(PlayerRecord? Player, IResult? Refusal)> Authenticate(HttpRequest request, string? playerId, Refusals refusals, IServerStore store)
+    /// answer alike, so the API does not tell which ids exist; a right token past its expiry (plus
+    /// <paramref name="grace"/>) is "token-expired", which the game answers by renewing. A proved player
+    /// over its allowance gets the 429.</summary>
+    static async Task<(PlayerRecord? Player, IResult? Refusal)> Authenticate(HttpRequest request, string? playerId, Refusals refusals,
+        IServerStore store, TimeProvider clock, TimeSpan grace = default)
+    {
+        (PlayerOnBoard? who, IResult? refusal) = await Authenticate(request, playerId, "", refusals, store, clock, grace);
+        return (who?.Player, refusal);
+    }
+
+    /// <summary>The same, with the player's best on <paramref name="boardId"/> read in the same query.</summary>
+    static async Task<(PlayerOnBoard? Who, IResult? Refusal)> Authenticate(HttpRequest request, string? playerId, string boardId, Refusals refusals,
+        IServerStore store, TimeProvider clock, TimeSpan grace = default)
     {
         if (playerId is null || !PlayerTokens.IsWellFormedId(playerId))
             return (null, refusals.Refuse(StatusCodes.Status400BadRequest, "bad-player-id"));
-        PlayerRecord? player = await store.GetPlayerAsync(playerId, request.HttpContext.RequestAborted);
+        PlayerOnBoard? who = await store.GetPlayerOnBoardAsync(playerId, boardId, request.HttpContext.RequestAborted);
         string? token = PlayerTokens.Bearer(request);
-        if (player is null || !PlayerTokens.Matches(token, player.TokenHash))
+        if (who is null || !PlayerTokens.Matches(token, who.Player.TokenHash))
             return (null, refusals.Refuse(StatusCodes.Status401Unauthorized, "unauthorized"));
-        IResult? limited = request.HttpContext.RequestServices.GetRequiredService<PlayerLimits>().Admit(request.HttpContext, player.Id);
-        return limited is null ? (player, null) : (null, limited);
+        if (request.HttpContext.RequestServices.GetRequiredService<PlayerLimits>().Admit(request.HttpContext, who.Player.Id) is { } limited)
+            return (null, limited);
+        if (who.Player.TokenExpiresAtMs is long expires && clock.GetUtcNow().ToUnixTimeMilliseconds() >= expires + (long)grace.TotalMilliseconds)
+            return (null, refusals.Refuse(StatusCodes.Status401Unauthorized, "token-expired"));
+        return (who, null);
     }
 
-    static async Task<IResult> Rename(string playerId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store)
+    static async Task<IResult> Rename(string playerId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store, TimeProvider clock)
     {
-        (PlayerRecord? player, IResult? denied) = await Authenticate(request, playerId, refusals, store);
+        (PlayerRecord? player, IResult? denied) = await Authenticate(request, playerId, refusals, store, clock);
         if (player is null)
             return denied!;
         (NameBody? body, IResult? refusal) = await JsonBody.ReadAsync<NameBody>(request, options.MaxBodyBytes, refusals);
@@ -86,7 +130,8 @@ internal static class LeaderboardApi
         return Results.Json(ProfileOf(player with { Name = name }));
     }
 
-    static async Task<IResult> ReportScore(string boardId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store, ArrivalClock arrivals)
+    static async Task<IResult> ReportScore(string boardId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store,
+        ArrivalClock arrivals, TimeProvider clock)
     {
         BoardOptions? board = FindBoard(options, boardId);
         if (board is null)
@@ -94,19 +139,27 @@ internal static class LeaderboardApi
         (ScoreBody? body, IResult? refusal) = await JsonBody.ReadAsync<ScoreBody>(request, options.MaxBodyBytes, refusals);
         if (body is null)
             return refusal!;
-        (PlayerRecord? player, IResult? denied) = await Authenticate(request, body.PlayerId, refusals, store);
-        if (player is null)
+        (PlayerOnBoard? who, IResult? denied) = await Authenticate(request, body.PlayerId, board.Id, refusals, store, clock);
+        if (who is null)
             return denied!;
         if (body.Score is not long score || score < board.MinScore || score > board.MaxScore)
             return refusals.Refuse(StatusCodes.Status400BadRequest, "score-out-of-range");
         CancellationToken ct = request.HttpContext.RequestAborted;
+        PlayerRecord player = who.Player;
+        RankKey? prior = who.Best;
+        long sinceMs = prior is { } p ? p.ReachedAtUs / 1000 : player.CreatedAtMs;
+        if (!ScoreRise.IsPlausible(score, prior?.Score ?? 0, sinceMs, clock.GetUtcNow().ToUnixTimeMilliseconds(), options.ScoreRise))
+        {
+            refusals.Count("score-too-fast");
+            return Results.Json(new { error = "score-too-fast", score = prior?.Score ?? 0 }, statusCode: StatusCodes.Status422UnprocessableEntity);
+        }
         ScoreOutcome outcome = await store.SubmitScoreAsync(board.Id, player.Id, score, arrivals.Next(), ct);
         if (outcome.WasLower)
         {
             refusals.Count("score-not-higher");
             return Results.Json(new { error = "score-not-higher", score = outcome.Best }, statusCode: StatusCodes.Status409Conflict);
         }
-        return Results.Json(new { score = outcome.Best, rank = await store.RankOfAsync(board.Id, player.Id, ct) });
+        return Results.Json(new { score = outcome.Best, rank = await store.RankOfAsync(board.Id, outcome.Stored, ct) });
     }
 
     static Task<IResult> Top(string boardId, string? page, ServerOptions options, Refusals refusals, IServerStore store, CancellationToken ct)
@@ -114,11 +167,7 @@ internal static class LeaderboardApi
         BoardOptions? board = FindBoard(options, boardId);
         if (board is null)
             return Task.FromResult(refusals.Refuse(StatusCodes.Status404NotFound, "unknown-board"));
-        long offset = 0;
-        int rows = PageRows;
-        if (page is not null && !PageToken.TryRead(page, out offset, out rows))
-            return Task.FromResult(refusals.Refuse(StatusCodes.Status400BadRequest, "bad-page"));
-        return PageAsync(board.Id, offset, rows, store, ct);
+        return page is null ? TopPageAsync(board.Id, store, ct) : TokenPageAsync(board.Id, page, refusals, store, ct);
     }
 
     /// <summary>The page with the player in its middle; a player without a score on the board gets the
@@ -128,37 +177,60 @@ internal static class LeaderboardApi
         BoardOptions? board = FindBoard(options, boardId);
         if (board is null)
             return refusals.Refuse(StatusCodes.Status404NotFound, "unknown-board");
-        if (!PlayerTokens.IsWellFormedId(playerId) || await store.GetPlayerAsync(playerId, ct) is null)
+        if (!PlayerTokens.IsWellFormedId(playerId) || await store.GetPlayerOnBoardAsync(playerId, board.Id, ct) is not { } who)
             return refusals.Refuse(StatusCodes.Status404NotFound, "unknown-player");
         if (page is not null)
-        {
-            if (!PageToken.TryRead(page, out long pageOffset, out int pageRows))
-                return refusals.Refuse(StatusCodes.Status400BadRequest, "bad-page");
-            return await PageAsync(board.Id, pageOffset, pageRows, store, ct);
-        }
-        long rank = await store.RankOfAsync(board.Id, playerId, ct);
-        long offset = 0;
-        if (rank > 0)
-        {
-            long total = await store.CountScoresAsync(board.Id, ct);
-            offset = Math.Max(0, Math.Min(rank - 1 - PageRows / 2, total - PageRows));
-        }
-        return await PageAsync(board.Id, offset, PageRows, store, ct);
+            return await TokenPageAsync(board.Id, page, refusals, store, ct);
+        if (who.Best is not { } mine)
+            return await TopPageAsync(board.Id, store, ct);
+        // The three reads do not depend on each other: they run at once.
+        Task<IReadOnlyList<ScoreRow>> aboveRead = store.RowsAsync(board.Id, mine, before: true, PageRows, ct);
+        Task<IReadOnlyList<ScoreRow>> belowRead = store.RowsAsync(board.Id, mine, before: false, PageRows, ct);
+        Task<long> rankRead = store.RankOfAsync(board.Id, mine, ct);
+        await Task.WhenAll(aboveRead, belowRead, rankRead);
+        IReadOnlyList<ScoreRow> above = aboveRead.Result, below = belowRead.Result;
+        // Half a page above when there are that many, more above near the end so the page stays full.
+        int take = Math.Min(above.Count, Math.Max(PageRows / 2, PageRows - 1 - below.Count));
+        var rows = new List<ScoreRow>(PageRows);
+        rows.AddRange(above.Skip(above.Count - take));
+        rows.Add(new ScoreRow(mine, who.Player.Name));
+        rows.AddRange(below.Take(PageRows - rows.Count));
+        return Page(rows, rankRead.Result - take, above.Count > take, below.Count > PageRows - 1 - take);
     }
 
-    static async Task<IResult> PageAsync(string boardId, long offset, int rows, IServerStore store, CancellationToken ct)
+    static async Task<IResult> TopPageAsync(string boardId, IServerStore store, CancellationToken ct)
     {
-        IReadOnlyList<RankRow> page = await store.PageAsync(boardId, offset, rows, ct);
-        long total = await store.CountScoresAsync(boardId, ct);
-        string? previous = offset > 0 ? PageToken.Make(Math.Max(0, offset - PageRows), (int)Math.Min(PageRows, offset)) : null;
-        string? next = offset + page.Count < total ? PageToken.Make(offset + page.Count, PageRows) : null;
-        return Results.Json(new
-        {
-            rows = page.Select(r => new { rank = r.Rank, playerId = r.PlayerId, name = r.Name, score = r.Score }),
-            previousPage = previous,
-            nextPage = next,
-        });
+        IReadOnlyList<ScoreRow> rows = await store.RowsAsync(boardId, null, before: false, PageRows + 1, ct);
+        return await PageAsync(boardId, rows.Take(PageRows).ToList(), false, rows.Count > PageRows, store, ct);
     }
+
+    static async Task<IResult> TokenPageAsync(string boardId, string page, Refusals refusals, IServerStore store, CancellationToken ct)
+    {
+        if (!PageToken.TryRead(page, out RankKey from, out bool before))
+            return refusals.Refuse(StatusCodes.Status400BadRequest, "bad-page");
+        // One row more than the page tells whether there is a page beyond it.
+        IReadOnlyList<ScoreRow> rows = await store.RowsAsync(boardId, from, before, PageRows + 1, ct);
+        bool beyond = rows.Count > PageRows;
+        if (before)
+        {
+            List<ScoreRow> kept = rows.Skip(rows.Count - Math.Min(rows.Count, PageRows)).ToList();
+            return await PageAsync(boardId, kept, beyond, true, store, ct);
+        }
+        return await PageAsync(boardId, rows.Take(PageRows).ToList(), true, beyond, store, ct);
+    }
+
+    /// <summary>Numbers the rows from the rank of the first and names the pages next to them (keys of
+    /// its first and last rows); a page reached by a token always has its key's side beyond it.</summary>
+    static async Task<IResult> PageAsync(string boardId, List<ScoreRow> rows, bool hasPrevious, bool hasNext, IServerStore store, CancellationToken ct) =>
+        Page(rows, rows.Count > 0 ? await store.RankOfAsync(boardId, rows[0].Key, ct) : 1, hasPrevious, hasNext);
+
+    static IResult Page(List<ScoreRow> rows, long first, bool hasPrevious, bool hasNext) =>
+        Results.Json(new
+        {
+            rows = rows.Select((r, i) => new { rank = first + i, playerId = r.Key.PlayerId, name = r.Name, score = r.Key.Score }),
+            previousPage = hasPrevious && rows.Count > 0 ? PageToken.Make(rows[0].Key, before: true) : null,
+            nextPage = hasNext && rows.Count > 0 ? PageToken.Make(rows[^1].Key, before: false) : null,
+        });
 
     static BoardOptions? FindBoard(ServerOptions options, string boardId) =>
         options.Boards.FirstOrDefault(b => string.Equals(b.Id, boardId, StringComparison.Ordinal));

@@ -1,36 +1,39 @@
 using System.Globalization;
 using System.Text;
 using Microsoft.AspNetCore.WebUtilities;
+using Rinqa.Server.Storage;
 
 namespace Rinqa.Server.Leaderboard;
 
-/// <summary>Opaque page tokens: where a page starts and how many rows it holds (a previous page near the
-/// top is shorter, so pages never overlap). Clients only hand them back.</summary>
+/// <summary>Opaque page tokens: the row a page continues from and the direction (the rows after it, or
+/// the ones before it). A key, not an offset: the page costs its own rows wherever it lies, and new
+/// reports elsewhere on the board do not shift it. Clients only hand them back.</summary>
 internal static class PageToken
 {
-    const string Prefix = "o:";
+    const string Prefix = "k:";
+    const int MaxLength = 160;
 
-    public static string Make(long offset, int rows) =>
-        WebEncoders.Base64UrlEncode(Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{Prefix}{offset}:{rows}")));
+    public static string Make(RankKey from, bool before) =>
+        WebEncoders.Base64UrlEncode(Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture,
+            $"{Prefix}{(before ? 'b' : 'a')}:{from.Score}:{from.ReachedAtUs}:{from.PlayerId}")));
 
-    public static bool TryRead(string token, out long offset, out int rows)
+    public static bool TryRead(string token, out RankKey from, out bool before)
     {
-        offset = 0;
-        rows = 0;
-        if (token.Length is 0 or > 40)
+        from = default;
+        before = false;
+        if (token.Length is 0 or > MaxLength)
             return false;
-        try
-        {
-            string text = Encoding.ASCII.GetString(WebEncoders.Base64UrlDecode(token));
-            string[] parts = text.StartsWith(Prefix, StringComparison.Ordinal) ? text[Prefix.Length..].Split(':') : [];
-            return parts.Length == 2
-                && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out offset)
-                && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out rows)
-                && rows is > 0 and <= LeaderboardApi.PageRows;
-        }
-        catch (FormatException)
-        {
+        string text;
+        try { text = Encoding.ASCII.GetString(WebEncoders.Base64UrlDecode(token)); }
+        catch (FormatException) { return false; }
+        string[] parts = text.StartsWith(Prefix, StringComparison.Ordinal) ? text[Prefix.Length..].Split(':') : [];
+        if (parts.Length != 4 || parts[0] is not ("a" or "b")
+            || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long score)
+            || !long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out long reachedAt)
+            || !PlayerTokens.IsWellFormedId(parts[3]))
             return false;
-        }
+        from = new RankKey(score, reachedAt, parts[3]);
+        before = parts[0] == "b";
+        return true;
     }
 }

@@ -12,6 +12,9 @@ internal static class PlayerTokens
 
     public static string NewToken() => WebEncoders.Base64UrlEncode(RandomNumberGenerator.GetBytes(32));
 
+    /// <summary>The stored hash of a revoked token: no token hashes to it.</summary>
+    public const string Revoked = "";
+
     public static string Hash(string token) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(token)));
 
     /// <summary>The bearer token of the request, or null.</summary>
@@ -26,7 +29,7 @@ internal static class PlayerTokens
 
     public static bool Matches(string? token, string storedHash)
     {
-        if (token is null)
+        if (token is null || storedHash.Length == 0)
             return false;
         byte[] given = SHA256.HashData(Encoding.UTF8.GetBytes(token));
         byte[] stored = Convert.FromHexString(storedHash);

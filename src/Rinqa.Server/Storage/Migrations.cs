@@ -5,7 +5,7 @@ namespace Rinqa.Server.Storage;
 /// reached_at: Unix microseconds, unique, the order of ties.</summary>
 internal static class Migrations
 {
-    public static IReadOnlyList<string[]> Steps(string autoId) =>
+    public static IReadOnlyList<string[]> Steps(SqlDialect dialect) =>
     [
         [
             """
@@ -33,12 +33,67 @@ internal static class Migrations
             """,
             $"""
             CREATE TABLE error_reports (
-              id {autoId},
+              id {dialect.AutoIdColumn},
               received_at BIGINT NOT NULL,
               address TEXT NOT NULL,
               apk_name TEXT NOT NULL,
               report TEXT NOT NULL)
             """,
         ],
+        [
+            // Tokens expire; a token issued before this step has none until it is renewed.
+            "ALTER TABLE players ADD COLUMN token_expires_at BIGINT",
+            // Players per score on each board, kept by triggers in the statement that changes a score,
+            // so a rank sums at most one row per distinct score instead of counting the board.
+            """
+            CREATE TABLE score_counts (
+              board_id TEXT NOT NULL,
+              score BIGINT NOT NULL,
+              players BIGINT NOT NULL,
+              PRIMARY KEY (board_id, score))
+            """,
+            "INSERT INTO score_counts (board_id, score, players) SELECT board_id, score, COUNT(*) FROM scores GROUP BY board_id, score",
+            .. dialect.ScoreCountTriggers,
+        ],
     ];
+}
+
+/// <summary>What differs between the two databases' schema text.</summary>
+internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTriggers)
+{
+    public static readonly SqlDialect Sqlite = new("INTEGER PRIMARY KEY",
+    [
+        """
+        CREATE TRIGGER scores_count_insert AFTER INSERT ON scores BEGIN
+          INSERT INTO score_counts (board_id, score, players) VALUES (NEW.board_id, NEW.score, 1)
+            ON CONFLICT (board_id, score) DO UPDATE SET players = players + 1;
+        END
+        """,
+        """
+        CREATE TRIGGER scores_count_update AFTER UPDATE OF score ON scores WHEN OLD.score <> NEW.score BEGIN
+          UPDATE score_counts SET players = players - 1 WHERE board_id = OLD.board_id AND score = OLD.score;
+          INSERT INTO score_counts (board_id, score, players) VALUES (NEW.board_id, NEW.score, 1)
+            ON CONFLICT (board_id, score) DO UPDATE SET players = players + 1;
+        END
+        """,
+    ]);
+
+    // Scores only rise, so a move locks the lower count row before the higher one: two moves never
+    // wait on each other in opposite orders.
+    public static readonly SqlDialect Postgres = new("BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY",
+    [
+        """
+        CREATE FUNCTION scores_count() RETURNS trigger LANGUAGE plpgsql AS $$
+        BEGIN
+          IF TG_OP = 'UPDATE' THEN
+            IF OLD.score = NEW.score THEN RETURN NULL; END IF;
+            UPDATE score_counts SET players = players - 1 WHERE board_id = OLD.board_id AND score = OLD.score;
+          END IF;
+          INSERT INTO score_counts (board_id, score, players) VALUES (NEW.board_id, NEW.score, 1)
+            ON CONFLICT (board_id, score) DO UPDATE SET players = score_counts.players + 1;
+          RETURN NULL;
+        END $$
+        """,
+        "CREATE TRIGGER scores_count AFTER INSERT OR UPDATE OF score ON scores FOR EACH ROW EXECUTE FUNCTION scores_count()",
+    ]);
 }

@@ -11,16 +11,26 @@ internal sealed partial class PostgresStore(string connectionString) : SqlStore
     // a burst of clients would be refused by the database instead of waiting for a pooled connection.
     const int DefaultMaxPoolSize = 32;
 
-    readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(WithPoolCap(connectionString));
+    // The same few statements run on every request: prepared once per connection, PostgreSQL parses
+    // and plans them once.
+    const int DefaultMaxAutoPrepare = 32;
+
+    readonly NpgsqlDataSource _source = NpgsqlDataSource.Create(WithDefaults(connectionString));
 
     [System.Text.RegularExpressions.GeneratedRegex(@"(?i)max(imum)?\s*pool\s*size")]
     private static partial System.Text.RegularExpressions.Regex PoolSizeKey();
 
-    static string WithPoolCap(string connectionString) => PoolSizeKey().IsMatch(connectionString)
-        ? connectionString
-        : new NpgsqlConnectionStringBuilder(connectionString) { MaxPoolSize = DefaultMaxPoolSize }.ToString();
+    static string WithDefaults(string connectionString)
+    {
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (!PoolSizeKey().IsMatch(connectionString))
+            builder.MaxPoolSize = DefaultMaxPoolSize;
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = DefaultMaxAutoPrepare;
+        return builder.ToString();
+    }
 
-    protected override string AutoIdColumn => "BIGINT GENERATED ALWAYS AS IDENTITY PRIMARY KEY";
+    protected override SqlDialect Dialect => SqlDialect.Postgres;
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
 

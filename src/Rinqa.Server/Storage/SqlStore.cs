@@ -6,11 +6,7 @@ namespace Rinqa.Server.Storage;
 /// serialised. Every value goes in as a parameter, never into the SQL text.</summary>
 internal abstract class SqlStore : IServerStore
 {
-    // Ties go to who reached the score first, then to the id, so the order is total and pages never
-    // repeat or skip a row.
-    const string RankOrder = "s.score DESC, s.reached_at, s.player_id";
-
-    protected abstract string AutoIdColumn { get; }
+    protected abstract SqlDialect Dialect { get; }
 
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
@@ -62,7 +58,7 @@ internal abstract class SqlStore : IServerStore
         await LockSchemaAsync(conn, tx, ct);
         await ExecuteAsync(conn, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct);
         long current = await ScalarAsync(conn, tx, "SELECT MAX(version) FROM schema_version", ct);
-        IReadOnlyList<string[]> steps = Migrations.Steps(AutoIdColumn);
+        IReadOnlyList<string[]> steps = Migrations.Steps(Dialect);
         for (int version = (int)current + 1; version <= steps.Count; version++)
         {
             foreach (string sql in steps[version - 1])
@@ -75,19 +71,38 @@ internal abstract class SqlStore : IServerStore
     public Task CreatePlayerAsync(PlayerRecord player, CancellationToken ct) => WriteAsync(async (conn, tx) =>
     {
         await ExecuteAsync(conn, tx,
-            "INSERT INTO players (id, name, token_hash, created_at) VALUES (@id, @name, @hash, @at)", ct,
-            ("@id", player.Id), ("@name", player.Name), ("@hash", player.TokenHash), ("@at", player.CreatedAtMs));
+            "INSERT INTO players (id, name, token_hash, created_at, token_expires_at) VALUES (@id, @name, @hash, @at, @exp)", ct,
+            ("@id", player.Id), ("@name", player.Name), ("@hash", player.TokenHash), ("@at", player.CreatedAtMs),
+            ("@exp", (object?)player.TokenExpiresAtMs ?? DBNull.Value));
         return true;
     }, ct);
 
-    public async Task<PlayerRecord?> GetPlayerAsync(string playerId, CancellationToken ct)
+    public async Task<PlayerRecord?> GetPlayerAsync(string playerId, CancellationToken ct) =>
+        (await GetPlayerOnBoardAsync(playerId, "", ct))?.Player;
+
+    public async Task<PlayerOnBoard?> GetPlayerOnBoardAsync(string playerId, string boardId, CancellationToken ct)
     {
         await using DbConnection conn = await OpenAsync(ct);
         await using DbCommand cmd = Command(conn, null,
-            "SELECT id, name, token_hash, created_at FROM players WHERE id = @id", ("@id", playerId));
+            """
+            SELECT p.id, p.name, p.token_hash, p.created_at, p.token_expires_at, s.score, s.reached_at
+            FROM players p LEFT JOIN scores s ON s.board_id = @b AND s.player_id = p.id WHERE p.id = @id
+            """, ("@id", playerId), ("@b", boardId));
         await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
-        return await r.ReadAsync(ct) ? new PlayerRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3)) : null;
+        if (!await r.ReadAsync(ct))
+            return null;
+        var player = new PlayerRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.IsDBNull(4) ? null : r.GetInt64(4));
+        return new PlayerOnBoard(player, r.IsDBNull(5) ? null : new RankKey(r.GetInt64(5), r.GetInt64(6), player.Id));
     }
+
+    public Task<bool> ReplaceTokenAsync(string playerId, string currentHash, string newHash, long? expiresAtMs, CancellationToken ct) =>
+        WriteAsync(async (conn, tx) =>
+        {
+            await using DbCommand cmd = Command(conn, tx,
+                "UPDATE players SET token_hash = @new, token_expires_at = @exp WHERE id = @id AND token_hash = @old",
+                ("@new", newHash), ("@exp", (object?)expiresAtMs ?? DBNull.Value), ("@id", playerId), ("@old", currentHash));
+            return await cmd.ExecuteNonQueryAsync(ct) == 1;
+        }, ct);
 
     public Task SetNameAsync(string playerId, string name, CancellationToken ct) => WriteAsync(async (conn, tx) =>
     {
@@ -105,42 +120,77 @@ internal abstract class SqlStore : IServerStore
                 ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, reached_at = excluded.reached_at
                 WHERE scores.score < excluded.score
                 """, ct, ("@b", boardId), ("@p", playerId), ("@s", score), ("@t", arrivedAtUs));
-            long best = await ScalarAsync(conn, tx,
-                "SELECT score FROM scores WHERE board_id = @b AND player_id = @p", ct, ("@b", boardId), ("@p", playerId));
-            return new ScoreOutcome(best, best > score);
+            RankKey stored = await ScoreOfAsync(conn, tx, boardId, playerId, ct)
+                ?? throw new InvalidOperationException($"the score of {playerId} on {boardId} was not stored");
+            return new ScoreOutcome(stored, stored.Score > score);
         }, ct);
 
-    public async Task<long> RankOfAsync(string boardId, string playerId, CancellationToken ct)
+    static async Task<RankKey?> ScoreOfAsync(DbConnection conn, DbTransaction? tx, string boardId, string playerId, CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
-        return await ScalarAsync(conn, null,
-            """
-            SELECT 1 + (SELECT COUNT(*) FROM scores s WHERE s.board_id = me.board_id AND
-                          (s.score > me.score OR (s.score = me.score AND
-                            (s.reached_at < me.reached_at OR (s.reached_at = me.reached_at AND s.player_id < me.player_id)))))
-            FROM scores me WHERE me.board_id = @b AND me.player_id = @p
-            """, ct, ("@b", boardId), ("@p", playerId));
-    }
-
-    public async Task<long> CountScoresAsync(string boardId, CancellationToken ct)
-    {
-        await using DbConnection conn = await OpenAsync(ct);
-        return await ScalarAsync(conn, null, "SELECT COUNT(*) FROM scores WHERE board_id = @b", ct, ("@b", boardId));
-    }
-
-    public async Task<IReadOnlyList<RankRow>> PageAsync(string boardId, long offset, int rows, CancellationToken ct)
-    {
-        await using DbConnection conn = await OpenAsync(ct);
-        await using DbCommand cmd = Command(conn, null,
-            $"""
-            SELECT s.player_id, p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
-            WHERE s.board_id = @b ORDER BY {RankOrder} LIMIT @n OFFSET @o
-            """, ("@b", boardId), ("@n", rows), ("@o", offset));
+        await using DbCommand cmd = Command(conn, tx,
+            "SELECT score, reached_at FROM scores WHERE board_id = @b AND player_id = @p", ("@b", boardId), ("@p", playerId));
         await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
-        var page = new List<RankRow>(rows);
+        return await r.ReadAsync(ct) ? new RankKey(r.GetInt64(0), r.GetInt64(1), playerId) : null;
+    }
+
+    // The higher scores come from score_counts (one row per distinct score); only the rows tied on the
+    // key's own score are counted, over the order index.
+    public async Task<long> RankOfAsync(string boardId, RankKey key, CancellationToken ct)
+    {
+        await using DbConnection conn = await OpenAsync(ct);
+        return 1 + await ScalarAsync(conn, null, RankSql, ct, ("@b", boardId), ("@s", key.Score), ("@t", key.ReachedAtUs), ("@p", key.PlayerId));
+    }
+
+    internal const string RankSql =
+        """
+        SELECT COALESCE((SELECT SUM(players) FROM score_counts WHERE board_id = @b AND score > @s), 0)
+             + (SELECT COUNT(*) FROM scores WHERE board_id = @b AND score = @s AND (reached_at, player_id) < (@t, @p))
+        """;
+
+    // Keyset pages: each branch is one range of the order index read from its start, so a page costs
+    // the rows it returns wherever it is on the board.
+    const string AfterKey =
+        """
+        SELECT * FROM (SELECT player_id, score, reached_at FROM scores
+          WHERE board_id = @b AND score = @s AND (reached_at, player_id) > (@t, @p) ORDER BY reached_at, player_id LIMIT @n) tied
+        UNION ALL
+        SELECT * FROM (SELECT player_id, score, reached_at FROM scores
+          WHERE board_id = @b AND score < @s ORDER BY score DESC, reached_at, player_id LIMIT @n) worse
+        """;
+
+    const string BeforeKey =
+        """
+        SELECT * FROM (SELECT player_id, score, reached_at FROM scores
+          WHERE board_id = @b AND score = @s AND (reached_at, player_id) < (@t, @p) ORDER BY reached_at DESC, player_id DESC LIMIT @n) tied
+        UNION ALL
+        SELECT * FROM (SELECT player_id, score, reached_at FROM scores
+          WHERE board_id = @b AND score > @s ORDER BY score, reached_at DESC, player_id DESC LIMIT @n) better
+        """;
+
+    const string FromTop = "SELECT player_id, score, reached_at FROM scores WHERE board_id = @b ORDER BY score DESC, reached_at, player_id LIMIT @n";
+
+    internal static string RowsSql(bool fromKey, bool before)
+    {
+        string order = before ? "k.score, k.reached_at DESC, k.player_id DESC" : "k.score DESC, k.reached_at, k.player_id";
+        string source = !fromKey ? FromTop : before ? BeforeKey : AfterKey;
+        return $"SELECT k.player_id, p.name, k.score, k.reached_at FROM ({source}) k JOIN players p ON p.id = k.player_id ORDER BY {order} LIMIT @n";
+    }
+
+    public async Task<IReadOnlyList<ScoreRow>> RowsAsync(string boardId, RankKey? from, bool before, int count, CancellationToken ct)
+    {
+        if (from is null && before)
+            return [];
+        RankKey key = from ?? default;
+        await using DbConnection conn = await OpenAsync(ct);
+        await using DbCommand cmd = Command(conn, null, RowsSql(from is not null, before),
+            ("@b", boardId), ("@s", key.Score), ("@t", key.ReachedAtUs), ("@p", key.PlayerId ?? ""), ("@n", count));
+        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        var rows = new List<ScoreRow>(count);
         while (await r.ReadAsync(ct))
-            page.Add(new RankRow(offset + page.Count + 1, r.GetString(0), r.GetString(1), r.GetInt64(2)));
-        return page;
+            rows.Add(new ScoreRow(new RankKey(r.GetInt64(2), r.GetInt64(3), r.GetString(0)), r.GetString(1)));
+        if (before)
+            rows.Reverse();
+        return rows;
     }
 
     public Task AddInstallsAsync(string day, string appKey, long count, CancellationToken ct) => WriteAsync(async (conn, tx) =>

@@ -17,7 +17,7 @@ internal sealed class SqliteStore(string databasePath) : SqlStore
 
     readonly SemaphoreSlim _writer = new(1, 1);
 
-    protected override string AutoIdColumn => "INTEGER PRIMARY KEY";
+    protected override SqlDialect Dialect => SqlDialect.Sqlite;
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
     {

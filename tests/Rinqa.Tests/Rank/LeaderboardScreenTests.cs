@@ -15,7 +15,7 @@ public sealed class LeaderboardScreenTests : IDisposable
     [Fact]
     public async Task The_screen_shows_the_page_around_the_player_highlighted_the_top_and_the_next_page()
     {
-        await using var server = await RinqaServer.StartTempAsync(o => o.RateLimits.RegistrationsPerAddress = 1000);
+        await using var server = await RinqaServer.StartTempAsync(RankGame.SeededServer);
         var players = new ServerPlayers(server.BaseAddress);
         for (var i = 0; i < 45; i++) await players.AddAsync($"p{i:00}", 200 - i);
         using var game = new RankGame(server.BaseAddress.ToString(), _dataDir);
@@ -54,7 +54,7 @@ public sealed class LeaderboardScreenTests : IDisposable
     [Fact]
     public async Task Having_passed_the_whole_page_the_player_is_shown_the_page_above_and_at_rank_one_nothing_loads()
     {
-        await using var server = await RinqaServer.StartTempAsync(o => o.RateLimits.RegistrationsPerAddress = 1000);
+        await using var server = await RinqaServer.StartTempAsync(RankGame.SeededServer);
         var players = new ServerPlayers(server.BaseAddress);
         for (var i = 0; i < 45; i++) await players.AddAsync($"p{i:00}", 200 - i);
         using var game = new RankGame(server.BaseAddress.ToString(), _dataDir);
@@ -74,7 +74,7 @@ public sealed class LeaderboardScreenTests : IDisposable
         Assert.Equal(46, RankGame.Ask(MsgId.GetMyRank));
 
         // First on the board: there is nothing above to load.
-        MsgUtils.SendStringLong(MsgId.ReportScore, "rinqa_levels", 5000);
+        MsgUtils.SendStringLong(MsgId.ReportScore, "rinqa_levels", 3000);
         game.StepFor(0.5);
         MsgUtils.SendString(MsgId.BeginRealTimePhb, "rinqa_levels");
         game.StepUntil(() => RankGame.Ask(MsgId.GetMyRank) == 1, "rank one");

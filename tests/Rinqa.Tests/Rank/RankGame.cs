@@ -47,6 +47,14 @@ sealed class RankGame : IDisposable
     public static GoogleSDK Adapter => (GoogleSDK)UserSDKModule.Instance!._UserSDK!;
     public static SignInDialog Dialog => Sdk.SignIn;
     public static LeaderboardScreen Board => Sdk.Board;
+    /// <summary>A server for boards seeded at once: many players from one address, scores reported
+    /// right after registering.</summary>
+    public static void SeededServer(Rinqa.Server.ServerOptions o)
+    {
+        o.RateLimits.RegistrationsPerAddress = 1000;
+        o.ScoreRise.Slack = o.Boards[0].MaxScore;
+    }
+
     public static long Ask(MsgId id) => (MsgUtils.SendNil(id) as MsgRstLong)?.AsLong() ?? -1;
 
     public MainWnd Main => ModuleHost.SecondList!.OfType<MainModule>().Single().Main!;

@@ -22,7 +22,7 @@ public sealed class WorldRankTests : IDisposable
     public async Task A_passed_level_is_reported_and_the_windows_show_the_rank_as_the_player_climbs()
     {
         // The others all register from this one address: the registration limit is raised for them.
-        await using var server = await RinqaServer.StartTempAsync(o => o.RateLimits.RegistrationsPerAddress = 1000);
+        await using var server = await RinqaServer.StartTempAsync(RankGame.SeededServer);
         var players = new ServerPlayers(server.BaseAddress);
         // Ahead of a player at level 6: ten at 9 and ten at 7; behind: five at 3.
         for (var i = 0; i < 10; i++) await players.AddAsync($"nine{i}", 9);
@@ -82,7 +82,7 @@ public sealed class WorldRankTests : IDisposable
     static GameOverWnd Over() => CollarGameCore.Instance!.OverWindow!;
     static GObject RankText() => CollarGameCore.Instance!.Window!.Component!.GetChild(CollarGameWnd.RankName)!;
 
-    static long ScoreOnServer(Uri server, string playerId)
+    internal static long ScoreOnServer(Uri server, string playerId)
     {
         using var http = new HttpClient();
         var page = http.GetFromJsonAsync<JsonElement>(new Uri(server, $"api/boards/{Board}/around/{playerId}")).GetAwaiter().GetResult();

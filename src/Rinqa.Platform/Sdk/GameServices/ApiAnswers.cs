@@ -2,8 +2,9 @@ using System.Text.Json;
 
 namespace Rinqa.Platform.Sdk.GameServices;
 
-/// <summary>A registered player: the server's id and secret token, and the name the player chose.</summary>
-public sealed record PlayerIdentity(string PlayerId, string Token, string Name);
+/// <summary>A registered player: the server's id and secret token, the name the player chose, and when
+/// the token expires (null: not known, as in an identity stored before tokens expired).</summary>
+public sealed record PlayerIdentity(string PlayerId, string Token, string Name, DateTimeOffset? TokenExpiresAt = null);
 
 sealed record ReportAnswer(long Score, int Rank);
 
@@ -20,8 +21,19 @@ static class ApiAnswers
 
     public static PlayerIdentity? Identity(JsonElement e) =>
         Text(e, "playerId", MaxIdLength) is { Length: > 0 } id && Text(e, "token", MaxTokenLength) is { Length: >= 16 } token
-            ? new PlayerIdentity(id, token, "")
+        && OptionalText(e, "expiresAt", 64, out var expires) && OptionalTime(expires, out var expiresAt)
+            ? new PlayerIdentity(id, token, "", expiresAt)
             : null;
+
+    /// <summary>An ISO 8601 time; absent is none, anything else unreadable is false.</summary>
+    public static bool OptionalTime(string? text, out DateTimeOffset? time)
+    {
+        time = null;
+        if (text is null) return true;
+        if (!DateTimeOffset.TryParse(text, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.RoundtripKind, out var parsed)) return false;
+        time = parsed;
+        return true;
+    }
 
     public static UserProfile? Profile(JsonElement e) =>
         Text(e, "playerId", MaxIdLength) is { Length: > 0 } id && OptionalText(e, "name", MaxNameLength, out var name)

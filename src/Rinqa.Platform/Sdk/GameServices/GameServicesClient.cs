@@ -22,6 +22,9 @@ public sealed class GameServicesClient
     readonly LeaderboardScreen _board;
     PlayerIdentity? _identity;
     bool _identityRead;
+    // Requests waiting for the token renewal under way: a used-up token must not be sent twice.
+    List<Action<PlayerIdentity?>>? _renewalWaiters;
+    Task _writes = Task.CompletedTask;
 
     internal GameServicesClient(string serverAddress, string dataDir, GameServicesSettings settings)
     {
@@ -80,6 +83,7 @@ public sealed class GameServicesClient
                     SignedIn(stored with { Name = profile.UserName.Length > 0 ? profile.UserName : stored.Name }, store: false);
                     done(true);
                     Greet();
+                    WithFreshToken(_ => { });
                 }
                 else if (silent || result.Status == ResponseStatus.NetworkError) done(false);
                 else _signIn.Ask(stored.Name, done);
@@ -102,11 +106,56 @@ public sealed class GameServicesClient
             if (done is not null) Answer(done, false);
             return;
         }
-        _api.ReportScore(who, boardId, score, result =>
+        WithFreshToken(fresh =>
         {
-            if (result.StatusCode == 401) Rejected();
-            if (result.Value is { } taken) _own[boardId] = new ScoreEntry(who.PlayerId, who.Name, taken.Rank, taken.Score);
-            done?.Invoke(result.Ok || result.ErrorKind == "score-not-higher");
+            if (fresh is null)
+            {
+                done?.Invoke(false);
+                return;
+            }
+            _api.ReportScore(fresh, boardId, score, result =>
+            {
+                if (result.StatusCode == 401) Refused(fresh, result.ErrorKind);
+                if (result.Value is { } taken) _own[boardId] = new ScoreEntry(fresh.PlayerId, fresh.Name, taken.Rank, taken.Score);
+                done?.Invoke(result.Ok || result.ErrorKind == "score-not-higher");
+            });
+        });
+    }
+
+    /// <summary>Runs <paramref name="then"/> with the player's identity, its token renewed first when
+    /// it expires within <see cref="GameServicesSettings.TokenRenewAhead"/> (or its expiry is unknown),
+    /// so the player never meets an expired token. A renewal that failed on the way keeps the old token
+    /// for now; a refused one signs the player out (null).</summary>
+    void WithFreshToken(Action<PlayerIdentity?> then)
+    {
+        if (_identity is not { } who)
+        {
+            then(null);
+            return;
+        }
+        if (who.TokenExpiresAt is { } expires && DateTimeOffset.UtcNow < expires - Settings.TokenRenewAhead)
+        {
+            then(who);
+            return;
+        }
+        if (_renewalWaiters is { } waiting)
+        {
+            waiting.Add(then);
+            return;
+        }
+        _renewalWaiters = [then];
+        _api!.RenewToken(who, result =>
+        {
+            var waiters = _renewalWaiters;
+            _renewalWaiters = null;
+            if (result.Value is { } renewed && _identity == who)
+            {
+                _identity = who with { Token = renewed.Token, TokenExpiresAt = renewed.TokenExpiresAt };
+                Store(_identity);
+                Log.Info("game services: the player's token was renewed");
+            }
+            else if (result.StatusCode == 401 && _identity == who) Rejected();
+            foreach (var waiter in waiters!) waiter(_identity);
         });
     }
 
@@ -225,16 +274,27 @@ public sealed class GameServicesClient
             done(ApiResult<PlayerIdentity>.Failure("no server"));
             return;
         }
-        if (_identity is { } stored)
+        if (_identity is null)
         {
-            _api.SetName(stored, name, result =>
+            Register(name, done);
+            return;
+        }
+        WithFreshToken(fresh =>
+        {
+            if (fresh is null)
             {
-                if (result.Ok) done(ApiResult<PlayerIdentity>.Success(stored with { Name = name }, result.StatusCode));
-                else if (result.StatusCode is 401 or 404) Register(name, done);
+                Register(name, done);
+                return;
+            }
+            _api.SetName(fresh, name, result =>
+            {
+                // An expired token is this request's failure, and renewed for the player's next try.
+                if (result.ErrorKind == "token-expired") Refused(fresh, result.ErrorKind);
+                if (result.Ok) done(ApiResult<PlayerIdentity>.Success(fresh with { Name = name }, result.StatusCode));
+                else if (result.StatusCode is 401 or 404 && result.ErrorKind != "token-expired") Register(name, done);
                 else done(ApiResult<PlayerIdentity>.Failure(result.Error!, result.StatusCode, result.ErrorKind));
             });
-        }
-        else Register(name, done);
+        });
     }
 
     void Register(string name, Action<ApiResult<PlayerIdentity>> done) =>
@@ -253,12 +313,29 @@ public sealed class GameServicesClient
         IsAuthenticated = true;
         _names[who.PlayerId] = who.Name;
         Log.Info("game services: signed in");
-        if (store)
+        if (store) Store(who);
+    }
+
+    // One write after another, so a renewed token is never overwritten by the older identity.
+    void Store(PlayerIdentity who)
+    {
+        var server = _api!.BaseAddress;
+        var dir = _dataDir;
+        _writes = _writes.ContinueWith(_ => IdentityFile.Write(dir, server, who), TaskScheduler.Default);
+    }
+
+    // An expired token (a renewal the network lost) is renewed at the next request; any other refusal
+    // means the identity is no good any more.
+    void Refused(PlayerIdentity used, string? kind)
+    {
+        if (_identity != used) return;
+        if (kind == "token-expired")
         {
-            var server = _api!.BaseAddress;
-            var dir = _dataDir;
-            _ = Task.Run(() => IdentityFile.Write(dir, server, who));
+            _identity = used with { TokenExpiresAt = DateTimeOffset.MinValue };
+            Log.Warning("game services: the player's token has expired; it is renewed at the next request");
+            return;
         }
+        Rejected();
     }
 
     // The server refused our token: this identity is no good any more; a new sign-in registers afresh.

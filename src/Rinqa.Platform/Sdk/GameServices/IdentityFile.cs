@@ -6,7 +6,8 @@ namespace Rinqa.Platform.Sdk.GameServices;
 
 /// <summary>
 /// The signed-in player's identity, "game-services.json" in the data dir: the server it belongs to,
-/// the player id, the secret token and the chosen name. Readable by its owner only (0600 on Unix) and
+/// the player id, the secret token, when it expires (absent in files from before tokens expired) and the
+/// chosen name. Readable by its owner only (0600 on Unix) and
 /// written beside and renamed over, so a crash never leaves half an identity. Called off the frame
 /// thread only.
 /// </summary>
@@ -33,7 +34,9 @@ static class IdentityFile
             if (Text(root, "server") != Key(server)) return null;
             if (Text(root, "playerId") is not { Length: > 0 } id || Text(root, "token") is not { Length: > 0 } token)
                 return Damaged(path, "no player id or token");
-            who = new PlayerIdentity(id, token, Text(root, "name") ?? "");
+            // An unreadable expiry only means the token is renewed at the next chance.
+            ApiAnswers.OptionalTime(Text(root, "tokenExpiresAt"), out var expiresAt);
+            who = new PlayerIdentity(id, token, Text(root, "name") ?? "", expiresAt);
         }
         catch (Exception e)
         {
@@ -67,6 +70,7 @@ static class IdentityFile
                     w.WriteString("server", Key(server));
                     w.WriteString("playerId", who.PlayerId);
                     w.WriteString("token", who.Token);
+                    if (who.TokenExpiresAt is { } expires) w.WriteString("tokenExpiresAt", expires.ToUniversalTime().ToString("O", System.Globalization.CultureInfo.InvariantCulture));
                     w.WriteString("name", who.Name);
                     w.WriteEndObject();
                 }

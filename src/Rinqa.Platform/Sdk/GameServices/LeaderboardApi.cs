@@ -26,6 +26,10 @@ sealed class LeaderboardApi(Uri baseAddress, GameServicesSettings settings)
     public void Register(string name, Action<ApiResult<PlayerIdentity>> done) =>
         Send(HttpMethod.Post, "api/players", Body(w => w.WriteString("name", name)), null, ApiAnswers.Identity, done);
 
+    /// <summary>A new token in place of the player's, which the server then refuses.</summary>
+    public void RenewToken(PlayerIdentity who, Action<ApiResult<PlayerIdentity>> done) =>
+        Send(HttpMethod.Post, $"api/players/{Segment(who.PlayerId)}/token", null, who.Token, ApiAnswers.Identity, done);
+
     public void GetPlayer(string playerId, Action<ApiResult<UserProfile>> done) =>
         Send(HttpMethod.Get, "api/players/" + Segment(playerId), null, null, ApiAnswers.Profile, done);
 

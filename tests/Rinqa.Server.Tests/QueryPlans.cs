@@ -1,0 +1,50 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+using Npgsql;
+using Rinqa.Server.Storage;
+
+namespace Rinqa.Server.Tests;
+
+/// <summary>The plans the databases choose for the rank and page queries on a seeded board, printed by
+/// the scale run (docs/server.md quotes them).</summary>
+public static class QueryPlans
+{
+    public static async Task<List<string>> ExplainAsync(bool postgres, string connection, BoardSeed seed)
+    {
+        int middle = seed.Ids.Length / 2;
+        var args = new (string, object)[]
+        {
+            ("@b", BoardSeed.Board), ("@s", seed.Scores[middle]), ("@t", seed.ReachedAt[middle]), ("@p", seed.Ids[middle]), ("@n", 30),
+        };
+        (string Name, string Sql)[] queries =
+        [
+            ("rank", SqlStore.RankSql),
+            ("top page", SqlStore.RowsSql(fromKey: false, before: false)),
+            ("rows after a key", SqlStore.RowsSql(fromKey: true, before: false)),
+            ("rows before a key", SqlStore.RowsSql(fromKey: true, before: true)),
+        ];
+        await using DbConnection conn = postgres
+            ? new NpgsqlConnection(connection)
+            : new SqliteConnection($"Data Source={connection};Pooling=False");
+        await conn.OpenAsync();
+        var plans = new List<string>();
+        foreach ((string name, string sql) in queries)
+        {
+            await using DbCommand cmd = conn.CreateCommand();
+            cmd.CommandText = (postgres ? "EXPLAIN (ANALYZE, COSTS OFF, TIMING OFF, SUMMARY OFF) " : "EXPLAIN QUERY PLAN ") + sql;
+            foreach ((string key, object value) in args)
+            {
+                DbParameter p = cmd.CreateParameter();
+                p.ParameterName = key;
+                p.Value = value;
+                cmd.Parameters.Add(p);
+            }
+            await using DbDataReader r = await cmd.ExecuteReaderAsync();
+            var lines = new List<string>();
+            while (await r.ReadAsync())
+                lines.Add(postgres ? r.GetString(0) : $"{r.GetInt64(0)}<{r.GetInt64(1)} {r.GetString(3)}");
+            plans.Add($"-- {name}\n{string.Join('\n', lines)}");
+        }
+        return plans;
+    }
+}
