@@ -27,6 +27,8 @@ sealed class FuzzWorld : IDisposable
         // The engine booted on the shipped assets (theme, fonts); from here on resources resolve in the
         // fuzz folder, so a target can write its fixed-name file without touching the build output.
         Application.Configure(_host.DataDir, Assets, "0.0.0-fuzz");
+        // Bad inputs log on every run; a log file would grow by megabytes a second.
+        Log.Shutdown();
     }
 
     /// <summary>The shipped assets, read only: seeds and the images UI documents name.</summary>

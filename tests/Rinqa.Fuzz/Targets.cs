@@ -19,8 +19,7 @@ static class Targets
 {
     public static FuzzTarget[] All(FuzzWorld world) =>
     [
-        // The store answers null with the problem for every damaged file; nothing may escape.
-        new("prefs", [], bytes => PrefsFile.Parse(bytes, out _)),
+        new("prefs", [], bytes => Prefs(world, bytes)),
         new("tables", ["cfg/levels/lvdata", "cfg/effects", "cfg/sound"], bytes =>
         {
             var text = Text(bytes);
@@ -72,6 +71,22 @@ static class Targets
     // The game reads its text files as UTF-8 with replacement, as File.ReadAllText does.
     static string Text(byte[] bytes) => new UTF8Encoding(false, false).GetString(bytes.AsSpan().StartsWith("\uFEFF"u8) ? bytes[3..] : bytes);
 
+    // A damaged store is kept aside and the game starts from what is left; nothing may escape the
+    // load, and whatever it loaded must save and read back whole.
+    static void Prefs(FuzzWorld world, byte[] bytes)
+    {
+        var folder = Directory.CreateDirectory(Path.Combine(world.DataDir, "prefs")).FullName;
+        try
+        {
+            File.WriteAllBytes(Path.Combine(folder, PrefsFile.FileName), bytes);
+            var values = new PrefsFile(folder).Load();
+            var saved = PrefsFile.Parse(PrefsFile.Serialize(values), out var problem);
+            if (saved is null || saved.Count != values.Count)
+                throw new FuzzFault($"a loaded store does not read back after saving: {problem}");
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
     static void UiPackage(FuzzWorld world, byte[] bytes)
     {
         var shipped = Path.Combine(world.ShippedAssets, "UI");
@@ -107,8 +122,9 @@ static class Targets
         var folder = Path.Combine(world.Assets, "Fonts");
         foreach (var face in new[] { table.Latin, table.Arabic }.Concat(table.Cjk.Values))
         {
-            var path = Path.GetFullPath(Path.Combine(folder, face));
-            if (!path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            // The native font loader sees a name only up to its first NUL.
+            var path = Path.GetFullPath(Path.Combine(folder, face.Split('\0')[0]));
+            if (path != folder && !path.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal))
                 throw new FuzzFault($"font face \"{face}\" resolves outside the fonts folder");
         }
         table.ArabicRanges.Contains('a');

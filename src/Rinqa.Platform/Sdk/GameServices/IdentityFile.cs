@@ -35,7 +35,8 @@ static class IdentityFile
             NarrowRights(path);
             return new PlayerIdentity(id, token, Text(root, "name") ?? "");
         }
-        catch (JsonException e)
+        // Invalid UTF-8 or a lone surrogate escape in a text member throws InvalidOperationException.
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             Log.Warning($"game services: {path} is damaged ({e.Message}); the player signs in again");
             return null;
