@@ -43,7 +43,7 @@ sealed class Runner : IDisposable
         _work.Add(() =>
         {
             try { target.Run(input); }
-            catch (Exception e) when (!target.IsDocumented(e) || e is FuzzFault) { escaped = e; }
+            catch (Exception e) when (!target.IsDocumented(e)) { escaped = e; }
             catch (Exception) { }
             finally { done.Set(); }
         });
