@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using System.Security.Cryptography;
 
 namespace Rinqa.Fuzz;
@@ -78,22 +79,17 @@ sealed class Runner : IDisposable
     T OnFuzzThread<T>(Func<T> make)
     {
         T? made = default;
-        ExceptionDispatchHolder? failed = null;
+        ExceptionDispatchInfo? failed = null;
         using var done = new ManualResetEventSlim();
         _work.Add(() =>
         {
             try { made = make(); }
-            catch (Exception e) { failed = new ExceptionDispatchHolder(e); }
+            catch (Exception e) { failed = ExceptionDispatchInfo.Capture(e); }
             finally { done.Set(); }
         });
         done.Wait();
-        failed?.Rethrow();
+        failed?.Throw();
         return made!;
-    }
-
-    sealed record ExceptionDispatchHolder(Exception Error)
-    {
-        public void Rethrow() => System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(Error);
     }
 
     /// <summary>Replays every corpus case, then mutates them until <paramref name="budget"/> is spent.</summary>

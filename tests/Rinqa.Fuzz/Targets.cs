@@ -114,12 +114,19 @@ static class Targets
         world.Step();
     }
 
-    // Parsing may refuse a table with its documented exceptions; a table it accepts must keep every
-    // face inside the fonts folder, as the game opens them from there.
+    // The library's load must take any table (a bad one is logged, text shows no glyphs). Parsing
+    // may refuse a table with its documented exceptions; a table it accepts must keep every face
+    // inside the fonts folder, as the game opens them from there.
     static void Fonts(FuzzWorld world, byte[] bytes)
     {
+        var folder = Directory.CreateDirectory(Path.Combine(world.Assets, "Fonts")).FullName;
+        File.WriteAllBytes(Path.Combine(folder, "fonts.json"), bytes);
+        try { FontLibrary.Load(folder).Dispose(); }
+        catch (Exception e) when (e is InvalidDataException or JsonException)
+        {
+            throw new FuzzFault($"the font library let {e.GetType().Name} escape: {e.Message}");
+        }
         var table = FontTable.Parse(Text(bytes));
-        var folder = Path.Combine(world.Assets, "Fonts");
         foreach (var face in new[] { table.Latin, table.Arabic }.Concat(table.Cjk.Values))
         {
             // The native font loader sees a name only up to its first NUL.

@@ -12,6 +12,7 @@ public sealed class FontLibraryTests
     [InlineData("{}")]
     [InlineData("{\"latin\":\"a.ttf\",\"arabic\":\"b.ttf\",\"cjk\":{\"ja\":\"c.otf\"},\"cjkDefault\":\"ko\"}")]
     [InlineData("{\"latin\":\"a.ttf\",\"arabic\":\"b.ttf\",\"cjk\":{\"ja\":\"c.otf\"},\"cjkDefault\":\"ja\",\"cjkRanges\":[\"4E00\"]}")]
+    [InlineData("{\"latin\":\"a.ttf\",\"arabic\":\"b.ttf\",\"cjk\":{\"ja\":\"c.otf\",\"ko\":null},\"cjkDefault\":\"ja\"}")]
     public void ABrokenFontTableIsLoggedAndTextStillLaysOut(string? table)
     {
         var dir = Directory.CreateTempSubdirectory("rinqa-fonts-");

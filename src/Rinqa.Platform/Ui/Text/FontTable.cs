@@ -26,6 +26,8 @@ sealed record FontTable(
         if (string.IsNullOrEmpty(doc.Latin) || string.IsNullOrEmpty(doc.Arabic) || doc.Cjk is not { Count: > 0 }
             || doc.CjkDefault is null || !doc.Cjk.ContainsKey(doc.CjkDefault))
             throw new InvalidDataException("the font table needs latin, arabic, cjk faces and a cjkDefault among them");
+        if (doc.Cjk.Values.Any(static face => face is null))
+            throw new InvalidDataException("a cjk face of the font table is null");
         return new FontTable(doc.Latin, doc.Arabic, doc.Cjk, doc.CjkDefault,
             new CodepointRanges(doc.ArabicRanges ?? []), new CodepointRanges(doc.CjkRanges ?? []));
     }
