@@ -35,7 +35,9 @@ public static class BuildConfig
             return;
         }
         try { _values = Parse(text); }
-        catch (Exception e) when (e is JsonException or InvalidDataException)
+        // A text that is valid JSON but not valid Unicode (a lone surrogate escape) throws
+        // InvalidOperationException from GetString.
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException)
         {
             Log.Error($"build configuration {path} is malformed ({e.Message}); outside services are off");
         }

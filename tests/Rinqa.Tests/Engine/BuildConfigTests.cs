@@ -12,6 +12,7 @@ public sealed class BuildConfigTests : IDisposable
     [InlineData("{ \"a\": \"x\", // a comment\n \"ids\": [], }", "x", "", "", "")]
     [InlineData("not json", "", "", "", "")]
     [InlineData("[1, 2]", "", "", "", "")]
+    [InlineData("""{ "a": "x", "ids": ["\udfff"] }""", "", "", "", "")]
     public void Values_read_as_texts_and_anything_malformed_reads_as_empty(string json, string a, string ids, string n, string off)
     {
         File.WriteAllText(_file, json);

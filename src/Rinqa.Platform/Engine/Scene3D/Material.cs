@@ -76,7 +76,12 @@ public sealed class Material
     static Material Read(string name)
     {
         var text = Resources.LoadText(name);
-        if (text is null) return new Material { Name = name };
+        return text is null ? new Material { Name = name } : Parse(name, text);
+    }
+
+    /// <summary>A material document's text; anything broken is logged and falls back to plain white.</summary>
+    internal static Material Parse(string name, string text)
+    {
         if (!Json.TryRead<MaterialFile>(text, out var file, out var error) || file is null)
         {
             Log.Error($"material {name} cannot be read: {error}");
