@@ -80,7 +80,7 @@ public sealed class UnitTests
     sealed class AnalyticsProbe : MsgModule
     {
         public AnalyticsProbe(List<(string?, string?)> into) =>
-            Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; into.Add((s.Text1, s.Text2)); return null; });
+            Register<MsgString2>(MsgId.AnalyticsLog, s => { into.Add((s.Text1, s.Text2)); return null; });
     }
 
     [Fact]
