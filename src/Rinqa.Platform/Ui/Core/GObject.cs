@@ -254,7 +254,7 @@ public class GObject
     };
 
     /// <summary>Adds this object's draw commands; <paramref name="toDevice"/> maps its units to pixels.</summary>
-    internal virtual void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha) { }
+    internal virtual void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha, bool grayed) { }
 
     public override string ToString() => $"{GetType().Name}({name})";
 }
