@@ -169,6 +169,9 @@ public sealed class StartRoadTests
 
         game.Host.StepSeconds(2);
         Assert.True(splash.Window!.IsShowing());
+        static IEnumerable<GObject> Tree(GObject o) =>
+            o is GComponent c ? c.children.SelectMany(Tree).Prepend(o) : [o];
+        Assert.All(Tree(splash.Window.Component!), o => Assert.Equal(ScreenMetrics.SplashRenderLayer, o.renderLayer));
         var logo = splash.Window.Component!.GetChild("logo") as GComponent;
         Assert.True(logo is { numChildren: > 0, alpha: 1f, visible: true }, $"logo {logo?.numChildren} {logo?.alpha}");
         Assert.True(splash.Window._Ready);

@@ -61,6 +61,21 @@ public class GObject
 
     public RelationType relations { get; set; }
 
+    /// <summary>The render layer, 0 to 31, as 3D renderers have. The UI is drawn in one pass after
+    /// the cameras, so no camera selects by it; it records which layer a tree was put on.</summary>
+    public int renderLayer
+    {
+        get => _renderLayer;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
+            _renderLayer = value;
+        }
+    }
+
+    int _renderLayer;
+
     public void AddRelation(RelationType type) => relations |= type;
     public void RemoveRelation(RelationType type) => relations &= ~type;
 
