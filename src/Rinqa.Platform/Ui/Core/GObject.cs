@@ -66,12 +66,7 @@ public class GObject
     public int renderLayer
     {
         get => _renderLayer;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
-            _renderLayer = value;
-        }
+        set => _renderLayer = Engine.Scene3D.RenderLayer.Checked(value);
     }
 
     int _renderLayer;

@@ -15,8 +15,7 @@ public static class LayerUtils
     public static void SetLayer(GameObject engineObject, int layer)
     {
         // Checked before anything changes, so a bad layer never leaves a tree half moved.
-        ArgumentOutOfRangeException.ThrowIfNegative(layer);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
+        RenderLayer.Checked(layer);
         SetTree(engineObject.Transform, layer);
     }
 
@@ -30,8 +29,7 @@ public static class LayerUtils
     /// <summary>Puts a UI object, everything inside it and a loader's content on <paramref name="layer"/>.</summary>
     public static void SetUiLayer(GObject uiObject, int layer)
     {
-        ArgumentOutOfRangeException.ThrowIfNegative(layer);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(layer, 31);
+        RenderLayer.Checked(layer);
         SetUiTree(uiObject, layer);
     }
 
