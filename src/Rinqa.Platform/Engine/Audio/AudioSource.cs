@@ -20,7 +20,7 @@ public sealed class AudioSource : Component
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            // A silent channel needs no call: the motion sound sets its volume before every start.
+            // A channel that is not sounding needs no call: the next Play hands the volume over.
             if (IsPlaying) _backend!.SetVolume(_channel, _volume);
         }
     }
