@@ -13,12 +13,12 @@ public class MsgSendBench
 {
     sealed class IdleModule : MsgModule
     {
-        public IdleModule() => Register(MsgId.OpenMain, static _ => null);
+        public IdleModule() => Register<IMsg>(MsgId.OpenMain, static _ => { });
     }
 
     sealed class CoinModule : MsgModule
     {
-        public CoinModule() => Register(MsgId.UseCoin, static msg => MsgRstInt.Make(((MsgInt)msg).Value));
+        public CoinModule() => Register<MsgInt, MsgRstInt>(MsgId.UseCoin, static msg => MsgRstInt.Make(msg.Value));
     }
 
     MsgCenter _bus = null!;

@@ -17,10 +17,10 @@ public sealed class AutoOpenModule : MsgModule, IModule
     public void InitMgr()
     {
         LaunchCount = 0;
-        Register(MsgId.AutoOpenWnd, _ => OnAutoOpen());
+        Register<IMsg, MsgRstInt>(MsgId.AutoOpenWnd, _ => OnAutoOpen());
     }
 
-    static IMsgResult OnAutoOpen()
+    static MsgRstInt OnAutoOpen()
     {
         var count = PlayerPrefsMgr.GetInt(LaunchCountKey, 0, 0, MaxLaunches);
         LaunchCount = count;

@@ -28,15 +28,15 @@ public sealed class CoinModule : MsgModule, IModule
         }
         _balance = PlayerPrefsMgr.GetInt(BalanceKey, 0, 0, int.MaxValue);
 
-        Register(MsgId.GetCoin, _ => MsgRstInt.Make(_balance));
-        Register(MsgId.UseCoin, msg => MsgRstInt.Make(Spend(((MsgInt)msg).Value) ? 1 : 0));
-        Register(MsgId.InCome, msg => MsgRstInt.Make(Earn(((MsgInt)msg).Value) ? 1 : 0));
-        Register(MsgId.GetFirstLoginDay, _ => MsgRstInt.Make(_firstLoginDay));
-        Register(MsgId.OpenFreeCoins, _ => MsgRstInt.Ok());
-        Register(MsgId.OpenSignWnd, _ => MsgRstInt.Ok());
-        Register(MsgId.OpenShowCoin, _ => MsgRstInt.Ok());
-        Register(MsgId.OpenSign3Wnd, _ => null);
-        Register(MsgId.OpenOnlineRewardWnd, _ => null);
+        Register<IMsg, MsgRstInt>(MsgId.GetCoin, _ => MsgRstInt.Make(_balance));
+        Register<MsgInt, MsgRstInt>(MsgId.UseCoin, msg => MsgRstInt.Make(Spend(msg.Value) ? 1 : 0));
+        Register<MsgInt, MsgRstInt>(MsgId.InCome, msg => MsgRstInt.Make(Earn(msg.Value) ? 1 : 0));
+        Register<IMsg, MsgRstInt>(MsgId.GetFirstLoginDay, _ => MsgRstInt.Make(_firstLoginDay));
+        Register<IMsg, MsgRstInt>(MsgId.OpenFreeCoins, _ => MsgRstInt.Ok());
+        Register<IMsg, MsgRstInt>(MsgId.OpenSignWnd, _ => MsgRstInt.Ok());
+        Register<IMsg, MsgRstInt>(MsgId.OpenShowCoin, _ => MsgRstInt.Ok());
+        Register<IMsg>(MsgId.OpenSign3Wnd, _ => { });
+        Register<IMsg>(MsgId.OpenOnlineRewardWnd, _ => { });
     }
 
     public int Balance => _balance;

@@ -3,12 +3,8 @@ namespace Rinqa.Frame;
 /// <summary>Answers the day-reward message; this game shows no day reward.</summary>
 public sealed class DayRewardModule : MsgModule, IModule
 {
-    public void InitMgr() => Register(MsgId.OpenDayRewardWnd, OnDayReward);
+    public void InitMgr() => Register<IMsg>(MsgId.OpenDayRewardWnd, OnDayReward);
 
     // The first-launch day is asked for and not used: there is no day reward to show.
-    static IMsgResult? OnDayReward(IMsg msg)
-    {
-        MsgUtils.SendNil(MsgId.GetFirstLoginDay);
-        return null;
-    }
+    static void OnDayReward(IMsg msg) => MsgUtils.SendNil(MsgId.GetFirstLoginDay);
 }

@@ -31,7 +31,7 @@ public sealed class ModuleMgr : MsgModule
         InitAll(_first);
 
         MsgCenter.AddHandler(this);
-        Register(MsgId.InitMgrCtrl, OnInitMgrCtrl);
+        Register<IMsg, MsgRstInt>(MsgId.InitMgrCtrl, OnInitMgrCtrl);
         (TimeMgr.Instance ?? throw new InvalidOperationException("TimeMgr must exist before the module host"))
             .AddTimer(TimerFlag.Float, Tick);
     }
@@ -44,7 +44,7 @@ public sealed class ModuleMgr : MsgModule
     // The bus does not exist yet while the host is being constructed; it registers itself later.
     protected override void InitBind() { }
 
-    IMsgResult? OnInitMgrCtrl(IMsg msg)
+    MsgRstInt OnInitMgrCtrl(IMsg msg)
     {
         // A second request must not build the list again: every handler would be registered twice.
         if (_second is not null)

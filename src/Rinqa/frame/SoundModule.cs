@@ -28,16 +28,16 @@ public sealed class SoundModule : MsgModule, IModule, IUpdate
         SetSoundStatus(PlayerPrefsMgr.GetInt(SoundKey, 1));
         SetBgSoundStatus(PlayerPrefsMgr.GetInt(BgSoundKey, 1));
 
-        Register(MsgId.PlayClipSound, OnPlayClipSound);
-        Register(MsgId.PlayBgSound, OnPlayBgSound);
-        Register(MsgId.PlayLoopSound, OnPlayLoopSound);
-        Register(MsgId.StopLoopSound, OnStopLoopSound);
-        Register(MsgId.PlayLsSound, OnPlayLsSound);
-        Register(MsgId.StopLsSound, OnStopLsSound);
-        Register(MsgId.SwitchSoundStatus, OnSwitchSoundStatus);
-        Register(MsgId.SwitchBgSoundStatus, OnSwitchBgSoundStatus);
-        Register(MsgId.GetSoundStatus, _ => MsgRstInt.Make(_soundStatus));
-        Register(MsgId.GetBgSoundStatus, _ => MsgRstInt.Make(_bgSoundStatus));
+        Register<MsgString, MsgRstInt>(MsgId.PlayClipSound, OnPlayClipSound);
+        Register<MsgString>(MsgId.PlayBgSound, OnPlayBgSound);
+        Register<MsgString>(MsgId.PlayLoopSound, OnPlayLoopSound);
+        Register<IMsg>(MsgId.StopLoopSound, OnStopLoopSound);
+        Register<MsgString>(MsgId.PlayLsSound, OnPlayLsSound);
+        Register<IMsg>(MsgId.StopLsSound, OnStopLsSound);
+        Register<MsgInt, MsgRstInt>(MsgId.SwitchSoundStatus, OnSwitchSoundStatus);
+        Register<MsgInt, MsgRstInt>(MsgId.SwitchBgSoundStatus, OnSwitchBgSoundStatus);
+        Register<IMsg, MsgRstInt>(MsgId.GetSoundStatus, _ => MsgRstInt.Make(_soundStatus));
+        Register<IMsg, MsgRstInt>(MsgId.GetBgSoundStatus, _ => MsgRstInt.Make(_bgSoundStatus));
 
         // The music runs from the start, silent while music is off.
         MsgUtils.SendString(MsgId.PlayBgSound, MusicClip);
@@ -53,49 +53,35 @@ public sealed class SoundModule : MsgModule, IModule, IUpdate
         return true;
     }
 
-    IMsgResult? OnPlayClipSound(IMsg msg)
+    MsgRstInt OnPlayClipSound(MsgString msg)
     {
-        var name = ((MsgString)msg).Text;
+        var name = msg.Text;
         if (name is not null && !_clipQueue.Contains(name) && SoundTable.GetClip(name) is not null)
             _clipQueue.Add(name);
         return MsgRstInt.Ok();
     }
 
-    IMsgResult? OnPlayBgSound(IMsg msg)
-    {
-        PlayOn(ref _bgPlayer, msg, _bgSoundStatus * MusicVolume);
-        return null;
-    }
+    void OnPlayBgSound(MsgString msg) => PlayOn(ref _bgPlayer, msg.Text, _bgSoundStatus * MusicVolume);
 
-    IMsgResult? OnPlayLoopSound(IMsg msg)
-    {
-        PlayOn(ref _loopPlayer, msg, _soundStatus);
-        return null;
-    }
+    void OnPlayLoopSound(MsgString msg) => PlayOn(ref _loopPlayer, msg.Text, _soundStatus);
 
-    IMsgResult? OnStopLoopSound(IMsg msg)
-    {
-        _loopPlayer?.Stop();
-        return null;
-    }
+    void OnStopLoopSound(IMsg msg) => _loopPlayer?.Stop();
 
     // The motion sound is asked for every frame while rings move: a playing channel carries on.
-    IMsgResult? OnPlayLsSound(IMsg msg)
+    void OnPlayLsSound(MsgString msg)
     {
-        if (_lsPlayer is { IsPlaying: true }) return null;
-        PlayOn(ref _lsPlayer, msg, _soundStatus);
-        return null;
+        if (_lsPlayer is { IsPlaying: true }) return;
+        PlayOn(ref _lsPlayer, msg.Text, _soundStatus);
     }
 
-    IMsgResult? OnStopLsSound(IMsg msg)
+    void OnStopLsSound(IMsg msg)
     {
         if (_lsPlayer is { IsPlaying: true }) _lsPlayer.Stop();
-        return null;
     }
 
-    IMsgResult? OnSwitchSoundStatus(IMsg msg)
+    MsgRstInt OnSwitchSoundStatus(MsgInt msg)
     {
-        SetSoundStatus(((MsgInt)msg).Value);
+        SetSoundStatus(msg.Value);
         // A loop that is already sounding follows the switch at once: switching sound off must not
         // leave the motion sound running until the channel next starts.
         if (_loopPlayer is not null) _loopPlayer.Volume = _soundStatus;
@@ -103,9 +89,9 @@ public sealed class SoundModule : MsgModule, IModule, IUpdate
         return MsgRstInt.Ok();
     }
 
-    IMsgResult? OnSwitchBgSoundStatus(IMsg msg)
+    MsgRstInt OnSwitchBgSoundStatus(MsgInt msg)
     {
-        SetBgSoundStatus(((MsgInt)msg).Value);
+        SetBgSoundStatus(msg.Value);
         if (_bgPlayer is not null) _bgPlayer.Volume = _bgSoundStatus * MusicVolume;
         return MsgRstInt.Ok();
     }
@@ -126,9 +112,9 @@ public sealed class SoundModule : MsgModule, IModule, IUpdate
 
     /// <summary>Sets the channel's clip and plays it from the start; a name the sound table lacks
     /// plays nothing.</summary>
-    static void PlayOn(ref AudioSource? player, IMsg msg, float volume)
+    static void PlayOn(ref AudioSource? player, string? name, float volume)
     {
-        if (((MsgString)msg).Text is not { } name || SoundTable.GetClip(name) is not { } clip) return;
+        if (name is null || SoundTable.GetClip(name) is not { } clip) return;
         if ((player ??= CreatePlayer()) is not { } p) return;
         p.Clip = clip;
         p.Volume = volume;

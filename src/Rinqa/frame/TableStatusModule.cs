@@ -8,6 +8,6 @@ public sealed class TableStatusModule : MsgModule, IModule
     public void InitMgr()
     {
         _tablesReady = true;
-        Register(MsgId.GetTableStatus, _ => MsgRstBool.Make(_tablesReady));
+        Register<IMsg, MsgRstBool>(MsgId.GetTableStatus, _ => MsgRstBool.Make(_tablesReady));
     }
 }

@@ -29,21 +29,20 @@ public sealed class VibratorModule : MsgModule, IModule
     {
         _factor = StrengthByModel.GetValueOrDefault(deviceModel, 1);
         _on = PlayerPrefsMgr.GetInt(OpenVibratorKey, 1) == 1;
-        Register(MsgId.SetVibrator, OnSetVibrator);
-        Register(MsgId.OpenVibrator, OnOpenVibrator);
-        Register(MsgId.VibratorStatus, _ => MsgRstInt.Make(_on ? 1 : 0));
+        Register<MsgInt2, MsgRstInt>(MsgId.SetVibrator, OnSetVibrator);
+        Register<MsgInt, MsgRstInt>(MsgId.OpenVibrator, OnOpenVibrator);
+        Register<IMsg, MsgRstInt>(MsgId.VibratorStatus, _ => MsgRstInt.Make(_on ? 1 : 0));
     }
 
-    IMsgResult? OnSetVibrator(IMsg msg)
+    MsgRstInt OnSetVibrator(MsgInt2 request)
     {
-        var request = (MsgInt2)msg;
         if (_on) SDKUtils.Instance().SetVibrator((long)(request.Value1 * _factor), request.Value2);
         return MsgRstInt.Ok();
     }
 
-    IMsgResult? OnOpenVibrator(IMsg msg)
+    MsgRstInt OnOpenVibrator(MsgInt msg)
     {
-        var value = ((MsgInt)msg).Value;
+        var value = msg.Value;
         _on = value == 1;
         PlayerPrefsMgr.SetInt(OpenVibratorKey, value);
         return MsgRstInt.Ok();

@@ -41,8 +41,8 @@ public sealed class WindowMgr : MsgModule, IModule, IUpdate
         _Layer.onTouchEnd.Add(ResetIdle);
         _Layer.onClick.Add(OnLayerClick);
         root.AddChild(_Layer);
-        Register(MsgId.RefashCoin, OnRefashCoin);
-        Register(MsgId.ChangeLge, OnChangeLge);
+        Register<MsgInt, MsgRstInt>(MsgId.RefashCoin, OnRefashCoin);
+        Register<IMsg, MsgRstInt>(MsgId.ChangeLge, OnChangeLge);
     }
 
     public void Add(IWindow window)
@@ -114,9 +114,9 @@ public sealed class WindowMgr : MsgModule, IModule, IUpdate
         QXUtilsAds.isTouch = true;
     }
 
-    IMsgResult? OnRefashCoin(IMsg msg)
+    MsgRstInt OnRefashCoin(MsgInt msg)
     {
-        var coins = ((MsgInt)msg).Value;
+        var coins = msg.Value;
         for (var i = 0; i < _Windows.Count; i++)
         {
             var w = _Windows[i];
@@ -126,7 +126,7 @@ public sealed class WindowMgr : MsgModule, IModule, IUpdate
         return MsgRstInt.Ok();
     }
 
-    IMsgResult? OnChangeLge(IMsg msg)
+    MsgRstInt OnChangeLge(IMsg msg)
     {
         for (var i = 0; i < _Windows.Count; i++)
         {

@@ -82,9 +82,8 @@ sealed class AnalyticsProbe : MsgModule
 {
     public List<(string? Event, string? Label)> Events { get; } = [];
 
-    public AnalyticsProbe() => Register(MsgId.AnalyticsLog, msg =>
+    public AnalyticsProbe() => Register<MsgString2>(MsgId.AnalyticsLog, log =>
     {
-        var log = (MsgString2)msg;
         Events.Add((log.Text1, log.Text2));
         return null;
     });

@@ -18,7 +18,7 @@ public sealed class ProgressTests : IDisposable
         protected override void InitBind()
         {
             base.InitBind();
-            Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; seen.Add((s.Text1!, s.Text2!)); return null; });
+            Register<MsgString2>(MsgId.AnalyticsLog, s => { seen.Add((s.Text1!, s.Text2!)); return null; });
         }
     }
 
@@ -178,7 +178,7 @@ public sealed class ProgressTests : IDisposable
             _seen = seen;
             foreach (var id in new[] { MsgId.CollarGuide1, MsgId.CollarGuide2, MsgId.CollarGuide3, MsgId.CollarGuide4,
                          MsgId.CollarGuide5, MsgId.CollarGuide6, MsgId.CollarGuide7, MsgId.CollarGuideClear })
-                Register(id, m => { _seen.Add(m.GetId()); return null; });
+                Register<IMsg>(id, m => _seen.Add(m.GetId()));
         }
     }
 }

@@ -18,8 +18,8 @@ sealed class EffectsProbe : MsgModule, IModule
 
     public void InitMgr()
     {
-        Register(MsgId.PlayClipSound, m => { Clips.Add(((MsgString)m).Text ?? ""); return null; });
-        Register(MsgId.SetVibrator, m => { var v = (MsgInt2)m; Vibrations.Add((v.Value1, v.Value2)); return null; });
+        Register<MsgString>(MsgId.PlayClipSound, m => { Clips.Add(m.Text ?? ""); return null; });
+        Register<MsgInt2>(MsgId.SetVibrator, v => { Vibrations.Add((v.Value1, v.Value2)); return null; });
     }
 }
 

@@ -15,13 +15,13 @@ public class AdRequestTests
         // calls back later.
         public AdsProbe()
         {
-            Register(MsgId.ShowInterstitial, Take);
-            Register(MsgId.ShowVideo, Take);
+            Register<MsgCallBackBool, MsgRstInt>(MsgId.ShowInterstitial, Take);
+            Register<MsgCallBackBool, MsgRstInt>(MsgId.ShowVideo, Take);
         }
 
-        IMsgResult Take(IMsg msg)
+        MsgRstInt Take(MsgCallBackBool msg)
         {
-            Pending = ((MsgCallBackBool)msg)._Cb;
+            Pending = msg._Cb;
             return MsgRstInt.Make(0);
         }
     }

@@ -29,9 +29,9 @@ public sealed class CoinAndLaunchTests : IDisposable
         protected override void InitBind()
         {
             base.InitBind();
-            Register(MsgId.RefashCoin, m => { Refreshes.Add(((MsgInt)m).Value); return null; });
-            Register(MsgId.CanReview, _ => MsgRstBool.Make(WentToStore));
-            Register(MsgId.OpenGoodWnd, m => { if (((MsgInt)m).Value == 1) RatingOpened++; return MsgRstInt.Ok(); });
+            Register<MsgInt>(MsgId.RefashCoin, m => { Refreshes.Add(m.Value); return null; });
+            Register<IMsg>(MsgId.CanReview, _ => MsgRstBool.Make(WentToStore));
+            Register<MsgInt>(MsgId.OpenGoodWnd, m => { if (m.Value == 1) RatingOpened++; return MsgRstInt.Ok(); });
         }
     }
 

@@ -154,7 +154,7 @@ public sealed class ModuleHostTests
     sealed class FocusProbe : MsgModule
     {
         public int Count;
-        protected override void InitBind() => Register(MsgId.RefashMoreGame, _ => { Count++; return null; });
+        protected override void InitBind() => Register<IMsg>(MsgId.RefashMoreGame, _ => { Count++; return null; });
     }
 
     [Fact]

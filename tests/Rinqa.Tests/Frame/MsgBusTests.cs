@@ -13,6 +13,12 @@ public class MsgBusTests
     {
         public TestModule On(MsgId id, MsgHandlerFn handler)
         {
+            Register<IMsg>(id, msg => handler(msg));
+            return this;
+        }
+
+        public TestModule OnRecord<TMsg>(MsgId id, Action<TMsg> handler) where TMsg : class, IMsg
+        {
             Register(id, handler);
             return this;
         }
@@ -84,6 +90,27 @@ public class MsgBusTests
 
         Assert.Equal(1, MsgUtils.AskCoin());
         Assert.Equal(["first"], calls);
+    }
+
+    [Fact]
+    public void A_record_of_another_kind_is_logged_with_both_kinds_and_its_handler_answers_nothing()
+    {
+        var touches = new List<Vector3>();
+        var others = 0;
+        new TestModule().On(MsgId.CollarTouch, _ => { others++; return MsgRstInt.Make(4); });
+        new TestModule().OnRecord<MsgVec3>(MsgId.CollarTouch, m => touches.Add(m.Vector));
+        var wrong = MsgInt.Make(MsgId.CollarTouch, 9);
+        using var log = new LogCapture();
+
+        Assert.Null(MsgCenter.Send(wrong));
+        MsgUtils.SendVec3(MsgId.CollarTouch, new Vector3(1, 2, 3));
+
+        var (text, kind) = Assert.Single(log.Lines);
+        Assert.Equal(LogKind.Error, kind);
+        Assert.StartsWith("CollarTouch expects MsgVec3, got MsgInt", text);
+        Assert.Equal([new Vector3(1, 2, 3)], touches);
+        Assert.Equal(2, others); // the module that takes any record still answered both sends
+        Assert.True(wrong._Reseted);
     }
 
     [Fact]

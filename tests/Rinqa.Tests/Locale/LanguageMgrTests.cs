@@ -48,7 +48,7 @@ public sealed class LanguageMgrTests : IDisposable
         {
             base.InitBind();
             // What a window does on a language change: look its texts up again.
-            Register(MsgId.ChangeLge, _ => { TextsSeenOnChange.Add(Locale.Lookup("分享")); return null; });
+            Register<IMsg>(MsgId.ChangeLge, _ => { TextsSeenOnChange.Add(Locale.Lookup("分享")); return null; });
         }
     }
 

@@ -10,7 +10,7 @@ public sealed class PlayerCenteredRankTests
     sealed class TipProbe : MsgModule
     {
         public readonly List<int> Tips = [];
-        public TipProbe() => Register(MsgId.ShowScoreTip, m => { Tips.Add(((MsgInt)m).Value); return null; });
+        public TipProbe() => Register<MsgInt>(MsgId.ShowScoreTip, m => { Tips.Add(m.Value); return null; });
     }
 
     // Ranks 4..8 with scores 50, 40, 30, the player (20), 10.

@@ -18,8 +18,8 @@ sealed class LaterModulesProbe : MsgModule
 
     public LaterModulesProbe()
     {
-        Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; Analytics.Add((s.Text1, s.Text2)); return null; });
-        Register(MsgId.OpenGuide, m => { var g = (MsgInt2)m; Guides.Add((g.Value1, g.Value2)); return null; });
+        Register<MsgString2>(MsgId.AnalyticsLog, s => { Analytics.Add((s.Text1, s.Text2)); return null; });
+        Register<MsgInt2>(MsgId.OpenGuide, g => { Guides.Add((g.Value1, g.Value2)); return null; });
     }
 }
 

@@ -24,14 +24,14 @@ sealed class ShellProbe : MsgModule
     public ShellProbe()
     {
         foreach (var id in new[] { MsgId.OpenCollar, MsgId.OpenSettingWnd, MsgId.OpenSourcePhb, MsgId.OpenPauseWnd })
-            Register(id, _ => { Sent.Add(id); return null; });
-        Register(MsgId.OpenPassWnd, m => { Sent.Add(MsgId.OpenPassWnd); PassCallback = ((MsgCallBackBool)m)._Cb; return null; });
-        Register(MsgId.MoreGameOpen, m => { Sent.Add(MsgId.MoreGameOpen); MoreGameCallback = ((MsgCallBackBool)m)._Cb; return null; });
-        Register(MsgId.GetTableStatus, _ => MsgRstBool.Make(TablesReady));
-        Register(MsgId.MoreGameCanOpen, _ => MsgRstBool.Make(MoreGameCanOpen));
-        Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; Analytics.Add((s.Text1, s.Text2)); return null; });
+            Register<IMsg>(id, _ => { Sent.Add(id); return null; });
+        Register<MsgCallBackBool>(MsgId.OpenPassWnd, m => { Sent.Add(MsgId.OpenPassWnd); PassCallback = m._Cb; return null; });
+        Register<MsgCallBackBool>(MsgId.MoreGameOpen, m => { Sent.Add(MsgId.MoreGameOpen); MoreGameCallback = m._Cb; return null; });
+        Register<IMsg>(MsgId.GetTableStatus, _ => MsgRstBool.Make(TablesReady));
+        Register<IMsg>(MsgId.MoreGameCanOpen, _ => MsgRstBool.Make(MoreGameCanOpen));
+        Register<MsgString2>(MsgId.AnalyticsLog, s => { Analytics.Add((s.Text1, s.Text2)); return null; });
         // The ad manager answers; the probe only counts the requests.
-        Register(MsgId.ShowInterstitial, _ => { Sent.Add(MsgId.ShowInterstitial); return null; });
+        Register<IMsg>(MsgId.ShowInterstitial, _ => { Sent.Add(MsgId.ShowInterstitial); return null; });
     }
 
     public int Count(MsgId id) => Sent.Count(s => s == id);
@@ -41,7 +41,7 @@ sealed class ShellProbe : MsgModule
 /// shell tests choose whether the cross-promotion can open without downloading a game list.</summary>
 sealed class LateShellProbe : MsgModule
 {
-    public LateShellProbe(ShellProbe probe) => Register(MsgId.MoreGameCanOpen, _ => MsgRstBool.Make(probe.MoreGameCanOpen));
+    public LateShellProbe(ShellProbe probe) => Register<IMsg>(MsgId.MoreGameCanOpen, _ => MsgRstBool.Make(probe.MoreGameCanOpen));
 }
 
 /// <summary>The whole game booted headless on one data dir, with a probe on the bus.</summary>
@@ -169,6 +169,9 @@ public sealed class StartRoadTests
 
         game.Host.StepSeconds(2);
         Assert.True(splash.Window!.IsShowing());
+        static IEnumerable<GObject> Tree(GObject o) =>
+            o is GComponent c ? c.children.SelectMany(Tree).Prepend(o) : [o];
+        Assert.All(Tree(splash.Window.Component!), o => Assert.Equal(ScreenMetrics.SplashRenderLayer, o.renderLayer));
         var logo = splash.Window.Component!.GetChild("logo") as GComponent;
         Assert.True(logo is { numChildren: > 0, alpha: 1f, visible: true }, $"logo {logo?.numChildren} {logo?.alpha}");
         Assert.True(splash.Window._Ready);

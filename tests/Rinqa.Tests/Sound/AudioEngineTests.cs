@@ -1,3 +1,4 @@
+using Rinqa.Collar.Views;
 using Rinqa.Frame;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine;
@@ -57,6 +58,28 @@ public sealed class AudioEngineTests
         public void CloseChannel(int channel) { }
         public void Update() => throw new InvalidOperationException("used without a device");
         public void Dispose() => Disposed = true;
+    }
+
+    [Fact]
+    public void The_motion_sound_asked_for_every_frame_allocates_nothing_on_the_silent_output()
+    {
+        var dataDir = Directory.CreateTempSubdirectory("rinqa-silent-").FullName;
+        try
+        {
+            var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+            using var runtime = new EngineRuntime(new HeadlessBackend(720, 1280), new EngineOptions(dataDir, assets, "0.0.0-test", 1),
+                new SilentAudioBackend("headless run, no sound output"));
+            runtime.Boot(GameLauncher.CreateWorld);
+            for (var i = 0; i < 20; i++) runtime.Step();
+            MsgUtils.SendNil(MsgId.InitMgrCtrl);
+            for (var i = 0; i < 10; i++) MsgUtils.SendPlayLsSound(CylinderLayout.SlideSound);
+
+            Assert.Equal(0, SteadyAllocation.Of(() =>
+            {
+                for (var i = 0; i < 1000; i++) MsgUtils.SendPlayLsSound(CylinderLayout.SlideSound);
+            }));
+        }
+        finally { Directory.Delete(dataDir, recursive: true); }
     }
 
     [Fact]

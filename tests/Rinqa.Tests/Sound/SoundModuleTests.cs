@@ -109,8 +109,11 @@ public sealed class SoundModuleTests : IDisposable
 
         MsgUtils.SendStopLsSound();
         Assert.False(host.Audio.ChannelState(channel).Playing);
+        host.Audio.Clear();
         MsgUtils.SendPlayLsSound(Chime);
         Assert.Equal(new AudioChannelState(Res(Chime), true, 1f, true), host.Audio.ChannelState(channel));
+        // A restart is one call to the output: the play carries the volume.
+        Assert.Equal([AudioCallKind.Play], host.Audio.Calls.Select(c => c.Kind));
     }
 
     [Theory]

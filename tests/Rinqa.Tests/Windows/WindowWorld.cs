@@ -66,10 +66,10 @@ sealed class Probe : MsgModule, IModule
 
     public void InitMgr()
     {
-        Register(MsgId.AdsPos, m => { AdsPos.Add((Time.FrameTime, ((MsgInt)m).Value)); return null; });
-        Register(MsgId.NoClicksForLongTime, _ => { Idle.Add(Time.FrameTime); return null; });
-        Register(MsgId.PlayClipSound, m => { Clips.Add(((MsgString)m).Text ?? ""); return null; });
-        Register(MsgId.GetCoin, _ => MsgRstInt.Make(Coins));
+        Register<MsgInt>(MsgId.AdsPos, m => { AdsPos.Add((Time.FrameTime, m.Value)); return null; });
+        Register<IMsg>(MsgId.NoClicksForLongTime, _ => { Idle.Add(Time.FrameTime); return null; });
+        Register<MsgString>(MsgId.PlayClipSound, m => { Clips.Add(m.Text ?? ""); return null; });
+        Register<IMsg>(MsgId.GetCoin, _ => MsgRstInt.Make(Coins));
     }
 }
 

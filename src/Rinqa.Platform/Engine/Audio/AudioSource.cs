@@ -2,7 +2,8 @@ namespace Rinqa.Platform.Engine;
 
 /// <summary>
 /// A player attached to a scene object: one clip at a time, looping or once. <see cref="Loop"/> takes
-/// effect at the next <see cref="Play"/>; <see cref="Volume"/> at once.
+/// effect at the next <see cref="Play"/>; <see cref="Volume"/> at once while the channel sounds, else
+/// with the next <see cref="Play"/>, which hands the volume over anyway.
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -19,7 +20,8 @@ public sealed class AudioSource : Component
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (HasChannel) _backend!.SetVolume(_channel, _volume);
+            // A channel that is not sounding needs no call: the next Play hands the volume over.
+            if (IsPlaying) _backend!.SetVolume(_channel, _volume);
         }
     }
 

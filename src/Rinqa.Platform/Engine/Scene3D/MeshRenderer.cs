@@ -12,12 +12,7 @@ public sealed class MeshRenderer : Component
     public int Layer
     {
         get => _layer;
-        set
-        {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
-            ArgumentOutOfRangeException.ThrowIfGreaterThan(value, 31);
-            _layer = value;
-        }
+        set => _layer = RenderLayer.Checked(value);
     }
 
     int _layer;

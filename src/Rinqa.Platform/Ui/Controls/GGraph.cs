@@ -16,7 +16,7 @@ public class GGraph : GObject
         set { _look.FillTop = value; _look.FillBottom = value; }
     }
 
-    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha)
+    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha, bool grayed)
     {
         ref var c = ref list.Add(UiDrawKind.Graph, toDevice, width, height, alpha, grayed);
         c.Look = _look;

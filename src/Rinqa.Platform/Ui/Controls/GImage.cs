@@ -30,7 +30,7 @@ public class GImage : GObject
         set { _vector = value; if (value is not null) _texture = null; }
     }
 
-    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha) =>
+    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha, bool grayed) =>
         DrawPicture(list, toDevice, width, height, alpha, grayed, color, _texture, _vector, uv, material);
 
     internal static void DrawPicture(UiDrawList list, in Matrix3x2 toDevice, float w, float h, float alpha, bool grayed,

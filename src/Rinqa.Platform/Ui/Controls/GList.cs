@@ -263,10 +263,10 @@ public class GList : GComponent
 
     internal override GObject? HitTest(Vector2 local) => ContainsLocal(local) ? base.HitTest(local) : null;
 
-    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha)
+    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha, bool grayed)
     {
         list.Add(UiDrawKind.PushClip, toDevice, width, height, alpha, grayed);
-        DrawChildren(list, toDevice, alpha);
+        DrawChildren(list, toDevice, alpha, grayed);
         list.Add(UiDrawKind.PopClip, toDevice, width, height, alpha, grayed);
     }
 

@@ -117,14 +117,14 @@ public class GLoader : GObject
         return (new Vector2(x, y), shown);
     }
 
-    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha)
+    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha, bool grayed)
     {
         var (at, shown) = ContentRect();
         if (_component is not null)
         {
             var s = _component.width > 0 && _component.height > 0 ? shown / _component.size : Vector2.One;
             var m = Matrix3x2.CreateScale(s) * Matrix3x2.CreateTranslation(at) * toDevice;
-            UiDrawList.DrawObject(list, _component, m, alpha, isRoot: true);
+            UiDrawList.DrawObject(list, _component, m, alpha, grayed, isRoot: true);
             return;
         }
         var placed = Matrix3x2.CreateTranslation(at) * toDevice;

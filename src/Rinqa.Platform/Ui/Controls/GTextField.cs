@@ -102,7 +102,7 @@ public class GTextField : GObject
         else if (_autoSize == TextAutoSize.Height) SetSize(width, measured.Y);
     }
 
-    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha)
+    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha, bool grayed)
     {
         EnsureLayout();
         if (_label is null || _textSize == Vector2.Zero) return;

@@ -147,11 +147,11 @@ public class GComponent : GObject
         return null;
     }
 
-    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha) => DrawChildren(list, toDevice, alpha);
+    internal override void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha, bool grayed) => DrawChildren(list, toDevice, alpha, grayed);
 
-    internal void DrawChildren(UiDrawList list, in Matrix3x2 toDevice, float alpha)
+    internal void DrawChildren(UiDrawList list, in Matrix3x2 toDevice, float alpha, bool grayed)
     {
-        foreach (var c in _children) UiDrawList.DrawObject(list, c, toDevice, alpha);
+        foreach (var c in _children) UiDrawList.DrawObject(list, c, toDevice, alpha, grayed);
     }
 
     protected override void OnDispose()

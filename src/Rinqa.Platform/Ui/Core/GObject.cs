@@ -61,6 +61,16 @@ public class GObject
 
     public RelationType relations { get; set; }
 
+    /// <summary>The render layer, 0 to 31, as 3D renderers have. The UI is drawn in one pass after
+    /// the cameras, so no camera selects by it; it records which layer a tree was put on.</summary>
+    public int renderLayer
+    {
+        get => _renderLayer;
+        set => _renderLayer = Engine.Scene3D.RenderLayer.Checked(value);
+    }
+
+    int _renderLayer;
+
     public void AddRelation(RelationType type) => relations |= type;
     public void RemoveRelation(RelationType type) => relations &= ~type;
 
@@ -254,7 +264,7 @@ public class GObject
     };
 
     /// <summary>Adds this object's draw commands; <paramref name="toDevice"/> maps its units to pixels.</summary>
-    internal virtual void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha) { }
+    internal virtual void Draw(UiDrawList list, in Matrix3x2 toDevice, float alpha, bool grayed) { }
 
     public override string ToString() => $"{GetType().Name}({name})";
 }

@@ -70,16 +70,19 @@ public sealed class UiDrawList
     {
         Clear();
         var toDevice = Matrix3x2.CreateScale(root.contentScaleFactor);
-        DrawObject(this, root, toDevice, 1f, isRoot: true);
+        DrawObject(this, root, toDevice, 1f, parentGrayed: false, isRoot: true);
         UiParticleLayer.Draw(this, root, toDevice);
     }
 
-    internal static void DrawObject(UiDrawList list, GObject o, in Matrix3x2 parentToDevice, float parentAlpha, bool isRoot = false)
+    /// <summary>The grey flag is handed down the walk, as alpha is: asking each object for
+    /// <see cref="GObject.grayed"/> would walk up to the root once per draw command.</summary>
+    internal static void DrawObject(UiDrawList list, GObject o, in Matrix3x2 parentToDevice, float parentAlpha,
+        bool parentGrayed, bool isRoot = false)
     {
         if (!o.visible) return;
         var alpha = parentAlpha * o.alpha;
         if (alpha <= 0) return;
         var toDevice = isRoot ? parentToDevice : o.LocalMatrix * parentToDevice;
-        o.Draw(list, toDevice, alpha);
+        o.Draw(list, toDevice, alpha, parentGrayed || !o.enabled);
     }
 }

@@ -80,40 +80,39 @@ public sealed class CollarGameCore : GameCore
         CollarData.Init();
         base.InitBind();
         Instance = this;
-        Register(MsgId.OpenCollar, OnStart);
-        Register(MsgId.CollarClose, OnClose);
-        Register(MsgId.RestarCollar, OnRestart);
-        Register(MsgId.CheckCollarGameOver, _ => { CheckWin(); return null; });
-        Register(MsgId.CollarTouch, m => { Window?.OnBoardTouch(((MsgVec3)m).Vector); return null; });
-        Register(MsgId.RefashCollarTheme, _ => { Window?.Layout.RefreshRingModels(); return null; });
+        Register<IMsg>(MsgId.OpenCollar, OnStart);
+        Register<IMsg, MsgRstInt>(MsgId.CollarClose, OnClose);
+        Register<IMsg>(MsgId.RestarCollar, OnRestart);
+        Register<IMsg>(MsgId.CheckCollarGameOver, _ => CheckWin());
+        Register<MsgVec3>(MsgId.CollarTouch, m => Window?.OnBoardTouch(m.Vector));
+        Register<IMsg>(MsgId.RefashCollarTheme, _ => Window?.Layout.RefreshRingModels());
         for (var step = 1; step <= GuideSteps.Count; step++)
         {
             var n = step;
-            Register(GuideSteps.Message(n), _ => { ShowGuideStep(n); return null; });
+            Register<IMsg>(GuideSteps.Message(n), _ => ShowGuideStep(n));
         }
-        Register(MsgId.CollarGuideNext, _ => { Guide.Next(); return null; });
-        Register(MsgId.CollarGuideClear, _ => { _marks.Hide(); return null; });
-        Register(MsgId.SetAdsLock, _ => { PlaceAdBadge(); return null; });
-        Register(MsgId.ShowLevelTipEff, _ => { Window?.PlayLevelTipEffect(); return null; });
-        Register(MsgId.TipShowOver, _ => { ShowLevelTip(); return null; });
-        Register(MsgId.OpenPassWnd, OnOpenPassWnd);
-        Register(MsgId.ClosePassWnd, _ => { ClosePassWindow(); return null; });
-        Register(MsgId.AddCylinder, _ => { Window?.OnAdd(); return null; });
+        Register<IMsg>(MsgId.CollarGuideNext, _ => Guide.Next());
+        Register<IMsg>(MsgId.CollarGuideClear, _ => _marks.Hide());
+        Register<IMsg>(MsgId.SetAdsLock, _ => PlaceAdBadge());
+        Register<IMsg>(MsgId.ShowLevelTipEff, _ => Window?.PlayLevelTipEffect());
+        Register<IMsg>(MsgId.TipShowOver, _ => ShowLevelTip());
+        Register<MsgCallBackBool>(MsgId.OpenPassWnd, OnOpenPassWnd);
+        Register<IMsg>(MsgId.ClosePassWnd, _ => ClosePassWindow());
+        Register<IMsg>(MsgId.AddCylinder, _ => Window?.OnAdd());
         GTween.DelayedCall(DayRewardDelay).OnComplete(() => MsgUtils.SendNil(MsgId.OpenDayRewardWnd));
         Guide = new CollarGuide();
     }
 
-    protected override IMsgResult? OnStart(IMsg? msg)
+    protected override void OnStart(IMsg? msg)
     {
         MsgUtils.SendString(MsgId.BeginRealTimePhb, BuildConfig.Get("leaderboardId"));
         // The status goes first: a scene load that fails at once must leave it at OVER.
         base.OnStart(msg);
         if (SceneManager.ActiveSceneIndex == BoardScene) StartLevel();
         else LoadBoardScene();
-        return null;
     }
 
-    protected override IMsgResult? OnClose(IMsg? msg)
+    protected override MsgRstInt OnClose(IMsg? msg)
     {
         MsgUtils.SendNil(MsgId.OpenMain);
         // The hand and the marks sit on the UI root, above every window: they must not follow the
@@ -350,13 +349,12 @@ public sealed class CollarGameCore : GameCore
         if (Window is not null) _badge.Place(Window);
     }
 
-    IMsgResult? OnOpenPassWnd(IMsg msg)
+    void OnOpenPassWnd(MsgCallBackBool msg)
     {
         PassWindow ??= new PassWnd();
         // Given before the open: a curtain without an enter animation calls back during Open().
-        PassWindow.SetOnOpened(((MsgCallBackBool)msg)._Cb ?? NoCallback);
+        PassWindow.SetOnOpened(msg._Cb ?? NoCallback);
         PassWindow.Open();
-        return null;
     }
 
     void ClosePassWindow()

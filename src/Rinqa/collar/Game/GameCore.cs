@@ -27,31 +27,29 @@ public abstract class GameCore : MsgModule, IModule, IUpdate
 
     public virtual void InitMgr()
     {
-        Register(MsgId.Pause, OnPause);
-        Register(MsgId.Play, OnPlay);
+        Register<IMsg, MsgRstInt>(MsgId.Pause, OnPause);
+        Register<IMsg, MsgRstInt>(MsgId.Play, OnPlay);
     }
 
-    protected virtual IMsgResult? OnStart(IMsg? msg)
+    protected virtual void OnStart(IMsg? msg)
     {
         SetStatus(GameCoreStatus.PLAYER);
         MsgUtils.SendPlayClip(StartClip);
-        return null;
     }
 
-    protected IMsgResult? OnRestart(IMsg? msg)
+    protected void OnRestart(IMsg? msg)
     {
         MsgUtils.SendAnalyticsLog(EnterGameEvent, KindLabel(GameKind()));
         OnStart(msg);
-        return null;
     }
 
-    protected virtual IMsgResult? OnClose(IMsg? msg)
+    protected virtual MsgRstInt OnClose(IMsg? msg)
     {
         SetStatus(GameCoreStatus.OVER);
         return MsgRstInt.Ok();
     }
 
-    IMsgResult OnPause(IMsg msg)
+    MsgRstInt OnPause(IMsg msg)
     {
         if (Status == GameCoreStatus.PLAYER)
         {
@@ -61,7 +59,7 @@ public abstract class GameCore : MsgModule, IModule, IUpdate
         return MsgRstInt.Ok();
     }
 
-    IMsgResult OnPlay(IMsg msg)
+    MsgRstInt OnPlay(IMsg msg)
     {
         if (Status == GameCoreStatus.STOP) SetStatus(GameCoreStatus.PLAYER);
         return MsgRstInt.Ok();

@@ -59,6 +59,10 @@ public sealed class MsgCenter : IModule, IUpdate
     /// <summary>Whether some module has registered a handler for <paramref name="id"/>.</summary>
     public static bool HasHandler(MsgId id) => Instance.RouteOf(id).Functions.Length > 0;
 
+    /// <summary>Every module's registrations, in the order a send asks them.</summary>
+    public static IEnumerable<MsgRoute> Routes() =>
+        Instance._handlers.OfType<MsgModule>().SelectMany(module => module.Routes);
+
     public void InitMgr() { }
 
     /// <summary>Releases every result answered since the previous tick.</summary>

@@ -33,21 +33,17 @@ public sealed class AdsModule : MsgModule, IModule, IUpdate
         if (main is null) Log.Error("AdsModule: no \"main\" object to attach the ad manager to");
         else if (main.GetComponent<QXUtilsAds>() is null) main.AddComponent<QXUtilsAds>();
 
-        Register(MsgId.AdsPos, OnAdsPos);
-        Register(MsgId.ShowVideo, OnShowVideo);
-        Register(MsgId.HasVideo, static _ => MsgRstInt.Make(QXUtilsAds.CanLookVideo ? 1 : 0));
-        Register(MsgId.HasInterstitialVideo, static _ => MsgRstInt.Make(QXUtilsAds._CanLookInterVideo ? 1 : 0));
-        Register(MsgId.ShowInterstitial, OnShowInterstitial);
-        Register(MsgId.ShowIntersVideo, static msg =>
-        {
-            QXUtilsAds.OnShowInterVideo((msg as MsgCallBackBool)?._Cb);
-            return null;
-        });
+        Register<MsgInt, MsgRstInt>(MsgId.AdsPos, OnAdsPos);
+        Register<MsgCallBackBool, MsgRstInt>(MsgId.ShowVideo, OnShowVideo);
+        Register<IMsg, MsgRstInt>(MsgId.HasVideo, static _ => MsgRstInt.Make(QXUtilsAds.CanLookVideo ? 1 : 0));
+        Register<IMsg, MsgRstInt>(MsgId.HasInterstitialVideo, static _ => MsgRstInt.Make(QXUtilsAds._CanLookInterVideo ? 1 : 0));
+        Register<MsgCallBackBool, MsgRstInt>(MsgId.ShowInterstitial, OnShowInterstitial);
+        Register<MsgCallBackBool>(MsgId.ShowIntersVideo, static msg => QXUtilsAds.OnShowInterVideo(msg._Cb));
     }
 
-    IMsgResult? OnAdsPos(IMsg msg)
+    MsgRstInt OnAdsPos(MsgInt msg)
     {
-        if (msg is MsgInt m) ApplyMask(m.Value);
+        ApplyMask(msg.Value);
         return MsgRstInt.Ok();
     }
 
@@ -63,9 +59,9 @@ public sealed class AdsModule : MsgModule, IModule, IUpdate
         if ((mask & MaskBigBottom) != 0) QXUtilsAds.OnShowBigBanner(BannerPosition.Bottom);
     }
 
-    IMsgResult? OnShowVideo(IMsg msg)
+    MsgRstInt OnShowVideo(MsgCallBackBool msg)
     {
-        var callback = (msg as MsgCallBackBool)?._Cb;
+        var callback = msg._Cb;
         if (QXUtilsAds.CanLookVideo)
         {
             if (OpenAdMayStack())
@@ -80,9 +76,9 @@ public sealed class AdsModule : MsgModule, IModule, IUpdate
         return MsgRstInt.Ok();
     }
 
-    IMsgResult? OnShowInterstitial(IMsg msg)
+    MsgRstInt OnShowInterstitial(MsgCallBackBool msg)
     {
-        var callback = (msg as MsgCallBackBool)?._Cb;
+        var callback = msg._Cb;
         var now = (float)Time.RealTime;
         if (now - _LastInterTime <= _InterInterval)
         {

@@ -7,19 +7,12 @@ public sealed class AnalyseModule : MsgModule, IModule
 {
     public void InitMgr()
     {
-        Register(MsgId.AnalyticsLog, m =>
+        Register<MsgString2>(MsgId.AnalyticsLog, e =>
         {
-            if (m is MsgString2 e && !string.IsNullOrEmpty(e.Text1)) AnalyseUtils.LogEvent(e.Text1, e.Text2);
-            return null;
+            if (!string.IsNullOrEmpty(e.Text1)) AnalyseUtils.LogEvent(e.Text1, e.Text2);
         });
-        Register(MsgId.AnalyticsLvEnter, m => Level(m, AnalyseUtils.LevelStart));
-        Register(MsgId.AnalyticsLvSuccess, m => Level(m, AnalyseUtils.LevelFinish));
-        Register(MsgId.AnalyticsLvFail, m => Level(m, AnalyseUtils.LevelFail));
-    }
-
-    static IMsgResult? Level(IMsg m, Action<int> send)
-    {
-        if (m is MsgInt level) send(level.Value);
-        return null;
+        Register<MsgInt>(MsgId.AnalyticsLvEnter, m => AnalyseUtils.LevelStart(m.Value));
+        Register<MsgInt>(MsgId.AnalyticsLvSuccess, m => AnalyseUtils.LevelFinish(m.Value));
+        Register<MsgInt>(MsgId.AnalyticsLvFail, m => AnalyseUtils.LevelFail(m.Value));
     }
 }

@@ -55,34 +55,24 @@ public sealed class MoreGameModule : MsgModule, IModule, IUpdate
         _AllGames = MoreGameList.ParseStored(PlayerPrefs.GetString(MoreGameKey, ""));
         RebuildShowList();
 
-        Register(MsgId.MoreGameOpen, OnOpen);
-        Register(MsgId.MoreGameCanOpen, _ => MsgRstBool.Make(CanOpen));
-        Register(MsgId.RefashMoreGame, _ =>
+        Register<MsgCallBackBool>(MsgId.MoreGameOpen, OnOpen);
+        Register<IMsg, MsgRstBool>(MsgId.MoreGameCanOpen, _ => MsgRstBool.Make(CanOpen));
+        Register<IMsg>(MsgId.RefashMoreGame, _ =>
         {
             if (_wnd is { } wnd && wnd.IsOpen()) wnd.Init();
-            return null;
         });
-        Register(MsgId.SaveMoreGame, _ =>
-        {
-            SaveGames();
-            return null;
-        });
-        Register(MsgId.UpdateMatrixGame, m =>
-        {
-            if (m is MsgInt count) OnUpdateMatrixGame(count.Value);
-            return null;
-        });
+        Register<IMsg>(MsgId.SaveMoreGame, _ => SaveGames());
+        Register<MsgInt>(MsgId.UpdateMatrixGame, count => OnUpdateMatrixGame(count.Value));
 
         MoreGameWnd2.RefreshList();
         MsgUtils.SendInt(MsgId.UpdateMatrixGame, CountNewInstalls());
     }
 
-    IMsgResult? OnOpen(IMsg msg)
+    void OnOpen(MsgCallBackBool msg)
     {
         _wnd ??= new MoreGameWnd2();
-        _wnd._CloseCallback = (msg as MsgCallBackBool)?._Cb;
+        _wnd._CloseCallback = msg._Cb;
         if (!_wnd.IsOpen()) _wnd.Open();
-        return null;
     }
 
     public bool OnUpdate(float elapsedMs)

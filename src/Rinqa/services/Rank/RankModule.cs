@@ -23,26 +23,22 @@ public sealed class RankModule : MsgModule, IModule, IUpdate
     {
         var boardId = BuildConfig.Get(LeaderboardIdKey);
         _Boards = boardId.Length > 0 ? new RankBoardSet(boardId) : new RankBoardSet();
-        Register(MsgId.OpenPhb, _ => MsgRstInt.Ok());
-        Register(MsgId.OpenSourcePhb, _ => OnOpenSourcePhb());
-        Register(MsgId.ReportScore, OnReportScore);
-        Register(MsgId.BeginRealTimePhb, OnBeginRealTimePhb);
-        Register(MsgId.CompareScore, m =>
+        Register<IMsg, MsgRstInt>(MsgId.OpenPhb, _ => MsgRstInt.Ok());
+        Register<IMsg, MsgRstInt>(MsgId.OpenSourcePhb, _ => OnOpenSourcePhb());
+        Register<MsgStringLong, MsgRstInt>(MsgId.ReportScore, OnReportScore);
+        Register<MsgString, MsgRstInt>(MsgId.BeginRealTimePhb, OnBeginRealTimePhb);
+        Register<MsgInt, MsgRstInt>(MsgId.CompareScore, m =>
         {
-            _RealTime?.CompareScore(((MsgInt)m).Value);
+            _RealTime?.CompareScore(m.Value);
             return MsgRstInt.Ok();
         });
-        Register(MsgId.GetRank, _ => MsgRstLong.Make(_RealTime?.GetRank() ?? 0));
-        Register(MsgId.GetMyRank, _ => MsgRstLong.Make(_RealTime?.GetMyRank() ?? 0));
-        Register(MsgId.GetPreScore, _ => MsgRstLong.Make(_RealTime?.GetPreScore() ?? 0));
-        Register(MsgId.RefashPhb, _ =>
-        {
-            _RealTime?.Refash();
-            return null;
-        });
+        Register<IMsg, MsgRstLong>(MsgId.GetRank, _ => MsgRstLong.Make(_RealTime?.GetRank() ?? 0));
+        Register<IMsg, MsgRstLong>(MsgId.GetMyRank, _ => MsgRstLong.Make(_RealTime?.GetMyRank() ?? 0));
+        Register<IMsg, MsgRstLong>(MsgId.GetPreScore, _ => MsgRstLong.Make(_RealTime?.GetPreScore() ?? 0));
+        Register<IMsg>(MsgId.RefashPhb, _ => _RealTime?.Refash());
     }
 
-    static IMsgResult OnOpenSourcePhb()
+    static MsgRstInt OnOpenSourcePhb()
     {
         var sdk = Sdk;
         sdk?.Login_Zhudong(ok =>
@@ -52,16 +48,15 @@ public sealed class RankModule : MsgModule, IModule, IUpdate
         return MsgRstInt.Ok();
     }
 
-    IMsgResult OnReportScore(IMsg msg)
+    MsgRstInt OnReportScore(MsgStringLong report)
     {
-        var report = (MsgStringLong)msg;
         if (_Boards.Has(report.Text)) Sdk?.ReportScore(report.Value, report.Text!);
         return MsgRstInt.Ok();
     }
 
-    IMsgResult OnBeginRealTimePhb(IMsg msg)
+    MsgRstInt OnBeginRealTimePhb(MsgString msg)
     {
-        var boardId = ((MsgString)msg).Text ?? "";
+        var boardId = msg.Text ?? "";
         var tracker = _RealTime ??= new PlayerCenteredRank();
         Sdk?.Login_JinMo(ok =>
         {

@@ -18,24 +18,23 @@ public sealed class ShareModule : MsgModule, IModule
 
     public void InitMgr()
     {
-        Register(MsgId.OnShare, _ => OnShare());
-        Register(MsgId.OpenShareFriend, _ => MsgRstInt.Ok());
-        Register(MsgId.OnYoutube, _ => OnYoutube());
+        Register<IMsg, MsgRstInt>(MsgId.OnShare, _ => OnShare());
+        Register<IMsg, MsgRstInt>(MsgId.OpenShareFriend, _ => MsgRstInt.Ok());
+        Register<IMsg>(MsgId.OnYoutube, _ => OnYoutube());
     }
 
-    IMsgResult OnShare()
+    MsgRstInt OnShare()
     {
         SDKUtils.Instance().Clipboard(Locale.Lookup(TitleKey) ?? "", Locale.Lookup(TextKey) ?? "");
         _tip.Show(CopiedKey);
         return MsgRstInt.Ok();
     }
 
-    static IMsgResult? OnYoutube()
+    static void OnYoutube()
     {
         // The tap is reported whether or not the native side could open the channel.
         try { SDKUtils.Instance().JumpYoutubeURL(BuildConfig.Get(ChannelKey)); }
         catch (Exception e) { Log.Exception(e, "video channel could not be opened"); }
         MsgUtils.SendAnalyticsLog("youtube", "任务点击跳转YOUTUBE");
-        return null;
     }
 }

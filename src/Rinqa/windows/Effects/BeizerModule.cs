@@ -31,13 +31,12 @@ public sealed class BeizerModule : MsgModule, IModule, IUpdate
 
     public void InitMgr()
     {
-        Register(MsgId.PlayBeizer, OnPlayBeizer);
-        Register(MsgId.PlayLoopBeizer, OnPlayLoopBeizer);
+        Register<MsgCbVec2Img, MsgRstInt>(MsgId.PlayBeizer, OnPlayBeizer);
+        Register<MsgCbVec2Img, MsgRstInt>(MsgId.PlayLoopBeizer, OnPlayLoopBeizer);
     }
 
-    IMsgResult? OnPlayBeizer(IMsg msg)
+    MsgRstInt OnPlayBeizer(MsgCbVec2Img m)
     {
-        var m = (MsgCbVec2Img)msg;
         for (var i = 0; i < BurstCount; i++)
         {
             var delay = EngineRandom.Range(0, BurstMaxDelayMs);
@@ -47,9 +46,8 @@ public sealed class BeizerModule : MsgModule, IModule, IUpdate
         return MsgRstInt.Ok();
     }
 
-    IMsgResult? OnPlayLoopBeizer(IMsg msg)
+    MsgRstInt OnPlayLoopBeizer(MsgCbVec2Img m)
     {
-        var m = (MsgCbVec2Img)msg;
         for (var i = 0; i < LoopCount; i++) Fly(m, i == LoopCount - 1, LoopStepMs * i, LoopOffset, m._Scale);
         return MsgRstInt.Ok();
     }

@@ -18,21 +18,20 @@ public sealed class MainModule : MsgModule, IModule, IUpdate
 
     public void InitMgr()
     {
-        Register(MsgId.OpenMain, _ => OnOpenMain());
-        Register(MsgId.OpenExitWnd, _ =>
+        Register<IMsg, MsgRstInt>(MsgId.OpenMain, _ => OnOpenMain());
+        Register<IMsg, MsgRstInt>(MsgId.OpenExitWnd, _ =>
         {
             (_exit ??= new ExitWnd()).Open();
             return MsgRstInt.Ok();
         });
-        Register(MsgId.RefashMainMoreGame, _ =>
+        Register<IMsg>(MsgId.RefashMainMoreGame, _ =>
         {
             if (_main is { } main && main.IsOpen()) main.RefreshBadge(force: true);
-            return null;
         });
-        Register(MsgId.TaskRed, _ => MsgRstInt.Ok());
+        Register<IMsg, MsgRstInt>(MsgId.TaskRed, _ => MsgRstInt.Ok());
     }
 
-    IMsgResult OnOpenMain()
+    MsgRstInt OnOpenMain()
     {
         var firstLogin = PlayerPrefsMgr.GetInt(FirstLoginKey, 0);
         PlayerPrefsMgr.SetInt(FirstLoginKey, 1);

@@ -9,9 +9,5 @@ public sealed class CollarPauseModule : MsgModule, IModule
 
     public CollarPauseWnd? Window => _pause;
 
-    public void InitMgr() => Register(MsgId.OpenPauseWnd, _ =>
-    {
-        (_pause ??= new CollarPauseWnd()).Open();
-        return null;
-    });
+    public void InitMgr() => Register<IMsg>(MsgId.OpenPauseWnd, _ => (_pause ??= new CollarPauseWnd()).Open());
 }

@@ -7,8 +7,8 @@ public sealed class AchievementModule : MsgModule, IModule
 {
     public void InitMgr()
     {
-        Register(MsgId.OpenChengjiu, _ => null);
-        Register(MsgId.ChengjiuTip, _ => null);
-        Register(MsgId.ShowScoreTip, _ => MsgRstInt.Ok());
+        Register<IMsg>(MsgId.OpenChengjiu, _ => { });
+        Register<IMsg>(MsgId.ChengjiuTip, _ => { });
+        Register<IMsg, MsgRstInt>(MsgId.ShowScoreTip, _ => MsgRstInt.Ok());
     }
 }

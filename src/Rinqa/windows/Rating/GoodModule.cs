@@ -24,9 +24,9 @@ public sealed class GoodModule : MsgModule, IModule, IUpdate
     public void InitMgr()
     {
         _Opened = PlayerPrefs.GetInt(OpenedStoreKey) == 1;
-        Register(MsgId.OpenGoodWnd, OnOpenGoodWnd);
-        Register(MsgId.SendGood, _ => OnSendGood());
-        Register(MsgId.CanReview, _ => MsgRstBool.Make(_Opened));
+        Register<MsgInt, MsgRstInt>(MsgId.OpenGoodWnd, OnOpenGoodWnd);
+        Register<IMsg, MsgRstInt>(MsgId.SendGood, _ => OnSendGood());
+        Register<IMsg, MsgRstBool>(MsgId.CanReview, _ => MsgRstBool.Make(_Opened));
     }
 
     public bool OnUpdate(float elapsedMs)
@@ -39,13 +39,13 @@ public sealed class GoodModule : MsgModule, IModule, IUpdate
     /// <see cref="MsgId.SendGood"/> only.</summary>
     public static void MarkRated() => PlayerPrefs.SetInt(OpenedStoreKey, 1);
 
-    IMsgResult OnOpenGoodWnd(IMsg msg)
+    MsgRstInt OnOpenGoodWnd(MsgInt msg)
     {
-        if (((MsgInt)msg).Value == 1 || (_PlayMs > PromptAfterMs && !_Opened)) (_Window ??= new GoodWindow1()).Open();
+        if (msg.Value == 1 || (_PlayMs > PromptAfterMs && !_Opened)) (_Window ??= new GoodWindow1()).Open();
         return MsgRstInt.Ok();
     }
 
-    IMsgResult OnSendGood()
+    MsgRstInt OnSendGood()
     {
         _Opened = true;
         SDKUtils.Instance().JumpAppStore();

@@ -21,17 +21,17 @@ public sealed class SettingModule : MsgModule, IModule
 
     public void InitMgr()
     {
-        Register(MsgId.OpenSettingWnd, _ => Open(_settings ??= new SettingWnd()));
-        Register(MsgId.OpenLanguageWnd, _ => Open(_language ??= new LanguageWnd()));
-        Register(MsgId.SendEmail, _ => SendFeedback());
-        Register(MsgId.OpenHelpWnd, _ => { MsgUtils.SendInt2(MsgId.OpenGuide, 0, 1); return MsgRstInt.Ok(); });
-        Register(MsgId.OpenPrivacyURL, _ => OpenPrivacyPage());
+        Register<IMsg, MsgRstInt>(MsgId.OpenSettingWnd, _ => Open(_settings ??= new SettingWnd()));
+        Register<IMsg, MsgRstInt>(MsgId.OpenLanguageWnd, _ => Open(_language ??= new LanguageWnd()));
+        Register<IMsg, MsgRstInt>(MsgId.SendEmail, _ => SendFeedback());
+        Register<IMsg, MsgRstInt>(MsgId.OpenHelpWnd, _ => { MsgUtils.SendInt2(MsgId.OpenGuide, 0, 1); return MsgRstInt.Ok(); });
+        Register<IMsg, MsgRstInt>(MsgId.OpenPrivacyURL, _ => OpenPrivacyPage());
     }
 
     public SettingWnd? Settings => _settings;
     public LanguageWnd? Language => _language;
 
-    static IMsgResult Open(BaseWnd window)
+    static MsgRstInt Open(BaseWnd window)
     {
         window.Open();
         return MsgRstInt.Ok();
@@ -41,7 +41,7 @@ public sealed class SettingModule : MsgModule, IModule
     public static string FeedbackBody() =>
         "\n\n\n\n\n" + Separator + "\n" + Application.ProductName + "\n" + (Locale.Lookup(NoticeKey) ?? "");
 
-    static IMsgResult SendFeedback()
+    static MsgRstInt SendFeedback()
     {
         SDKUtils.Instance().SendEmail(BuildConfig.Get(SupportEmailKey), Locale.Lookup(SubjectKey) ?? "",
             FeedbackBody(), Locale.Lookup(NoMailAppKey) ?? "");
@@ -49,7 +49,7 @@ public sealed class SettingModule : MsgModule, IModule
     }
 
     // The address is configuration; the engine opens only plain web pages and logs a refusal.
-    static IMsgResult OpenPrivacyPage()
+    static MsgRstInt OpenPrivacyPage()
     {
         Application.OpenURL(ScreenMetrics.PrivacyPageUrl);
         return MsgRstInt.Ok();

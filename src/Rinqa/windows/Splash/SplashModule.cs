@@ -9,7 +9,7 @@ public sealed class SplashModule : MsgModule, IModule
 
     public SplashWnd? Window => _splash;
 
-    public void InitMgr() => Register(MsgId.OpenSplash, _ =>
+    public void InitMgr() => Register<IMsg, MsgRstInt>(MsgId.OpenSplash, _ =>
     {
         (_splash ??= new SplashWnd()).Open();
         return MsgRstInt.Zero();

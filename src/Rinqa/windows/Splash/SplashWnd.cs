@@ -35,6 +35,7 @@ public sealed class SplashWnd : BaseWnd
 
     public override bool OnShow()
     {
+        LayerUtils.SetUiLayer(_Com!, ScreenMetrics.SplashRenderLayer);
         BridgeOrNull()?.SetAbOpen(true);
         if (_Com!.GetTransition(ShowTransition) is { } show) show.Play(_onShown);
         else

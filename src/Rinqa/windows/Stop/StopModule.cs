@@ -9,9 +9,5 @@ public sealed class StopModule : MsgModule, IModule
 
     public StopWnd? Window => _stop;
 
-    public void InitMgr() => Register(MsgId.OpenStopWnd, _ =>
-    {
-        (_stop ??= new StopWnd()).Open();
-        return null;
-    });
+    public void InitMgr() => Register<IMsg>(MsgId.OpenStopWnd, _ => (_stop ??= new StopWnd()).Open());
 }

@@ -10,9 +10,5 @@ public sealed class ThemeModule : MsgModule, IModule
     /// <summary>Made on the first open and reused.</summary>
     public ThemeWnd? Window => _window;
 
-    public void InitMgr() => Register(MsgId.OpenTheme, _ =>
-    {
-        (_window ??= new ThemeWnd()).Open();
-        return null;
-    });
+    public void InitMgr() => Register<IMsg>(MsgId.OpenTheme, _ => (_window ??= new ThemeWnd()).Open());
 }

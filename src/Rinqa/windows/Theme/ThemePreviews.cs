@@ -114,7 +114,7 @@ public sealed class ThemePreviews : IDisposable
                 ring.Transform.LocalPosition = new Vector3(0f, CollarData.RingStepY * k, 0f);
                 Paint(ring.Transform, RingMaterials.Color(colours[k]));
             }
-            OnLayer(Root.Transform);
+            LayerUtils.SetLayer(Root, Layer);
         }
 
         static Transform? Find(Transform parent, string name)
@@ -128,12 +128,6 @@ public sealed class ThemePreviews : IDisposable
         {
             if (t.GameObject.GetComponent<MeshRenderer>() is { } r) r.Material = material;
             foreach (var child in t.Children) Paint(child, material);
-        }
-
-        static void OnLayer(Transform t)
-        {
-            if (t.GameObject.GetComponent<MeshRenderer>() is { } r) r.Layer = Layer;
-            foreach (var child in t.Children) OnLayer(child);
         }
 
         public void Dispose()

@@ -69,6 +69,6 @@ sealed class AdsWorld : IDisposable
     sealed class AnalyticsProbe : MsgModule
     {
         public AnalyticsProbe(List<(string?, string?)> into) =>
-            Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; into.Add((s.Text1, s.Text2)); return null; });
+            Register<MsgString2>(MsgId.AnalyticsLog, s => { into.Add((s.Text1, s.Text2)); return null; });
     }
 }

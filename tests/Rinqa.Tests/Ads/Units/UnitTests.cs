@@ -77,10 +77,26 @@ public sealed class UnitTests
         Assert.Equal([("CleanAds", "Interstitial")], analytics);
     }
 
+    [Fact]
+    public void A_rewarded_ad_loaded_more_than_3000_s_ago_is_dropped_on_the_next_poll()
+    {
+        using var world = new SdkWorld();
+        var unit = new RewardedAdUnit([Good]);
+        Every(() => unit.Poll());
+        world.StepUntil(() => unit._State == AdState.DONE);
+        unit._LoadTime = (int)Time.RealTime - PrimaryFullScreenUnit.MaxAgeSeconds;
+        unit.Poll();
+        Assert.Equal(AdState.DONE, unit._State);
+        unit._LoadTime--;
+        unit.Poll();
+        Assert.Equal(-1, unit._LoadTime);
+        Assert.NotEqual(AdState.DONE, unit._State);
+    }
+
     sealed class AnalyticsProbe : MsgModule
     {
         public AnalyticsProbe(List<(string?, string?)> into) =>
-            Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; into.Add((s.Text1, s.Text2)); return null; });
+            Register<MsgString2>(MsgId.AnalyticsLog, s => { into.Add((s.Text1, s.Text2)); return null; });
     }
 
     [Fact]

@@ -51,15 +51,15 @@ sealed class GameProbe : MsgModule
     {
         _ads = ads;
         if (ads is not null) ads.Networks.VideoOutcome = true;
-        Register(MsgId.PlayClipSound, m => { Clips.Add(((MsgString)m).Text ?? ""); return null; });
-        Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; Analytics.Add((s.Text1, s.Text2)); return null; });
-        Register(MsgId.GetMyRank, _ => Rank > 0 ? MsgRstInt.Make(Rank) : null);
-        Register(MsgId.CollarTouch, m => { Touches.Add(((MsgVec3)m).Vector); return null; });
+        Register<MsgString>(MsgId.PlayClipSound, m => { Clips.Add(m.Text ?? ""); return null; });
+        Register<MsgString2>(MsgId.AnalyticsLog, s => { Analytics.Add((s.Text1, s.Text2)); return null; });
+        Register<IMsg>(MsgId.GetMyRank, _ => Rank > 0 ? MsgRstInt.Make(Rank) : null);
+        Register<MsgVec3>(MsgId.CollarTouch, m => { Touches.Add(m.Vector); return null; });
         foreach (var id in new[] { MsgId.OpenPauseWnd, MsgId.AnalyticsLvFail, MsgId.AnalyticsLvSuccess, MsgId.OpenMain, MsgId.Pause })
-            Register(id, _ => { Sent.Add(id); return null; });
+            Register<IMsg>(id, _ => { Sent.Add(id); return null; });
         // The ad manager answers; the probe only counts the requests.
         foreach (var id in new[] { MsgId.ShowVideo, MsgId.ShowInterstitial })
-            Register(id, _ => { Sent.Add(id); return null; });
+            Register<IMsg>(id, _ => { Sent.Add(id); return null; });
     }
 
     public int Count(MsgId id) => Sent.Count(s => s == id);

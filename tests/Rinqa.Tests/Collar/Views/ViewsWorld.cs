@@ -18,12 +18,12 @@ sealed class ViewsProbe : MsgModule, IModule
 
     public void InitMgr()
     {
-        Register(MsgId.PlayClipSound, m => { Clips.Add(((MsgString)m).Text ?? ""); return null; });
-        Register(MsgId.SetVibrator, m => { var v = (MsgInt2)m; Vibrations.Add((v.Value1, v.Value2)); return null; });
-        Register(MsgId.PlayLsSound, m => { Looping = ((MsgString)m).Text; return null; });
-        Register(MsgId.StopLsSound, _ => { Looping = null; return null; });
+        Register<MsgString>(MsgId.PlayClipSound, m => { Clips.Add(m.Text ?? ""); return null; });
+        Register<MsgInt2>(MsgId.SetVibrator, v => { Vibrations.Add((v.Value1, v.Value2)); return null; });
+        Register<MsgString>(MsgId.PlayLsSound, m => { Looping = m.Text; return null; });
+        Register<IMsg>(MsgId.StopLsSound, _ => { Looping = null; return null; });
         foreach (var id in new[] { MsgId.ShowLevelTipEff, MsgId.CollarGuideNext, MsgId.TipShowOver, MsgId.CheckCollarGameOver })
-            Register(id, m => { Sent.Add(m.GetId()); return null; });
+            Register<IMsg>(id, m => Sent.Add(m.GetId()));
     }
 
     public int Count(MsgId id) => Sent.Count(s => s == id);

@@ -27,28 +27,28 @@ sealed class GameProbe : MsgModule, IModule
     public void InitMgr()
     {
         foreach (var id in new[] { MsgId.Play, MsgId.RestarCollar, MsgId.CollarClose })
-            Register(id, _ => { Record(id); return null; });
-        Register(MsgId.OpenPassWnd, m =>
+            Register<IMsg>(id, _ => { Record(id); return null; });
+        Register<MsgCallBackBool>(MsgId.OpenPassWnd, m =>
         {
             Record(MsgId.OpenPassWnd);
             (Curtain ??= new PassWnd()).Open();
-            Curtain.SetOnOpened(((MsgCallBackBool)m)._Cb);
+            Curtain.SetOnOpened(m._Cb);
             return null;
         });
-        Register(MsgId.ClosePassWnd, _ =>
+        Register<IMsg>(MsgId.ClosePassWnd, _ =>
         {
             Record(MsgId.ClosePassWnd);
             Curtain?.Close();
             Curtain = null;
             return null;
         });
-        Register(MsgId.GetMyRank, _ => MsgRstInt.Make(Rank));
-        Register(MsgId.GetBgSoundStatus, _ => MsgRstInt.Make(Music));
-        Register(MsgId.GetSoundStatus, _ => MsgRstInt.Make(Sound));
-        Register(MsgId.SwitchBgSoundStatus, m => { Music = ((MsgInt)m).Value; return null; });
-        Register(MsgId.SwitchSoundStatus, m => { Sound = ((MsgInt)m).Value; return null; });
-        Register(MsgId.PlayClipSound, m => { Clips.Add(((MsgString)m).Text ?? ""); return null; });
-        Register(MsgId.AnalyticsLvFail, m => { Record(MsgId.AnalyticsLvFail); LevelsFailed.Add(((MsgInt)m).Value); return null; });
+        Register<IMsg>(MsgId.GetMyRank, _ => MsgRstInt.Make(Rank));
+        Register<IMsg>(MsgId.GetBgSoundStatus, _ => MsgRstInt.Make(Music));
+        Register<IMsg>(MsgId.GetSoundStatus, _ => MsgRstInt.Make(Sound));
+        Register<MsgInt>(MsgId.SwitchBgSoundStatus, m => { Music = m.Value; return null; });
+        Register<MsgInt>(MsgId.SwitchSoundStatus, m => { Sound = m.Value; return null; });
+        Register<MsgString>(MsgId.PlayClipSound, m => { Clips.Add(m.Text ?? ""); return null; });
+        Register<MsgInt>(MsgId.AnalyticsLvFail, m => { Record(MsgId.AnalyticsLvFail); LevelsFailed.Add(m.Value); return null; });
     }
 
     void Record(MsgId id) => Sent.Add((id, Time.FrameTime));
@@ -66,9 +66,9 @@ sealed class AdManagerProbe : MsgModule
     protected override void InitBind()
     {
         base.InitBind();
-        Register(MsgId.ShowInterstitial, m =>
+        Register<MsgCallBackBool>(MsgId.ShowInterstitial, m =>
         {
-            Waiting.Add(((MsgCallBackBool)m)._Cb);
+            Waiting.Add(m._Cb);
             return MsgRstInt.Zero();
         });
     }

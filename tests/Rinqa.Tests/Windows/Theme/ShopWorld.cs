@@ -28,17 +28,17 @@ sealed class ShopProbe : MsgModule, IModule
     public void InitMgr()
     {
         // The window layer's click sound is not the shop's.
-        Register(MsgId.PlayClipSound, m =>
+        Register<MsgString>(MsgId.PlayClipSound, m =>
         {
-            if (((MsgString)m).Text is { } clip && clip != WindowMgr.ClickClip) Clips.Add(clip);
+            if (m.Text is { } clip && clip != WindowMgr.ClickClip) Clips.Add(clip);
             return null;
         });
-        Register(MsgId.RefashCollarTheme, _ => { RingRebuilds++; return null; });
+        Register<IMsg>(MsgId.RefashCollarTheme, _ => { RingRebuilds++; return null; });
         if (!_adManager) return;
-        Register(MsgId.ShowVideo, m =>
+        Register<MsgCallBackBool>(MsgId.ShowVideo, m =>
         {
             VideoRequests++;
-            var cb = ((MsgCallBackBool)m)._Cb;
+            var cb = m._Cb;
             if (Watched is { } watched) cb?.Invoke(watched);
             else Held = cb;
             return MsgRstInt.Zero();

@@ -1,5 +1,4 @@
 using Rinqa.Frame;
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.Ads;
 
 namespace Rinqa.Services;
@@ -9,53 +8,28 @@ namespace Rinqa.Services;
 /// a show the SDK never reports on is taken as shown by the watchdog on the 63rd poll. A loaded ad
 /// older than 3000 s is dropped.
 /// </summary>
-public sealed class InterstitialAdUnit(IReadOnlyList<string> ids) : FullScreenAdUnit(ids)
+public sealed class InterstitialAdUnit(IReadOnlyList<string> ids) : PrimaryFullScreenUnit(ids)
 {
     public const int ShowWatchStart = 2000, ShowWatchStep = 16, WatchLow = 17, WatchHigh = 1015;
-    public const int MaxAgeSeconds = 3000;
 
-    InterstitialAd? _ad;
-    int _loadToken;
     public int _ShowWatch = -1;
-    public int _LoadTime;
 
-    public override void Load(bool auto)
-    {
-        if (_State != AdState.NONE) return;
-        _WantShow = true;
-        _IdIndex = 0;
-        // An empty list switches the unit off: it never loads.
-        if (_Ids.Count == 0 || AwaitingOutcome) return;
-        StartLoad();
-    }
+    private protected override void LoadAd(string id, AdRequest request, Action<FullScreenAd?, AdError?> onLoaded) =>
+        InterstitialAd.Load(id, request, (ad, error) => onLoaded(ad, error));
 
-    void StartLoad()
-    {
-        _ad?.Destroy();
-        _ad = null;
-        var token = ++_loadToken;
-        InterstitialAd.Load(CurrentId!, NewRequest(), (ad, error) => OnLoaded(token, ad, error));
-    }
+    // The ad of the last show goes before the next load: it has already been reported as shown.
+    private protected override void BeforeLoad() => ReleaseAd();
 
-    void OnLoaded(int token, InterstitialAd? ad, AdError? error)
+    private protected override void OnAdLoaded(FullScreenAd ad)
     {
-        if (token != _loadToken) return;
-        if (error is not null || ad is null)
-        {
-            LoadFailed(StartLoad);
-            return;
-        }
-        _ad = ad;
-        _State = AdState.DONE;
-        _LoadTime = RealSeconds();
         ad.Opened += () => OnShown(ad);
         ad.Closed += () => OnShown(ad);
         ad.ShowFailed += _ => OnShown(ad);
     }
 
-    void OnShown(InterstitialAd ad)
+    void OnShown(FullScreenAd ad)
     {
-        if (ad != _ad) return;
+        if (ad != Ad) return;
         _ShowWatch = -1;
         _LoadTime = -1;
         Finish(AdState.SHOW);
@@ -65,7 +39,7 @@ public sealed class InterstitialAdUnit(IReadOnlyList<string> ids) : FullScreenAd
     {
         _ShowWatch = ShowWatchStart;
         _LoadTime = -1;
-        if (_ad is { CanShow: true } ad) ad.Show();
+        if (Ad is InterstitialAd { CanShow: true } ad) ad.Show();
         else Finish(AdState.CLOSE);
     }
 
@@ -87,12 +61,9 @@ public sealed class InterstitialAdUnit(IReadOnlyList<string> ids) : FullScreenAd
     /// <summary>Drops the loaded ad: when forced, or when it has grown too old.</summary>
     public void CleanAds(bool forced)
     {
-        if (!forced && !(_State == AdState.DONE && _LoadTime != -1 && (int)Time.RealTime - _LoadTime > MaxAgeSeconds)) return;
-        _State = AdState.NONE;
+        if (!forced && !Expired()) return;
+        DropAd();
         _ShowWatch = -1;
-        _LoadTime = -1;
-        _ad?.Destroy();
-        _ad = null;
         MsgUtils.SendAnalyticsLog("CleanAds", "Interstitial");
     }
 
