@@ -48,11 +48,7 @@ public sealed class EngineRuntime : IDisposable
     public void Boot(Action createEntry, bool handleSignals = false)
     {
         Log.BindMainThread();
-        Scene.Clear();
-        MainLoop.Clear();
-        Input.Reset();
-        Time.Reset();
-        GameSuspension.Reset();
+        BootReset.RunAll();
         Directory.CreateDirectory(Options.DataDir);
         try { _dataDirLock = DataDirLock.Acquire(Options.DataDir); }
         catch (DataDirLockedException)
