@@ -3,6 +3,7 @@ using System.Reflection;
 using System.Runtime.CompilerServices;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Headless;
 using Rinqa.Tests.Collar;
 using Rinqa.Tests.Collar.Game;
 
@@ -20,6 +21,7 @@ public sealed class RebootStateTests
         "Rinqa.Platform.Engine.Time.RealTime",
         "Rinqa.Platform.Native.NetworkReachability._checkedAt",
         "Rinqa.Platform.Engine.SceneManager._boot",
+        "Rinqa.Platform.Engine.MainLoop._world",
         "Rinqa.Frame.EffectTable._instance",
         "Rinqa.Frame.LevelTable._instance",
         "Rinqa.Frame.SoundTable._instance",
@@ -62,6 +64,40 @@ public sealed class RebootStateTests
         {
             if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
         }
+    }
+
+    [Fact]
+    public void What_an_earlier_boot_s_worker_or_code_outside_any_boot_hands_back_is_dropped()
+    {
+        var ran = new List<string>();
+        using var release = new ManualResetEventSlim();
+        Thread late;
+        using (new HeadlessHost(static () => { }))
+        {
+            late = Started(() =>
+            {
+                release.Wait();
+                MainLoop.Post(() => ran.Add("old world's worker"));
+            });
+        }
+        using var host = new HeadlessHost(static () => { });
+        release.Set();
+        late.Join();
+        MainLoop.Post(() => ran.Add("new world"));
+        Started(() => MainLoop.Post(() => ran.Add("new world's worker"))).Join();
+        // As another test class of the same process posts: code no boot started.
+        var foreign = new Thread(() => MainLoop.Post(() => ran.Add("foreign")));
+        foreign.UnsafeStart();
+        foreign.Join();
+        host.Step();
+        Assert.Equal(["new world", "new world's worker"], ran);
+    }
+
+    static Thread Started(ThreadStart work)
+    {
+        var thread = new Thread(work);
+        thread.Start();
+        return thread;
     }
 
     /// <summary>Every static field of the game and the engine, as text: values as they are,
