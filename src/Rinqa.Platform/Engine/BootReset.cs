@@ -12,7 +12,7 @@ public static class BootReset
     static readonly List<Action> Steps =
     [
         Scene.Clear,
-        MainLoop.Clear,
+        MainLoop.StartWorld,
         Input.Reset,
         Time.Reset,
         GameSuspension.Reset,

@@ -38,9 +38,9 @@ public static class MainLoop
         }
     }
 
-    /// <summary>Starts a new world: what is queued is dropped, and so is whatever the old world's
-    /// workers post from now on.</summary>
-    internal static void Clear()
+    /// <summary>Starts a new world for the calling code and what it starts: what is queued is dropped,
+    /// and so is whatever the old world's workers post from now on.</summary>
+    internal static void StartWorld()
     {
         Queue.Clear();
         CallerWorld.Value = Interlocked.Increment(ref _world);
