@@ -4,6 +4,7 @@ using System.Runtime.CompilerServices;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
+using Rinqa.Platform.Sdk.Analytics;
 using Rinqa.Tests.Collar;
 using Rinqa.Tests.Collar.Game;
 
@@ -91,6 +92,22 @@ public sealed class RebootStateTests
         foreign.Join();
         host.Step();
         Assert.Equal(["new world", "new world's worker"], ran);
+    }
+
+    [Fact]
+    public void A_world_that_ends_has_written_its_analytics_and_writes_nothing_after()
+    {
+        string file;
+        using (var host = new HeadlessHost(static () => { }))
+        {
+            file = Path.Combine(host.Runtime.Options.DataDir, AnalyticsSdk.FileName);
+            AnalyticsSdk.Start("key", "test");
+            for (var i = 0; i < 200; i++) AnalyticsSdk.Event("tap", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            host.Runtime.Dispose();
+            Assert.False(AnalyticsSdk.Started);
+            Assert.Equal(201, File.ReadAllLines(file).Length);
+        }
+        Assert.False(File.Exists(file), "the ended world's data dir is gone, with nothing written into it after");
     }
 
     static Thread Started(ThreadStart work)
