@@ -48,11 +48,7 @@ public sealed class EngineRuntime : IDisposable
     public void Boot(Action createEntry, bool handleSignals = false)
     {
         Log.BindMainThread();
-        Scene.Clear();
-        MainLoop.Clear();
-        Input.Reset();
-        Time.Reset();
-        GameSuspension.Reset();
+        BootReset.RunAll();
         Directory.CreateDirectory(Options.DataDir);
         try { _dataDirLock = DataDirLock.Acquire(Options.DataDir); }
         catch (DataDirLockedException)
@@ -212,6 +208,8 @@ public sealed class EngineRuntime : IDisposable
         _backend.Dispose();
         // After the quit handlers handed over their last changes: wait for the save, then let go.
         if (_prefs is not null) PlayerPrefs.Close(_prefs);
+        // The analytics writer works in the background: its last lines land before the data dir is let go.
+        Sdk.Analytics.AnalyticsSdk.Stop();
         _dataDirLock?.Dispose();
         Log.Shutdown();
     }

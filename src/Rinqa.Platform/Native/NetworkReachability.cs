@@ -37,7 +37,8 @@ public static class NetworkReachability
     {
         _checkedAt = Time.RealTime;
         if (Interlocked.Exchange(ref _checking, 1) == 1) return;
-        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        // The check flows the boot's world, so its warning reaches the world's log subscribers.
+        ThreadPool.QueueUserWorkItem(static _ =>
         {
             try { _reachable = Check(); }
             catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException)

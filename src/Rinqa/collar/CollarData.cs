@@ -42,18 +42,26 @@ public static class CollarData
 
     // Layout and motion constants; the board layout and ring motions give them their meaning.
     public static Vector2 BoardOrigin;
-    public static float PegSpacingX = 1.2f;
-    public static float RowSpacingZ = 4.0f;
-    public static float RowOffsetZ = 1.2f;
-    public static float RingBaseY = 0.21f;
-    public static float RingStepY = 0.37f;
-    public static float LiftY = 2.0f;
-    public static float RiseSpeed = 0.008f;
-    public static float TravelStartStep = 0.0221f;
-    public static float SettleSpeed = 0.0033f;
-    public static float IntroDropSpeed = 0.004f;
-    public static float TravelAccel = 0.00075f;
+    public static float PegSpacingX = DefaultPegSpacingX;
+    public const float DefaultPegSpacingX = 1.2f;
+    public const float RowSpacingZ = 4.0f;
+    public const float RowOffsetZ = 1.2f;
+    public const float RingBaseY = 0.21f;
+    public const float RingStepY = 0.37f;
+    public const float LiftY = 2.0f;
+    public const float RiseSpeed = 0.008f;
+    public const float TravelStartStep = 0.0221f;
+    public const float SettleSpeed = 0.0033f;
+    public const float IntroDropSpeed = 0.004f;
+    public const float TravelAccel = 0.00075f;
     public static readonly float[] SpinByLayer = [360, 720, 540, 480, 360];
+
+    /// <summary>The board's placement is the last laid-out level's; a new boot has laid out none.</summary>
+    internal static void ResetLayout()
+    {
+        BoardOrigin = default;
+        PegSpacingX = DefaultPegSpacingX;
+    }
 
     public static void Init()
     {

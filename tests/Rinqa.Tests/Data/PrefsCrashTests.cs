@@ -7,6 +7,7 @@ using Rinqa.PrefsChild;
 namespace Rinqa.Tests.Data;
 
 /// <summary>The real store in real processes: killed without warning, and run twice on one data dir.</summary>
+[Collection(OwnProcessesOnly.PrefsCrash)]
 public sealed class PrefsCrashTests : IDisposable
 {
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);

@@ -16,6 +16,8 @@ public sealed class PrefsStoreTests : IDisposable
     public PrefsStoreTests()
     {
         Log.BindMainThread();
+        // No boot here, yet the writer's log lines come through the main loop: a world of our own.
+        MainLoop.StartWorld();
         _onLog = (m, _, k) => { lock (_log) _log.Add((k, m)); };
         Log.MessageReceived += _onLog;
     }

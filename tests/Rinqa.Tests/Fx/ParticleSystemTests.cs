@@ -166,10 +166,11 @@ public sealed class ParticleSystemTests : IDisposable
         system.Play();
         _host.StepSeconds(3);
         Assert.InRange(system.ParticleCount, 195, 205);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Step(300);
-        for (var i = 0; i < system.ParticleCount; i++) system.GetQuad(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            _host.Step(300);
+            for (var i = 0; i < system.ParticleCount; i++) system.GetQuad(i);
+        }));
         Assert.InRange(system.ParticleCount, 195, 205);
     }
 }

@@ -20,6 +20,9 @@ sealed class ComponentRegistry<T> where T : Component
 
     public void Remove(T item) => _items.Remove(item);
 
+    /// <summary>Forgets every member: a new boot's world starts with none.</summary>
+    public void Clear() => _items.Clear();
+
     /// <summary>The member at <paramref name="index"/> if it takes part this frame (live, enabled, active).</summary>
     public T? Active(int index)
     {

@@ -34,19 +34,24 @@ public static class AdsSdk
     /// <summary>Device pixels per density-independent unit.</summary>
     public static float DensityScale => UIContentScaler.ScaleFactor * UiUnitsPerDp;
 
-    /// <summary>Resets both SDKs and starts the object that raises their events.</summary>
+    /// <summary>Reads the settings and starts the object that raises both SDKs' events; the boot has
+    /// reset them (<see cref="Reset"/>).</summary>
     public static void Install()
     {
-        Waiting.Clear();
-        _cover = null;
-        GameSuspension.End();
         Settings = AdsSettings.Read();
-        PrimaryAds.Reset();
-        MediationAds.Reset();
-        ConsentForm.Reset();
         HousePromos.Load();
         var driver = new GameObject(ObjectName).AddComponent<AdsSdkDriver>();
         driver.GameObject.DontDestroyOnLoad();
+    }
+
+    /// <summary>Forgets the old world's pending events, cover and both SDKs' state.</summary>
+    internal static void Reset()
+    {
+        Waiting.Clear();
+        _cover = null;
+        PrimaryAds.Reset();
+        MediationAds.Reset();
+        ConsentForm.Reset();
     }
 
     /// <summary>Raises <paramref name="sdkEvent"/> on the main loop once <paramref name="seconds"/> of

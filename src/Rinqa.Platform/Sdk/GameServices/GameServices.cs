@@ -23,12 +23,19 @@ public static class GameServices
     public static GameServicesClient Activate()
     {
         if (Instance is { } running) return running;
-        SdkScreen.Reset();
         _client = new GameServicesClient(BuildConfig.Get(GameServicesClient.ServerKey), Application.DataDir, Settings);
         _host = new GameObject(ObjectName);
         _host.DontDestroyOnLoad();
         _host.AddComponent<GameServicesStep>().Client = _client;
         return _client;
+    }
+
+    /// <summary>Drops the old world's client and its open screens.</summary>
+    internal static void Reset()
+    {
+        _client = null;
+        _host = null;
+        SdkScreen.Reset();
     }
 
     sealed class GameServicesStep : Component

@@ -38,6 +38,13 @@ public sealed class CollarRenderTexture : Component
     /// re-fits its cameras. Static, so a layout made before the board scene still hears it.</summary>
     public static event Action? SizeChanged;
 
+    /// <summary>A new boot: the old picture is gone and the old world's layouts stop listening.</summary>
+    internal static void Reset()
+    {
+        _instance = null;
+        SizeChanged = null;
+    }
+
     /// <summary>The camera that draws the board into the texture.</summary>
     public Camera? RenderCamera => _camera;
 

@@ -24,9 +24,6 @@ public sealed class AdsModule : MsgModule, IModule, IUpdate
     public float _OpenAdReloadTimer;
     public int _StackedOpenAds;
 
-    // The flags are per run: a new boot starts with ads not removed and no banner wanted.
-    public AdsModule() => QXUtilsAds.ResetStatics();
-
     public void InitMgr()
     {
         var main = GameObject.Find(MainScript.ObjectName);

@@ -59,8 +59,8 @@ public sealed class QXUtilsAds : Component
     /// <summary>Whether the build configures any ad unit; without one ads are off.</summary>
     public bool AdsConfigured => _configured;
 
-    /// <summary>Clears the run's flags; a new boot starts with no manager and ads not removed.</summary>
-    public static void ResetStatics()
+    /// <summary>Clears the run's flags; a new boot starts with no manager, ads not removed and no banner wanted.</summary>
+    internal static void ResetStatics()
     {
         inst = null;
         _RemoveAds = isTouch = false;
