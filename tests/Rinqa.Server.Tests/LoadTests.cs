@@ -20,7 +20,7 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
     [BackendFact]
     public async Task Two_hundred_clients_reporting_fifty_scores_each_lose_no_report()
     {
-        TestServer s = await StartAsync(o =>
+        var s = await StartAsync(o =>
         {
             o.RateLimits.PerPlayer = ScoresEach + 10;
             o.RateLimits.PerAddress = Clients * ScoresEach * 2;
@@ -31,18 +31,18 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
             Timeout = TimeSpan.FromSeconds(60),
         };
         var client = new TestServer(s.Server, http);
-        Player[] players = await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => client.RegisterAsync("Load " + i)));
+        var players = await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => client.RegisterAsync("Load " + i)));
 
         var latencies = new ConcurrentBag<double>();
         var failures = new ConcurrentBag<string>();
         var total = Stopwatch.StartNew();
         await Task.WhenAll(players.Select((player, i) => Task.Run(async () =>
         {
-            for (int n = 1; n <= ScoresEach; n++)
+            for (var n = 1; n <= ScoresEach; n++)
             {
                 long score = i * 100 + n;
-                long start = Stopwatch.GetTimestamp();
-                using HttpResponseMessage response = await client.ReportAsync(player, score);
+                var start = Stopwatch.GetTimestamp();
+                using var response = await client.ReportAsync(player, score);
                 latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (response.StatusCode != HttpStatusCode.OK)
                     failures.Add($"{player.Id} {score}: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
@@ -50,7 +50,7 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
         })));
         total.Stop();
 
-        double[] sorted = latencies.Order().ToArray();
+        var sorted = latencies.Order().ToArray();
         double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
         output.WriteLine($"{(OnPostgres ? "PostgreSQL" : "SQLite")}: {sorted.Length} reports by {Clients} clients in {total.Elapsed.TotalSeconds:F1} s, " +
             $"{sorted.Length / total.Elapsed.TotalSeconds:F0}/s; latency p50 {P(0.50):F1} ms, p99 {P(0.99):F1} ms, max {sorted[^1]:F1} ms");
@@ -58,14 +58,14 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
         Assert.Empty(failures);
         Assert.Equal(Clients * ScoresEach, sorted.Length);
         Assert.True(total.Elapsed < TimeSpan.FromSeconds(120), $"the load took {total.Elapsed}");
-        Storage.StoreCounts counts = await s.Server.Store.CountsAsync();
+        var counts = await s.Server.Store.CountsAsync();
         Assert.Equal(Clients, counts.Scores);
         var best = new Dictionary<string, long>();
         string? page = null;
         do
         {
-            JsonElement top = await client.GetJsonAsync("api/boards/rinqa_levels/top" + (page is null ? "" : "?page=" + page));
-            foreach (LeaderboardTests.Row row in LeaderboardTests.Rows(top))
+            var top = await client.GetJsonAsync("api/boards/rinqa_levels/top" + (page is null ? "" : "?page=" + page));
+            foreach (var row in LeaderboardTests.Rows(top))
                 best[row.PlayerId] = row.Score;
             page = top.GetProperty("nextPage").GetString();
         } while (page is not null);

@@ -36,16 +36,16 @@ internal static class LeaderboardApi
         NewPlayerBody body = new(null);
         if (request.ContentLength is not 0)
         {
-            (NewPlayerBody? read, IResult? refusal) = await JsonBody.ReadAsync<NewPlayerBody>(request, options.MaxBodyBytes, refusals, allowEmpty: true);
+            (var read, var refusal) = await JsonBody.ReadAsync<NewPlayerBody>(request, options.MaxBodyBytes, refusals, allowEmpty: true);
             if (refusal is not null)
                 return refusal;
             body = read ?? body;
         }
-        string id = PlayerTokens.NewPlayerId();
-        string? name = body.Name is null ? DisplayName.Default(id) : DisplayName.Clean(body.Name);
+        var id = PlayerTokens.NewPlayerId();
+        var name = body.Name is null ? DisplayName.Default(id) : DisplayName.Clean(body.Name);
         if (name is null)
             return refusals.Refuse(StatusCodes.Status400BadRequest, "bad-name");
-        string token = PlayerTokens.NewToken();
+        var token = PlayerTokens.NewToken();
         var player = new PlayerRecord(id, name, PlayerTokens.Hash(token), clock.GetUtcNow().ToUnixTimeMilliseconds());
         await store.CreatePlayerAsync(player, request.HttpContext.RequestAborted);
         return Results.Json(new { playerId = id, token, name }, statusCode: StatusCodes.Status201Created);
@@ -53,7 +53,7 @@ internal static class LeaderboardApi
 
     static async Task<IResult> Profile(string playerId, Refusals refusals, IServerStore store, CancellationToken ct)
     {
-        PlayerRecord? player = PlayerTokens.IsWellFormedId(playerId) ? await store.GetPlayerAsync(playerId, ct) : null;
+        var player = PlayerTokens.IsWellFormedId(playerId) ? await store.GetPlayerAsync(playerId, ct) : null;
         return player is null ? refusals.Refuse(StatusCodes.Status404NotFound, "unknown-player") : Results.Json(ProfileOf(player));
     }
 
@@ -63,23 +63,23 @@ internal static class LeaderboardApi
     {
         if (playerId is null || !PlayerTokens.IsWellFormedId(playerId))
             return (null, refusals.Refuse(StatusCodes.Status400BadRequest, "bad-player-id"));
-        PlayerRecord? player = await store.GetPlayerAsync(playerId, request.HttpContext.RequestAborted);
-        string? token = PlayerTokens.Bearer(request);
+        var player = await store.GetPlayerAsync(playerId, request.HttpContext.RequestAborted);
+        var token = PlayerTokens.Bearer(request);
         if (player is null || !PlayerTokens.Matches(token, player.TokenHash))
             return (null, refusals.Refuse(StatusCodes.Status401Unauthorized, "unauthorized"));
-        IResult? limited = request.HttpContext.RequestServices.GetRequiredService<PlayerLimits>().Admit(request.HttpContext, player.Id);
+        var limited = request.HttpContext.RequestServices.GetRequiredService<PlayerLimits>().Admit(request.HttpContext, player.Id);
         return limited is null ? (player, null) : (null, limited);
     }
 
     static async Task<IResult> Rename(string playerId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store)
     {
-        (PlayerRecord? player, IResult? denied) = await Authenticate(request, playerId, refusals, store);
+        (var player, var denied) = await Authenticate(request, playerId, refusals, store);
         if (player is null)
             return denied!;
-        (NameBody? body, IResult? refusal) = await JsonBody.ReadAsync<NameBody>(request, options.MaxBodyBytes, refusals);
+        (var body, var refusal) = await JsonBody.ReadAsync<NameBody>(request, options.MaxBodyBytes, refusals);
         if (body is null)
             return refusal!;
-        string? name = DisplayName.Clean(body.Name);
+        var name = DisplayName.Clean(body.Name);
         if (name is null)
             return refusals.Refuse(StatusCodes.Status400BadRequest, "bad-name");
         await store.SetNameAsync(player.Id, name, request.HttpContext.RequestAborted);
@@ -88,19 +88,19 @@ internal static class LeaderboardApi
 
     static async Task<IResult> ReportScore(string boardId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store, ArrivalClock arrivals)
     {
-        BoardOptions? board = FindBoard(options, boardId);
+        var board = FindBoard(options, boardId);
         if (board is null)
             return refusals.Refuse(StatusCodes.Status404NotFound, "unknown-board");
-        (ScoreBody? body, IResult? refusal) = await JsonBody.ReadAsync<ScoreBody>(request, options.MaxBodyBytes, refusals);
+        (var body, var refusal) = await JsonBody.ReadAsync<ScoreBody>(request, options.MaxBodyBytes, refusals);
         if (body is null)
             return refusal!;
-        (PlayerRecord? player, IResult? denied) = await Authenticate(request, body.PlayerId, refusals, store);
+        (var player, var denied) = await Authenticate(request, body.PlayerId, refusals, store);
         if (player is null)
             return denied!;
         if (body.Score is not long score || score < board.MinScore || score > board.MaxScore)
             return refusals.Refuse(StatusCodes.Status400BadRequest, "score-out-of-range");
-        CancellationToken ct = request.HttpContext.RequestAborted;
-        ScoreOutcome outcome = await store.SubmitScoreAsync(board.Id, player.Id, score, arrivals.Next(), ct);
+        var ct = request.HttpContext.RequestAborted;
+        var outcome = await store.SubmitScoreAsync(board.Id, player.Id, score, arrivals.Next(), ct);
         if (outcome.WasLower)
         {
             refusals.Count("score-not-higher");
@@ -111,11 +111,11 @@ internal static class LeaderboardApi
 
     static Task<IResult> Top(string boardId, string? page, ServerOptions options, Refusals refusals, IServerStore store, CancellationToken ct)
     {
-        BoardOptions? board = FindBoard(options, boardId);
+        var board = FindBoard(options, boardId);
         if (board is null)
             return Task.FromResult(refusals.Refuse(StatusCodes.Status404NotFound, "unknown-board"));
         long offset = 0;
-        int rows = PageRows;
+        var rows = PageRows;
         if (page is not null && !PageToken.TryRead(page, out offset, out rows))
             return Task.FromResult(refusals.Refuse(StatusCodes.Status400BadRequest, "bad-page"));
         return PageAsync(board.Id, offset, rows, store, ct);
@@ -125,22 +125,22 @@ internal static class LeaderboardApi
     /// top page (it holds no own row). With a page token it is that page.</summary>
     static async Task<IResult> Around(string boardId, string playerId, string? page, ServerOptions options, Refusals refusals, IServerStore store, CancellationToken ct)
     {
-        BoardOptions? board = FindBoard(options, boardId);
+        var board = FindBoard(options, boardId);
         if (board is null)
             return refusals.Refuse(StatusCodes.Status404NotFound, "unknown-board");
         if (!PlayerTokens.IsWellFormedId(playerId) || await store.GetPlayerAsync(playerId, ct) is null)
             return refusals.Refuse(StatusCodes.Status404NotFound, "unknown-player");
         if (page is not null)
         {
-            if (!PageToken.TryRead(page, out long pageOffset, out int pageRows))
+            if (!PageToken.TryRead(page, out var pageOffset, out var pageRows))
                 return refusals.Refuse(StatusCodes.Status400BadRequest, "bad-page");
             return await PageAsync(board.Id, pageOffset, pageRows, store, ct);
         }
-        long rank = await store.RankOfAsync(board.Id, playerId, ct);
+        var rank = await store.RankOfAsync(board.Id, playerId, ct);
         long offset = 0;
         if (rank > 0)
         {
-            long total = await store.CountScoresAsync(board.Id, ct);
+            var total = await store.CountScoresAsync(board.Id, ct);
             offset = Math.Max(0, Math.Min(rank - 1 - PageRows / 2, total - PageRows));
         }
         return await PageAsync(board.Id, offset, PageRows, store, ct);
@@ -148,10 +148,10 @@ internal static class LeaderboardApi
 
     static async Task<IResult> PageAsync(string boardId, long offset, int rows, IServerStore store, CancellationToken ct)
     {
-        IReadOnlyList<RankRow> page = await store.PageAsync(boardId, offset, rows, ct);
-        long total = await store.CountScoresAsync(boardId, ct);
-        string? previous = offset > 0 ? PageToken.Make(Math.Max(0, offset - PageRows), (int)Math.Min(PageRows, offset)) : null;
-        string? next = offset + page.Count < total ? PageToken.Make(offset + page.Count, PageRows) : null;
+        var page = await store.PageAsync(boardId, offset, rows, ct);
+        var total = await store.CountScoresAsync(boardId, ct);
+        var previous = offset > 0 ? PageToken.Make(Math.Max(0, offset - PageRows), (int)Math.Min(PageRows, offset)) : null;
+        var next = offset + page.Count < total ? PageToken.Make(offset + page.Count, PageRows) : null;
         return Results.Json(new
         {
             rows = page.Select(r => new { rank = r.Rank, playerId = r.PlayerId, name = r.Name, score = r.Score }),

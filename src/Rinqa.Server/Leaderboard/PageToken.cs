@@ -21,8 +21,8 @@ internal static class PageToken
             return false;
         try
         {
-            string text = Encoding.ASCII.GetString(WebEncoders.Base64UrlDecode(token));
-            string[] parts = text.StartsWith(Prefix, StringComparison.Ordinal) ? text[Prefix.Length..].Split(':') : [];
+            var text = Encoding.ASCII.GetString(WebEncoders.Base64UrlDecode(token));
+            var parts = text.StartsWith(Prefix, StringComparison.Ordinal) ? text[Prefix.Length..].Split(':') : [];
             return parts.Length == 2
                 && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out offset)
                 && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out rows)

@@ -17,9 +17,9 @@ internal abstract class SqlStore : IServerStore
     /// <summary>Runs <paramref name="work"/> in one transaction and commits it.</summary>
     protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
-        await using DbTransaction tx = await conn.BeginTransactionAsync(ct);
-        T result = await work(conn, tx);
+        await using var conn = await OpenAsync(ct);
+        await using var tx = await conn.BeginTransactionAsync(ct);
+        var result = await work(conn, tx);
         await tx.CommitAsync(ct);
         return result;
     }
@@ -29,12 +29,12 @@ internal abstract class SqlStore : IServerStore
 
     protected static DbCommand Command(DbConnection conn, DbTransaction? tx, string sql, params (string Name, object Value)[] args)
     {
-        DbCommand cmd = conn.CreateCommand();
+        var cmd = conn.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = sql;
-        foreach ((string name, object value) in args)
+        foreach ((var name, var value) in args)
         {
-            DbParameter p = cmd.CreateParameter();
+            var p = cmd.CreateParameter();
             p.ParameterName = name;
             // PostgreSQL's text cannot hold NUL and would refuse the whole row; SQLite would keep it.
             // Stripping it everywhere stores the rest of the text alike on both.
@@ -46,14 +46,14 @@ internal abstract class SqlStore : IServerStore
 
     static async Task<long> ScalarAsync(DbConnection conn, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] args)
     {
-        await using DbCommand cmd = Command(conn, tx, sql, args);
-        object? value = await cmd.ExecuteScalarAsync(ct);
+        await using var cmd = Command(conn, tx, sql, args);
+        var value = await cmd.ExecuteScalarAsync(ct);
         return value is null or DBNull ? 0 : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     static async Task ExecuteAsync(DbConnection conn, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] args)
     {
-        await using DbCommand cmd = Command(conn, tx, sql, args);
+        await using var cmd = Command(conn, tx, sql, args);
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
@@ -61,11 +61,11 @@ internal abstract class SqlStore : IServerStore
     {
         await LockSchemaAsync(conn, tx, ct);
         await ExecuteAsync(conn, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct);
-        long current = await ScalarAsync(conn, tx, "SELECT MAX(version) FROM schema_version", ct);
-        IReadOnlyList<string[]> steps = Migrations.Steps(AutoIdColumn);
-        for (int version = (int)current + 1; version <= steps.Count; version++)
+        var current = await ScalarAsync(conn, tx, "SELECT MAX(version) FROM schema_version", ct);
+        var steps = Migrations.Steps(AutoIdColumn);
+        for (var version = (int)current + 1; version <= steps.Count; version++)
         {
-            foreach (string sql in steps[version - 1])
+            foreach (var sql in steps[version - 1])
                 await ExecuteAsync(conn, tx, sql, ct);
             await ExecuteAsync(conn, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("@v", version));
         }
@@ -82,10 +82,10 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<PlayerRecord?> GetPlayerAsync(string playerId, CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
-        await using DbCommand cmd = Command(conn, null,
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = Command(conn, null,
             "SELECT id, name, token_hash, created_at FROM players WHERE id = @id", ("@id", playerId));
-        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
         return await r.ReadAsync(ct) ? new PlayerRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3)) : null;
     }
 
@@ -105,14 +105,14 @@ internal abstract class SqlStore : IServerStore
                 ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, reached_at = excluded.reached_at
                 WHERE scores.score < excluded.score
                 """, ct, ("@b", boardId), ("@p", playerId), ("@s", score), ("@t", arrivedAtUs));
-            long best = await ScalarAsync(conn, tx,
+            var best = await ScalarAsync(conn, tx,
                 "SELECT score FROM scores WHERE board_id = @b AND player_id = @p", ct, ("@b", boardId), ("@p", playerId));
             return new ScoreOutcome(best, best > score);
         }, ct);
 
     public async Task<long> RankOfAsync(string boardId, string playerId, CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
+        await using var conn = await OpenAsync(ct);
         return await ScalarAsync(conn, null,
             """
             SELECT 1 + (SELECT COUNT(*) FROM scores s WHERE s.board_id = me.board_id AND
@@ -124,19 +124,19 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<long> CountScoresAsync(string boardId, CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
+        await using var conn = await OpenAsync(ct);
         return await ScalarAsync(conn, null, "SELECT COUNT(*) FROM scores WHERE board_id = @b", ct, ("@b", boardId));
     }
 
     public async Task<IReadOnlyList<RankRow>> PageAsync(string boardId, long offset, int rows, CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
-        await using DbCommand cmd = Command(conn, null,
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = Command(conn, null,
             $"""
             SELECT s.player_id, p.name, s.score FROM scores s JOIN players p ON p.id = s.player_id
             WHERE s.board_id = @b ORDER BY {RankOrder} LIMIT @n OFFSET @o
             """, ("@b", boardId), ("@n", rows), ("@o", offset));
-        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
         var page = new List<RankRow>(rows);
         while (await r.ReadAsync(ct))
             page.Add(new RankRow(offset + page.Count + 1, r.GetString(0), r.GetString(1), r.GetInt64(2)));
@@ -166,9 +166,9 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<IReadOnlyList<string>> LatestErrorReportsAsync(int count, CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
-        await using DbCommand cmd = Command(conn, null, "SELECT report FROM error_reports ORDER BY id DESC LIMIT @n", ("@n", count));
-        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = Command(conn, null, "SELECT report FROM error_reports ORDER BY id DESC LIMIT @n", ("@n", count));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
         var reports = new List<string>();
         while (await r.ReadAsync(ct))
             reports.Add(r.GetString(0));
@@ -177,7 +177,7 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<StoreCounts> CountsAsync(CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
+        await using var conn = await OpenAsync(ct);
         return new StoreCounts(
             await ScalarAsync(conn, null, "SELECT COUNT(*) FROM players", ct),
             await ScalarAsync(conn, null, "SELECT COUNT(*) FROM scores", ct),
@@ -185,5 +185,5 @@ internal abstract class SqlStore : IServerStore
             await ScalarAsync(conn, null, "SELECT COALESCE(SUM(count), 0) FROM installs", ct));
     }
 
-    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+    public abstract ValueTask DisposeAsync();
 }

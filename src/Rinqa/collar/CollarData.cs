@@ -25,27 +25,27 @@ public static class CollarData
     public static int AddCount { get; private set; }
     public static readonly int BackPrice = 25;
     public static readonly int AddPrice = 150;
-    public static int RestartCount;
-    public static int WrongTaps;
-    public static int LastRank;
+    public static int RestartCount { get; set; }
+    public static int WrongTaps { get; set; }
+    public static int LastRank { get; set; }
     public static int PassedThisRun { get; private set; }
     public static int RewardLv { get; private set; }
     public static int GameOverReward { get; private set; }
     public static int TimeDay { get; private set; }
 
     // Layout and motion constants; the board layout and ring motions give them their meaning.
-    public static Vector2 BoardOrigin;
-    public static float PegSpacingX = 1.2f;
-    public static float RowSpacingZ = 4.0f;
-    public static float RowOffsetZ = 1.2f;
-    public static float RingBaseY = 0.21f;
-    public static float RingStepY = 0.37f;
-    public static float LiftY = 2.0f;
-    public static float RiseSpeed = 0.008f;
-    public static float TravelStartStep = 0.0221f;
-    public static float SettleSpeed = 0.0033f;
-    public static float IntroDropSpeed = 0.004f;
-    public static float TravelAccel = 0.00075f;
+    public static Vector2 BoardOrigin { get; set; }
+    public static float PegSpacingX { get; set; } = 1.2f;
+    public const float RowSpacingZ = 4.0f;
+    public const float RowOffsetZ = 1.2f;
+    public const float RingBaseY = 0.21f;
+    public const float RingStepY = 0.37f;
+    public const float LiftY = 2.0f;
+    public const float RiseSpeed = 0.008f;
+    public const float TravelStartStep = 0.0221f;
+    public const float SettleSpeed = 0.0033f;
+    public const float IntroDropSpeed = 0.004f;
+    public const float TravelAccel = 0.00075f;
     public static readonly float[] SpinByLayer = [360, 720, 540, 480, 360];
 
     public static void Init()

@@ -17,7 +17,7 @@ public sealed class AutoOpenModule : MsgModule, IModule
         Register(MsgId.AutoOpenWnd, _ => OnAutoOpen());
     }
 
-    static IMsgResult OnAutoOpen()
+    static MsgRstInt OnAutoOpen()
     {
         var count = PlayerPrefsMgr.GetInt(LaunchCountKey, 0);
         LaunchCount = count;

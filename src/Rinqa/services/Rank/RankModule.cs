@@ -42,7 +42,7 @@ public sealed class RankModule : MsgModule, IModule, IUpdate
         });
     }
 
-    static IMsgResult OnOpenSourcePhb()
+    static MsgRstInt OnOpenSourcePhb()
     {
         var sdk = Sdk;
         sdk?.Login_Zhudong(ok =>

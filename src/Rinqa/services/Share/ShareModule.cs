@@ -23,7 +23,7 @@ public sealed class ShareModule : MsgModule, IModule
         Register(MsgId.OnYoutube, _ => OnYoutube());
     }
 
-    IMsgResult OnShare()
+    MsgRstInt OnShare()
     {
         SDKUtils.Instance().Clipboard(Locale.Lookup(TitleKey) ?? "", Locale.Lookup(TextKey) ?? "");
         _tip.Show(CopiedKey);

@@ -32,7 +32,7 @@ public sealed class MainModule : MsgModule, IModule, IUpdate
         Register(MsgId.TaskRed, _ => MsgRstInt.Ok());
     }
 
-    IMsgResult OnOpenMain()
+    MsgRstInt OnOpenMain()
     {
         var firstLogin = PlayerPrefsMgr.GetInt(FirstLoginKey, 0);
         PlayerPrefsMgr.SetInt(FirstLoginKey, 1);

@@ -45,7 +45,7 @@ public sealed class GoodModule : MsgModule, IModule, IUpdate
         return MsgRstInt.Ok();
     }
 
-    IMsgResult OnSendGood()
+    MsgRstInt OnSendGood()
     {
         _Opened = true;
         SDKUtils.Instance().JumpAppStore();

@@ -31,7 +31,7 @@ public sealed class SettingModule : MsgModule, IModule
     public SettingWnd? Settings => _settings;
     public LanguageWnd? Language => _language;
 
-    static IMsgResult Open(BaseWnd window)
+    static MsgRstInt Open(BaseWnd window)
     {
         window.Open();
         return MsgRstInt.Ok();
@@ -41,7 +41,7 @@ public sealed class SettingModule : MsgModule, IModule
     public static string FeedbackBody() =>
         "\n\n\n\n\n" + Separator + "\n" + Application.ProductName + "\n" + (Locale.Lookup(NoticeKey) ?? "");
 
-    static IMsgResult SendFeedback()
+    static MsgRstInt SendFeedback()
     {
         SDKUtils.Instance().SendEmail(BuildConfig.Get(SupportEmailKey), Locale.Lookup(SubjectKey) ?? "",
             FeedbackBody(), Locale.Lookup(NoMailAppKey) ?? "");
@@ -49,7 +49,7 @@ public sealed class SettingModule : MsgModule, IModule
     }
 
     // The address is configuration; the engine opens only plain web pages and logs a refusal.
-    static IMsgResult OpenPrivacyPage()
+    static MsgRstInt OpenPrivacyPage()
     {
         Application.OpenURL(ScreenMetrics.PrivacyPageUrl);
         return MsgRstInt.Ok();
