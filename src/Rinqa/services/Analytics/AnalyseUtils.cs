@@ -12,10 +12,6 @@ public sealed class AnalyseUtils : Component
 {
     protected override void Awake() => AnalyticsSdk.Stop();
 
-    // The writer is a background task: without the wait, the last events are lost when the process
-    // ends, or land in the data folder after the game has let go of it.
-    protected override void OnApplicationQuit() => AnalyticsSdk.Flush();
-
     protected override void Start()
     {
         string sign;
