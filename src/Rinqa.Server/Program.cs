@@ -27,14 +27,14 @@ IConfiguration config = new ConfigurationBuilder()
     .Build();
 
 var options = new ServerOptions();
-IConfigurationSection section = config.GetSection("Rinqa");
+var section = config.GetSection("Rinqa");
 // Binding appends to a list that has a default; a configured board list replaces it.
 if (section.GetSection("Boards").Exists())
     options.Boards.Clear();
 section.Bind(options);
 if (string.IsNullOrWhiteSpace(options.DataDir))
 {
-    string baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg
+    var baseDir = Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg
         ? xdg
         : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
     options.DataDir = Path.Combine(baseDir, "Rinqa.Server");
@@ -42,7 +42,7 @@ if (string.IsNullOrWhiteSpace(options.DataDir))
 
 try
 {
-    await using RunningServer server = await RinqaServer.StartAsync(options);
+    await using var server = await RinqaServer.StartAsync(options);
     Console.WriteLine($"Rinqa server on {server.BaseAddress} with data in {server.DataDir}");
     await server.WaitForShutdownAsync();
     return 0;

@@ -17,8 +17,8 @@ public static class RinqaServer
     {
         if (string.IsNullOrWhiteSpace(options.DataDir))
             throw new ArgumentException("the server needs a data folder", nameof(options));
-        string dataDir = Path.GetFullPath(options.DataDir);
-        string webDir = Path.Combine(dataDir, "web");
+        var dataDir = Path.GetFullPath(options.DataDir);
+        var webDir = Path.Combine(dataDir, "web");
         Directory.CreateDirectory(dataDir);
 
         IServerStore store = string.IsNullOrWhiteSpace(options.Postgres)
@@ -27,11 +27,11 @@ public static class RinqaServer
         try
         {
             await store.MigrateAsync(ct);
-            WebApplication app = Build(options, store, webDir);
+            var app = Build(options, store, webDir);
             if (options.SeedWebRepository)
                 SampleGames.SeedIfEmpty(webDir, app.Logger);
             await app.StartAsync(ct);
-            string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
             return new RunningServer(app, store, new Uri(address.TrimEnd('/') + "/"), dataDir, webDir);
         }
         catch
@@ -44,12 +44,12 @@ public static class RinqaServer
     /// <summary>A server on a free 127.0.0.1 port with SQLite in a new temp folder, deleted on dispose.</summary>
     public static async Task<RunningServer> StartTempAsync(Action<ServerOptions>? configure = null, CancellationToken ct = default)
     {
-        string dir = Path.Combine(Path.GetTempPath(), "rinqa-server-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(Path.GetTempPath(), "rinqa-server-" + Guid.NewGuid().ToString("N"));
         var options = new ServerOptions { DataDir = dir, Urls = "http://127.0.0.1:0", Quiet = true };
         configure?.Invoke(options);
         try
         {
-            RunningServer server = await StartAsync(options, ct);
+            var server = await StartAsync(options, ct);
             server.DeleteDataDirOnDispose = true;
             return server;
         }
@@ -63,7 +63,7 @@ public static class RinqaServer
 
     static WebApplication Build(ServerOptions options, IServerStore store, string webDir)
     {
-        WebApplicationBuilder builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ContentRootPath = AppContext.BaseDirectory,
         });
@@ -89,7 +89,7 @@ public static class RinqaServer
         builder.Services.AddSingleton<InstallQuota>();
         builder.Services.AddRateLimiter(limiter => RateLimits.Configure(limiter, options.RateLimits));
 
-        WebApplication app = builder.Build();
+        var app = builder.Build();
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
             ExceptionHandler = context =>
@@ -115,7 +115,7 @@ public static class RinqaServer
     {
         if (!IsLoopback(ForwardedClients.PeerOf(context)) || !IsLoopback(context.Connection.RemoteIpAddress))
             return refusals.Refuse(StatusCodes.Status403Forbidden, "forbidden");
-        StoreCounts counts = await store.CountsAsync(context.RequestAborted);
+        var counts = await store.CountsAsync(context.RequestAborted);
         return Results.Json(new
         {
             players = counts.Players,

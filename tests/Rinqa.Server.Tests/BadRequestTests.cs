@@ -21,9 +21,9 @@ public abstract class BadRequestTests : ServerTest
     [BackendFact]
     public async Task Broken_framing_slow_bodies_and_unknown_methods_answer_their_4xx_as_json()
     {
-        TestServer s = await StartAsync();
-        Uri at = s.Server.BaseAddress;
-        string huge = JsonSerializer.Serialize(new { name = new string('z', 100_000) });
+        var s = await StartAsync();
+        var at = s.Server.BaseAddress;
+        var huge = JsonSerializer.Serialize(new { name = new string('z', 100_000) });
         // Error null: Kestrel answers before any of our code runs and writes no body.
         (string What, Func<Task<RawAnswer>> Send, int Status, string? Error)[] cases =
         [
@@ -39,10 +39,10 @@ public abstract class BadRequestTests : ServerTest
             ("headers over our limit", () => RawHttp.SendAsync(at, "GET /api/boards/rinqa_levels/top HTTP/1.1\nX-Big: " + new string('h', 40_000)), 431, "headers-too-large"),
             ("headers over Kestrel's limit", () => RawHttp.SendAsync(at, "GET /api/boards/rinqa_levels/top HTTP/1.1\nX-Big: " + new string('h', 70_000)), 431, null),
         ];
-        RawAnswer[] answers = await Task.WhenAll(cases.Select(c => c.Send()));
-        for (int i = 0; i < cases.Length; i++)
+        var answers = await Task.WhenAll(cases.Select(c => c.Send()));
+        for (var i = 0; i < cases.Length; i++)
         {
-            (string what, _, int status, string? error) = cases[i];
+            (var what, _, var status, var error) = cases[i];
             Assert.True(status == answers[i].Status, $"{what}: {answers[i].Status} {answers[i].Body}");
             if (error is not null)
                 Assert.True($$"""{"error":"{{error}}"}""" == answers[i].Body, $"{what}: {answers[i].Body}");
@@ -51,9 +51,9 @@ public abstract class BadRequestTests : ServerTest
 
         // A body cut short by a client that then hangs up has nobody left to answer; it is no fault of ours.
         await RawHttp.SendAsync(at, Register + "\nContent-Length: 50", [Ascii("{}")], endSending: true);
-        using (HttpResponseMessage after = await s.Http.PostAsync("api/players", null))
+        using (var after = await s.Http.PostAsync("api/players", null))
             Assert.Equal(HttpStatusCode.Created, after.StatusCode);
-        string stats = await s.StatsAsync();
+        var stats = await s.StatsAsync();
         Assert.DoesNotContain("server-error", stats);
         Assert.Equal(1, (await s.Server.Store.CountsAsync()).Players);
     }
@@ -61,12 +61,12 @@ public abstract class BadRequestTests : ServerTest
     [BackendFact]
     public async Task Nul_in_stored_text_is_stripped_and_in_a_name_refused()
     {
-        TestServer s = await StartAsync();
+        var s = await StartAsync();
         Assert.Equal("Ok", await s.Http.GetStringAsync("index.php/index/Logs?log=a%00b&apkName=Rin%00qa"));
         Assert.Equal(["ab"], await s.Server.Store.LatestErrorReportsAsync(5));
 
-        Player ann = await s.RegisterAsync("Ann");
-        using (HttpResponseMessage rename = await s.RenameAsync(ann, """{"name":"An\u0000n"}"""))
+        var ann = await s.RegisterAsync("Ann");
+        using (var rename = await s.RenameAsync(ann, """{"name":"An\u0000n"}"""))
             Assert.Equal(HttpStatusCode.BadRequest, rename.StatusCode);
         Assert.DoesNotContain("server-error", await s.StatsAsync());
     }

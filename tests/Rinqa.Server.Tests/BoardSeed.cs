@@ -18,10 +18,10 @@ public sealed class BoardSeed
         Ids = new string[count];
         Scores = new long[count];
         ReachedAt = new long[count];
-        for (int i = 0; i < count; i++)
+        for (var i = 0; i < count; i++)
         {
             Ids[i] = $"seed{i:D7}";
-            double u = random.NextDouble();
+            var u = random.NextDouble();
             Scores[i] = 1 + (long)(2999 * u * u);
             ReachedAt[i] = 1_700_000_000_000_000 + i;
         }
@@ -35,10 +35,10 @@ public sealed class BoardSeed
     {
         await using var conn = new SqliteConnection($"Data Source={databasePath};Pooling=False");
         await conn.OpenAsync();
-        await using DbTransaction tx = await conn.BeginTransactionAsync();
-        await using SqliteCommand player = Prepared(conn, tx, "INSERT INTO players (id, name, token_hash, created_at) VALUES (@id, @id, 'x', 0)", "@id");
-        await using SqliteCommand score = Prepared(conn, tx, "INSERT INTO scores (board_id, player_id, score, reached_at) VALUES ('rinqa_levels', @id, @s, @t)", "@id", "@s", "@t");
-        for (int i = 0; i < Ids.Length; i++)
+        await using var tx = await conn.BeginTransactionAsync();
+        await using var player = Prepared(conn, tx, "INSERT INTO players (id, name, token_hash, created_at) VALUES (@id, @id, 'x', 0)", "@id");
+        await using var score = Prepared(conn, tx, "INSERT INTO scores (board_id, player_id, score, reached_at) VALUES ('rinqa_levels', @id, @s, @t)", "@id", "@s", "@t");
+        for (var i = 0; i < Ids.Length; i++)
         {
             player.Parameters[0].Value = Ids[i];
             await player.ExecuteNonQueryAsync();
@@ -46,16 +46,16 @@ public sealed class BoardSeed
             await score.ExecuteNonQueryAsync();
         }
         await tx.CommitAsync();
-        await using SqliteCommand analyze = Prepared(conn, null, "ANALYZE");
+        await using var analyze = Prepared(conn, null, "ANALYZE");
         await analyze.ExecuteNonQueryAsync();
     }
 
     static SqliteCommand Prepared(SqliteConnection conn, DbTransaction? tx, string sql, params string[] names)
     {
-        SqliteCommand cmd = conn.CreateCommand();
+        var cmd = conn.CreateCommand();
         cmd.Transaction = (SqliteTransaction?)tx;
         cmd.CommandText = sql;
-        foreach (string name in names)
+        foreach (var name in names)
             cmd.Parameters.Add(new SqliteParameter(name, null));
         return cmd;
     }
@@ -66,9 +66,9 @@ public sealed class BoardSeed
     {
         await using var conn = new NpgsqlConnection(connectionString);
         await conn.OpenAsync();
-        await using (NpgsqlBinaryImporter copy = await conn.BeginBinaryImportAsync("COPY players (id, name, token_hash, created_at) FROM STDIN (FORMAT BINARY)"))
+        await using (var copy = await conn.BeginBinaryImportAsync("COPY players (id, name, token_hash, created_at) FROM STDIN (FORMAT BINARY)"))
         {
-            foreach (string id in Ids)
+            foreach (var id in Ids)
             {
                 await copy.StartRowAsync();
                 await copy.WriteAsync(id, NpgsqlDbType.Text);
@@ -79,9 +79,9 @@ public sealed class BoardSeed
             await copy.CompleteAsync();
         }
         await Execute(conn, "ALTER TABLE scores DISABLE TRIGGER scores_count");
-        await using (NpgsqlBinaryImporter copy = await conn.BeginBinaryImportAsync("COPY scores (board_id, player_id, score, reached_at) FROM STDIN (FORMAT BINARY)"))
+        await using (var copy = await conn.BeginBinaryImportAsync("COPY scores (board_id, player_id, score, reached_at) FROM STDIN (FORMAT BINARY)"))
         {
-            for (int i = 0; i < Ids.Length; i++)
+            for (var i = 0; i < Ids.Length; i++)
             {
                 await copy.StartRowAsync();
                 await copy.WriteAsync(Board, NpgsqlDbType.Text);

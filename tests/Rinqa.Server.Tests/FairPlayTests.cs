@@ -23,11 +23,11 @@ public abstract class FairPlayTests : ServerTest
     [BackendFact]
     public async Task A_score_rises_no_faster_than_a_person_plays_so_a_new_player_cannot_take_rank_one()
     {
-        TestServer s = await StartWithShippedRulesAsync();
-        Player honest = await s.RegisterAsync("Honest");
+        var s = await StartWithShippedRulesAsync();
+        var honest = await s.RegisterAsync("Honest");
         _clock.Advance(TimeSpan.FromHours(2));
         await Expect(await s.ReportAsync(honest, 400), HttpStatusCode.OK);
-        Player cheat = await s.RegisterAsync("Cheat");
+        var cheat = await s.RegisterAsync("Cheat");
 
         // Default rule: 15 levels of slack plus 4 a minute since the best was reached (or registration).
         (long Score, TimeSpan After, HttpStatusCode Status, string? Error)[] reports =
@@ -42,12 +42,12 @@ public abstract class FairPlayTests : ServerTest
             // A week offline with many levels played is a person's pace.
             (1500, TimeSpan.FromDays(7), HttpStatusCode.OK, null),
         ];
-        foreach ((long score, TimeSpan after, HttpStatusCode status, string? error) in reports)
+        foreach ((var score, var after, var status, var error) in reports)
         {
             _clock.Advance(after);
             await Expect(await s.ReportAsync(cheat, score), status, error, $"score {score}");
         }
-        List<LeaderboardTests.Row> top = LeaderboardTests.Rows(await s.GetJsonAsync("api/boards/rinqa_levels/top"));
+        var top = LeaderboardTests.Rows(await s.GetJsonAsync("api/boards/rinqa_levels/top"));
         Assert.Equal([(cheat.Id, 1500L, 1L), (honest.Id, 400L, 2L)], top.Select(r => (r.PlayerId, r.Score, r.Rank)));
         Assert.Contains("\"score-too-fast\":3", await s.StatsAsync());
     }
@@ -55,9 +55,9 @@ public abstract class FairPlayTests : ServerTest
     [BackendFact]
     public async Task A_token_expires_renews_once_into_a_new_one_and_can_be_revoked()
     {
-        TestServer s = await StartWithShippedRulesAsync();
-        using HttpResponseMessage made = await s.Http.PostAsJsonAsync("api/players", new { name = "Ann" });
-        JsonElement body = await made.Content.ReadFromJsonAsync<JsonElement>();
+        var s = await StartWithShippedRulesAsync();
+        using var made = await s.Http.PostAsJsonAsync("api/players", new { name = "Ann" });
+        var body = await made.Content.ReadFromJsonAsync<JsonElement>();
         var ann = new Player(body.GetProperty("playerId").GetString()!, body.GetProperty("token").GetString()!);
         Assert.Equal(_clock.GetUtcNow().AddDays(30), DateTimeOffset.Parse(body.GetProperty("expiresAt").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
 
@@ -66,10 +66,10 @@ public abstract class FairPlayTests : ServerTest
         await Expect(await s.RenameAsync(ann, """{"name":"Eve"}"""), HttpStatusCode.Unauthorized, "token-expired");
 
         // Within the grace the expired token renews, and is used up by it: two renewals, one new token.
-        HttpResponseMessage[] renewals = await Task.WhenAll(Renew(s, ann), Renew(s, ann));
-        HttpResponseMessage renewed = Assert.Single(renewals, r => r.StatusCode == HttpStatusCode.OK);
+        var renewals = await Task.WhenAll(Renew(s, ann), Renew(s, ann));
+        var renewed = Assert.Single(renewals, r => r.StatusCode == HttpStatusCode.OK);
         Assert.Single(renewals, r => r.StatusCode == HttpStatusCode.Unauthorized);
-        JsonElement fresh = await renewed.Content.ReadFromJsonAsync<JsonElement>();
+        var fresh = await renewed.Content.ReadFromJsonAsync<JsonElement>();
         Assert.Equal((ann.Id, "Ann"), (fresh.GetProperty("playerId").GetString(), fresh.GetProperty("name").GetString()));
         var renewedAnn = ann with { Token = fresh.GetProperty("token").GetString()! };
         Assert.NotEqual(ann.Token, renewedAnn.Token);
@@ -83,7 +83,7 @@ public abstract class FairPlayTests : ServerTest
         await Expect(await Renew(s, renewedAnn), HttpStatusCode.Unauthorized, "unauthorized");
 
         // Past the grace an expired token cannot renew either.
-        Player bob = await s.RegisterAsync("Bob");
+        var bob = await s.RegisterAsync("Bob");
         _clock.Advance(TimeSpan.FromDays(30 + 60));
         await Expect(await Renew(s, bob), HttpStatusCode.Unauthorized, "token-expired");
         Assert.Equal(10, LeaderboardTests.Rows(await s.GetJsonAsync("api/boards/rinqa_levels/top")).Single().Score);
@@ -95,7 +95,7 @@ public abstract class FairPlayTests : ServerTest
     {
         using (response)
         {
-            string text = await response.Content.ReadAsStringAsync();
+            var text = await response.Content.ReadAsStringAsync();
             Assert.True(status == response.StatusCode, $"{what}: {(int)response.StatusCode} {text}");
             if (error is not null)
                 Assert.Equal(error, JsonDocument.Parse(text).RootElement.GetProperty("error").GetString());

@@ -15,26 +15,26 @@ public abstract class LeaderboardTests : ServerTest
     [BackendFact]
     public async Task Players_register_rename_and_show_their_profile_and_only_the_token_hash_is_stored()
     {
-        TestServer s = await StartAsync();
-        using HttpResponseMessage created = await s.Http.PostAsJsonAsync("api/players", new { name = "  Ann  " });
+        var s = await StartAsync();
+        using var created = await s.Http.PostAsJsonAsync("api/players", new { name = "  Ann  " });
         Assert.Equal(HttpStatusCode.Created, created.StatusCode);
-        JsonElement body = await created.Content.ReadFromJsonAsync<JsonElement>();
+        var body = await created.Content.ReadFromJsonAsync<JsonElement>();
         var ann = new Player(body.GetProperty("playerId").GetString()!, body.GetProperty("token").GetString()!);
         Assert.True(ann.Token.Length >= 43, "the token holds at least 32 random bytes");
 
-        JsonElement profile = await s.GetJsonAsync($"api/players/{ann.Id}");
+        var profile = await s.GetJsonAsync($"api/players/{ann.Id}");
         Assert.Equal("Ann", profile.GetProperty("name").GetString());
         Assert.True(DateTimeOffset.TryParse(profile.GetProperty("createdAt").GetString(), out _));
 
-        using HttpResponseMessage renamed = await s.RenameAsync(ann, """{"name":"Ann Lee 李"}""");
+        using var renamed = await s.RenameAsync(ann, """{"name":"Ann Lee 李"}""");
         Assert.Equal(HttpStatusCode.OK, renamed.StatusCode);
         Assert.Equal("Ann Lee 李", (await s.GetJsonAsync($"api/players/{ann.Id}")).GetProperty("name").GetString());
 
         // An empty body registers a player with a name of its own.
-        using HttpResponseMessage anonymous = await s.Http.PostAsync("api/players", null);
+        using var anonymous = await s.Http.PostAsync("api/players", null);
         Assert.Equal(HttpStatusCode.Created, anonymous.StatusCode);
 
-        Storage.PlayerRecord stored = (await s.Server.Store.GetPlayerAsync(ann.Id))!;
+        var stored = (await s.Server.Store.GetPlayerAsync(ann.Id))!;
         Assert.NotEqual(ann.Token, stored.TokenHash);
         Assert.Equal(Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(ann.Token))), stored.TokenHash);
         await s.GetJsonAsync("api/players/nobody", HttpStatusCode.NotFound);
@@ -43,9 +43,9 @@ public abstract class LeaderboardTests : ServerTest
     [BackendFact]
     public async Task A_score_only_goes_up_within_the_board_range_and_only_with_the_players_token()
     {
-        TestServer s = await StartAsync();
-        Player ann = await s.RegisterAsync("Ann");
-        Player bob = await s.RegisterAsync("Bob");
+        var s = await StartAsync();
+        var ann = await s.RegisterAsync("Ann");
+        var bob = await s.RegisterAsync("Bob");
 
         await AssertReport(await s.ReportAsync(ann, 10), HttpStatusCode.OK, """{"score":10,"rank":1}""");
         await AssertReport(await s.ReportAsync(ann, 5), HttpStatusCode.Conflict, """{"error":"score-not-higher","score":10}""");
@@ -67,19 +67,19 @@ public abstract class LeaderboardTests : ServerTest
         ];
         foreach (var (what, send, status, error) in refused)
         {
-            using HttpResponseMessage response = await send();
+            using var response = await send();
             Assert.True(status == response.StatusCode, $"{what}: {response.StatusCode}");
             Assert.Equal(error, (await response.Content.ReadFromJsonAsync<JsonElement>()).GetProperty("error").GetString());
         }
-        JsonElement top = await s.GetJsonAsync("api/boards/rinqa_levels/top");
+        var top = await s.GetJsonAsync("api/boards/rinqa_levels/top");
         Assert.Equal([(bob.Id, 11L), (ann.Id, 10L)], Rows(top).Select(r => (r.PlayerId, r.Score)));
     }
 
     [BackendFact]
     public async Task Bad_names_and_oversized_bodies_are_refused_and_nothing_is_stored()
     {
-        TestServer s = await StartAsync();
-        Player ann = await s.RegisterAsync("Ann");
+        var s = await StartAsync();
+        var ann = await s.RegisterAsync("Ann");
         (string What, string Json, HttpStatusCode Status)[] cases =
         [
             ("10,000 characters", JsonSerializer.Serialize(new { name = new string('x', 10_000) }), HttpStatusCode.RequestEntityTooLarge),
@@ -93,14 +93,14 @@ public abstract class LeaderboardTests : ServerTest
         ];
         foreach (var (what, json, status) in cases)
         {
-            using HttpResponseMessage rename = await s.RenameAsync(ann, json);
+            using var rename = await s.RenameAsync(ann, json);
             Assert.True(status == rename.StatusCode, $"rename with {what}: {rename.StatusCode}");
-            using HttpResponseMessage register = await s.Http.PostAsync("api/players", new StringContent(json, Encoding.UTF8, "application/json"));
+            using var register = await s.Http.PostAsync("api/players", new StringContent(json, Encoding.UTF8, "application/json"));
             Assert.True(status == register.StatusCode, $"register with {what}: {register.StatusCode}");
         }
         // 24 user-perceived characters is the longest name; a flag of two code points counts as one.
-        string longest = new string('y', 23) + "🇯🇵";
-        using (HttpResponseMessage ok = await s.RenameAsync(ann, JsonSerializer.Serialize(new { name = longest })))
+        var longest = new string('y', 23) + "🇯🇵";
+        using (var ok = await s.RenameAsync(ann, JsonSerializer.Serialize(new { name = longest })))
             Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
 
         // A body of unannounced length is cut off at the limit too.
@@ -109,7 +109,7 @@ public abstract class LeaderboardTests : ServerTest
             Content = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(JsonSerializer.Serialize(new { name = new string('z', 9000) })))),
         };
         chunked.Headers.TransferEncodingChunked = true;
-        using (HttpResponseMessage big = await s.Http.SendAsync(chunked))
+        using (var big = await s.Http.SendAsync(chunked))
             Assert.Equal(HttpStatusCode.RequestEntityTooLarge, big.StatusCode);
 
         Assert.Equal(longest, (await s.GetJsonAsync($"api/players/{ann.Id}")).GetProperty("name").GetString());
@@ -119,16 +119,16 @@ public abstract class LeaderboardTests : ServerTest
     [BackendFact]
     public async Task Sql_in_every_text_field_is_refused_or_kept_as_plain_text()
     {
-        TestServer s = await StartAsync();
+        var s = await StartAsync();
         const string injection = "x'); DROP TABLE scores;--";
-        Player ann = await s.RegisterAsync("Ann");
+        var ann = await s.RegisterAsync("Ann");
         using (await s.ReportAsync(ann, 7)) { }
 
-        using (HttpResponseMessage r = await s.RenameAsync(ann, JsonSerializer.Serialize(new { name = "' OR 1=1; DROP TABLE x--" })))
+        using (var r = await s.RenameAsync(ann, JsonSerializer.Serialize(new { name = "' OR 1=1; DROP TABLE x--" })))
             Assert.Equal(HttpStatusCode.OK, r.StatusCode);
         Assert.Equal("' OR 1=1; DROP TABLE x--", (await s.GetJsonAsync($"api/players/{ann.Id}")).GetProperty("name").GetString());
 
-        string escaped = Uri.EscapeDataString(injection);
+        var escaped = Uri.EscapeDataString(injection);
         (string What, Func<Task<HttpResponseMessage>> Send, HttpStatusCode Status)[] cases =
         [
             ("name of a new player", () => s.Http.PostAsync("api/players", new StringContent(JsonSerializer.Serialize(new { name = injection }), Encoding.UTF8, "application/json")), HttpStatusCode.BadRequest),
@@ -143,14 +143,14 @@ public abstract class LeaderboardTests : ServerTest
         ];
         foreach (var (what, send, status) in cases)
         {
-            using HttpResponseMessage response = await send();
+            using var response = await send();
             Assert.True(status == response.StatusCode, $"SQL in the {what}: {response.StatusCode}");
         }
-        using (HttpResponseMessage report = await s.Http.GetAsync($"index.php/index/Logs?log={escaped}&apkName={escaped}"))
+        using (var report = await s.Http.GetAsync($"index.php/index/Logs?log={escaped}&apkName={escaped}"))
             Assert.Equal("Ok", await report.Content.ReadAsStringAsync());
         Assert.Equal([injection], await s.Server.Store.LatestErrorReportsAsync(5));
 
-        Storage.StoreCounts counts = await s.Server.Store.CountsAsync();
+        var counts = await s.Server.Store.CountsAsync();
         Assert.Equal((1, 1, 0), (counts.Players, counts.Scores, counts.Installs));
         Assert.Equal(7, Rows(await s.GetJsonAsync("api/boards/rinqa_levels/top")).Single().Score);
     }
@@ -158,25 +158,25 @@ public abstract class LeaderboardTests : ServerTest
     [BackendFact]
     public async Task Top_pages_hold_30_rows_and_link_both_ways_with_ties_going_to_who_reached_the_score_first()
     {
-        TestServer s = await StartAsync();
-        List<Player> players = await RegisterAllAsync(s, 75, "P");
+        var s = await StartAsync();
+        var players = await RegisterAllAsync(s, 75, "P");
         // Scores 75 down to 1, except that players 10 and 11 (indices) tie at 65: player 10 got there first.
-        for (int i = 0; i < players.Count; i++)
+        for (var i = 0; i < players.Count; i++)
             using (await s.ReportAsync(players[i], i == 11 ? 65 : 75 - i)) { }
 
-        JsonElement first = await s.GetJsonAsync("api/boards/rinqa_levels/top");
+        var first = await s.GetJsonAsync("api/boards/rinqa_levels/top");
         Assert.Equal(Enumerable.Range(1, 30).Select(n => (long)n), Rows(first).Select(r => r.Rank));
         Assert.Equal(JsonValueKind.Null, first.GetProperty("previousPage").ValueKind);
         Assert.Equal((players[10].Id, 65L, 11L), (Rows(first)[10].PlayerId, Rows(first)[10].Score, Rows(first)[10].Rank));
         Assert.Equal((players[11].Id, 65L, 12L), (Rows(first)[11].PlayerId, Rows(first)[11].Score, Rows(first)[11].Rank));
 
-        JsonElement second = await s.GetJsonAsync("api/boards/rinqa_levels/top?page=" + first.GetProperty("nextPage").GetString());
-        JsonElement third = await s.GetJsonAsync("api/boards/rinqa_levels/top?page=" + second.GetProperty("nextPage").GetString());
+        var second = await s.GetJsonAsync("api/boards/rinqa_levels/top?page=" + first.GetProperty("nextPage").GetString());
+        var third = await s.GetJsonAsync("api/boards/rinqa_levels/top?page=" + second.GetProperty("nextPage").GetString());
         Assert.Equal(Enumerable.Range(31, 30).Select(n => (long)n), Rows(second).Select(r => r.Rank));
         Assert.Equal(Enumerable.Range(61, 15).Select(n => (long)n), Rows(third).Select(r => r.Rank));
         Assert.Equal(JsonValueKind.Null, third.GetProperty("nextPage").ValueKind);
 
-        JsonElement back = await s.GetJsonAsync("api/boards/rinqa_levels/top?page=" + third.GetProperty("previousPage").GetString());
+        var back = await s.GetJsonAsync("api/boards/rinqa_levels/top?page=" + third.GetProperty("previousPage").GetString());
         Assert.Equal(Rows(second), Rows(back));
         Assert.Equal(players.Select(p => p.Id).Order(), Rows(first).Concat(Rows(second)).Concat(Rows(third)).Select(r => r.PlayerId).Order());
         await s.GetJsonAsync("api/boards/other/top", HttpStatusCode.NotFound);
@@ -185,25 +185,25 @@ public abstract class LeaderboardTests : ServerTest
     [BackendFact]
     public async Task The_player_centred_page_holds_the_player_and_its_previous_pages_lead_to_the_top_without_overlap()
     {
-        TestServer s = await StartAsync();
-        List<Player> players = await RegisterAllAsync(s, 80, "P");
-        for (int i = 0; i < players.Count; i++)
+        var s = await StartAsync();
+        var players = await RegisterAllAsync(s, 80, "P");
+        for (var i = 0; i < players.Count; i++)
             using (await s.ReportAsync(players[i], 1000 - i)) { }
-        Player me = players[49]; // rank 50
+        var me = players[49]; // rank 50
 
-        JsonElement page = await s.GetJsonAsync($"api/boards/rinqa_levels/around/{me.Id}");
-        List<Row> rows = Rows(page);
+        var page = await s.GetJsonAsync($"api/boards/rinqa_levels/around/{me.Id}");
+        var rows = Rows(page);
         Assert.Equal(30, rows.Count);
-        int own = rows.FindIndex(r => r.PlayerId == me.Id);
+        var own = rows.FindIndex(r => r.PlayerId == me.Id);
         Assert.Equal(50, rows[own].Rank);
         Assert.InRange(own, 14, 15);
 
         // Walking up the previous pages reaches rank 1 with every rank above the page exactly once.
         var above = new List<long>();
-        string? previous = page.GetProperty("previousPage").GetString();
+        var previous = page.GetProperty("previousPage").GetString();
         while (previous is not null)
         {
-            JsonElement up = await s.GetJsonAsync($"api/boards/rinqa_levels/around/{me.Id}?page={previous}");
+            var up = await s.GetJsonAsync($"api/boards/rinqa_levels/around/{me.Id}?page={previous}");
             above.InsertRange(0, Rows(up).Select(r => r.Rank));
             previous = up.GetProperty("previousPage").GetString();
         }
@@ -212,8 +212,8 @@ public abstract class LeaderboardTests : ServerTest
         // Near the end the page is still full; a player without a score gets the top page.
         Assert.Equal(Enumerable.Range(51, 30).Select(n => (long)n),
             Rows(await s.GetJsonAsync($"api/boards/rinqa_levels/around/{players[79].Id}")).Select(r => r.Rank));
-        Player newcomer = await s.RegisterAsync("New");
-        List<Row> top = Rows(await s.GetJsonAsync($"api/boards/rinqa_levels/around/{newcomer.Id}"));
+        var newcomer = await s.RegisterAsync("New");
+        var top = Rows(await s.GetJsonAsync($"api/boards/rinqa_levels/around/{newcomer.Id}"));
         Assert.Equal(1, top[0].Rank);
         Assert.DoesNotContain(top, r => r.PlayerId == newcomer.Id);
         await s.GetJsonAsync("api/boards/rinqa_levels/around/nobody", HttpStatusCode.NotFound);
@@ -222,13 +222,13 @@ public abstract class LeaderboardTests : ServerTest
     [BackendFact]
     public async Task A_restarted_server_keeps_its_data_and_does_not_migrate_twice()
     {
-        string dir = TempDir();
-        TestServer first = await StartAsync(dataDir: dir);
-        Player ann = await first.RegisterAsync("Ann");
+        var dir = TempDir();
+        var first = await StartAsync(dataDir: dir);
+        var ann = await first.RegisterAsync("Ann");
         using (await first.ReportAsync(ann, 42)) { }
         await StopAsync(first);
 
-        TestServer second = await StartAsync(dataDir: dir);
+        var second = await StartAsync(dataDir: dir);
         Assert.Equal(42, Rows(await second.GetJsonAsync("api/boards/rinqa_levels/top")).Single().Score);
         await AssertReport(await second.ReportAsync(ann, 43), HttpStatusCode.OK, """{"score":43,"rank":1}""");
     }
@@ -243,7 +243,7 @@ public abstract class LeaderboardTests : ServerTest
     static async Task<List<Player>> RegisterAllAsync(TestServer s, int count, string prefix)
     {
         var players = new List<Player>();
-        for (int i = 0; i < count; i++)
+        for (var i = 0; i < count; i++)
             players.Add(await s.RegisterAsync(prefix + i));
         return players;
     }

@@ -23,16 +23,16 @@ public abstract class LimitKeyTests : ServerTest
             request.Headers.TryAddWithoutValidation("Authorization", authorization);
         if (forwardedFor is not null)
             request.Headers.Add("X-Forwarded-For", forwardedFor);
-        using HttpResponseMessage response = await s.Http.SendAsync(request);
+        using var response = await s.Http.SendAsync(request);
         return response.StatusCode;
     }
 
     [BackendFact]
     public async Task However_the_token_is_spelled_one_player_has_one_budget_and_a_wrong_token_uses_none_of_it()
     {
-        TestServer s = await StartAsync(o => o.RateLimits.PerPlayer = 3);
-        Player ann = await s.RegisterAsync("Ann");
-        Player bob = await s.RegisterAsync("Bob");
+        var s = await StartAsync(o => o.RateLimits.PerPlayer = 3);
+        var ann = await s.RegisterAsync("Ann");
+        var bob = await s.RegisterAsync("Bob");
         (string Authorization, HttpStatusCode Status)[] reports =
         [
             ("Bearer " + ann.Token, HttpStatusCode.OK),
@@ -43,14 +43,14 @@ public abstract class LimitKeyTests : ServerTest
             ("Bearer  " + ann.Token, HttpStatusCode.TooManyRequests),
             ("bEaReR " + ann.Token, HttpStatusCode.TooManyRequests),
         ];
-        for (int i = 0; i < reports.Length; i++)
+        for (var i = 0; i < reports.Length; i++)
         {
-            string json = JsonSerializer.Serialize(new { playerId = ann.Id, score = i + 1 });
-            HttpStatusCode status = await SendAsync(s, HttpMethod.Post, "api/boards/rinqa_levels/scores", json, reports[i].Authorization);
+            var json = JsonSerializer.Serialize(new { playerId = ann.Id, score = i + 1 });
+            var status = await SendAsync(s, HttpMethod.Post, "api/boards/rinqa_levels/scores", json, reports[i].Authorization);
             Assert.True(reports[i].Status == status, $"report {i + 1} with \"{reports[i].Authorization[..8]}…\": {status}");
         }
         // Bob's own budget is untouched by the wrong token sent as Ann.
-        using (HttpResponseMessage bobs = await s.ReportAsync(bob, 9))
+        using (var bobs = await s.ReportAsync(bob, 9))
             Assert.Equal(HttpStatusCode.OK, bobs.StatusCode);
     }
 
@@ -69,27 +69,27 @@ public abstract class LimitKeyTests : ServerTest
         var servers = new Dictionary<string, TestServer>();
         foreach (var (what, trusted, forwardedFor, status) in reports)
         {
-            string key = string.Join(",", trusted);
-            if (!servers.TryGetValue(key, out TestServer? s))
+            var key = string.Join(",", trusted);
+            if (!servers.TryGetValue(key, out var s))
                 servers[key] = s = await StartAsync(o => { o.RateLimits.ErrorReportsPerAddress = 1; o.TrustedProxies = [.. trusted]; });
-            HttpStatusCode got = await SendAsync(s, HttpMethod.Get, "index.php/index/Logs?log=boom", forwardedFor: forwardedFor);
+            var got = await SendAsync(s, HttpMethod.Get, "index.php/index/Logs?log=boom", forwardedFor: forwardedFor);
             Assert.True(status == got, $"{what}: {got}");
         }
 
         // The operator's counts stay with the server's own machine, not with a client a proxy forwarded.
-        TestServer proxied = servers["127.0.0.1"];
+        var proxied = servers["127.0.0.1"];
         Assert.Equal(HttpStatusCode.Forbidden, await SendAsync(proxied, HttpMethod.Get, "api/stats", forwardedFor: "203.0.113.9"));
         Assert.Equal(HttpStatusCode.OK, await SendAsync(proxied, HttpMethod.Get, "api/stats"));
         Assert.Equal(HttpStatusCode.OK, await SendAsync(servers[""], HttpMethod.Get, "api/stats", forwardedFor: "203.0.113.9"));
 
-        ArgumentException bad = await Assert.ThrowsAsync<ArgumentException>(() => StartAsync(o => o.TrustedProxies = ["proxy.example"]));
+        var bad = await Assert.ThrowsAsync<ArgumentException>(() => StartAsync(o => o.TrustedProxies = ["proxy.example"]));
         Assert.Contains("proxy.example", bad.Message);
     }
 
     [BackendFact]
     public async Task One_install_report_adds_at_most_the_cap_and_one_address_reports_few_keys_a_day()
     {
-        TestServer s = await StartAsync(o => { o.MaxInstallsPerReport = 50; o.InstallKeysPerAddressPerDay = 2; });
+        var s = await StartAsync(o => { o.MaxInstallsPerReport = 50; o.InstallKeysPerAddressPerDay = 2; });
         (string Log, HttpStatusCode Status, long Total)[] reports =
         [
             ("100000|gameA", HttpStatusCode.OK, 50),
@@ -103,7 +103,7 @@ public abstract class LimitKeyTests : ServerTest
             Assert.True(status == await SendAsync(s, HttpMethod.Get, "index.php/api/matrix_game/index?log=" + log), log);
             Assert.True(total == (await s.Server.Store.CountsAsync()).Installs, $"{log}: total");
         }
-        JsonElement refusals = (await s.GetJsonAsync("api/stats")).GetProperty("refusals");
+        var refusals = (await s.GetJsonAsync("api/stats")).GetProperty("refusals");
         Assert.Equal((1, 1), (refusals.GetProperty("install-count-capped").GetInt32(), refusals.GetProperty("too-many-install-keys").GetInt32()));
     }
 }

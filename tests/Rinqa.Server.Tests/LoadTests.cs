@@ -28,7 +28,7 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
     [BackendFact]
     public async Task Two_hundred_clients_reporting_fifty_scores_each_lose_no_report()
     {
-        TestServer s = await StartAsync(o =>
+        var s = await StartAsync(o =>
         {
             o.RateLimits.PerPlayer = ScoresEach + 10;
             o.RateLimits.PerAddress = Clients * ScoresEach * 2;
@@ -40,18 +40,18 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
             Timeout = TimeSpan.FromSeconds(60),
         };
         var client = new TestServer(s.Server, http);
-        Player[] players = await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => client.RegisterAsync("Load " + i)));
+        var players = await Task.WhenAll(Enumerable.Range(0, Clients).Select(i => client.RegisterAsync("Load " + i)));
 
         var latencies = new ConcurrentBag<double>();
         var failures = new ConcurrentBag<string>();
         var total = Stopwatch.StartNew();
         await Task.WhenAll(players.Select((player, i) => Task.Run(async () =>
         {
-            for (int n = 1; n <= ScoresEach; n++)
+            for (var n = 1; n <= ScoresEach; n++)
             {
                 long score = i * 100 + n;
-                long start = Stopwatch.GetTimestamp();
-                using HttpResponseMessage response = await client.ReportAsync(player, score);
+                var start = Stopwatch.GetTimestamp();
+                using var response = await client.ReportAsync(player, score);
                 latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (response.StatusCode != HttpStatusCode.OK)
                     failures.Add($"{player.Id} {score}: {(int)response.StatusCode} {await response.Content.ReadAsStringAsync()}");
@@ -59,22 +59,22 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
         })));
         total.Stop();
 
-        double[] sorted = latencies.Order().ToArray();
+        var sorted = latencies.Order().ToArray();
         output.WriteLine($"{Backend}: {sorted.Length} reports by {Clients} clients in {total.Elapsed.TotalSeconds:F1} s, " +
             $"{sorted.Length / total.Elapsed.TotalSeconds:F0}/s; latency {Percentiles(sorted)}");
 
         Assert.Empty(failures);
         Assert.Equal(Clients * ScoresEach, sorted.Length);
         Assert.True(total.Elapsed < TimeSpan.FromSeconds(120), $"the load took {total.Elapsed}");
-        Storage.StoreCounts counts = await s.Server.Store.CountsAsync();
+        var counts = await s.Server.Store.CountsAsync();
         Assert.Equal(Clients, counts.Scores);
         var best = new Dictionary<string, long>();
         string? page = null;
         long rank = 0;
         do
         {
-            JsonElement top = await client.GetJsonAsync("api/boards/rinqa_levels/top" + (page is null ? "" : "?page=" + page));
-            foreach (LeaderboardTests.Row row in LeaderboardTests.Rows(top))
+            var top = await client.GetJsonAsync("api/boards/rinqa_levels/top" + (page is null ? "" : "?page=" + page));
+            foreach (var row in LeaderboardTests.Rows(top))
             {
                 // The counts the ranks come from stayed right under racing reports.
                 Assert.Equal(++rank, row.Rank);
@@ -96,9 +96,9 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
     [BackendFact]
     public async Task A_seeded_board_serves_player_centred_pages_and_score_writes_to_fifty_clients()
     {
-        int count = int.TryParse(Environment.GetEnvironmentVariable(ScaleEnvironment), out int n) && n > 0 ? n : 20_000;
-        string postgres = "";
-        TestServer s = await StartAsync(o =>
+        var count = int.TryParse(Environment.GetEnvironmentVariable(ScaleEnvironment), out var n) && n > 0 ? n : 20_000;
+        var postgres = "";
+        var s = await StartAsync(o =>
         {
             o.RateLimits.PerPlayer = o.RateLimits.PerAddress = 1_000_000;
             postgres = o.Postgres;
@@ -110,7 +110,7 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
         else
             await seed.WriteSqliteAsync(Path.Combine(s.Server.DataDir, "rinqa.db"));
         output.WriteLine($"{Backend}: {count} scores seeded in {clock.Elapsed.TotalSeconds:F1} s");
-        foreach (string plan in await QueryPlans.ExplainAsync(OnPostgres, OnPostgres ? postgres : Path.Combine(s.Server.DataDir, "rinqa.db"), seed))
+        foreach (var plan in await QueryPlans.ExplainAsync(OnPostgres, OnPostgres ? postgres : Path.Combine(s.Server.DataDir, "rinqa.db"), seed))
             output.WriteLine(plan);
 
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = ScaleClients })
@@ -122,11 +122,11 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
         var failures = new ConcurrentBag<string>();
         // The reference of the same run: a profile, one primary-key read, asked as often by as many
         // clients; on a busy machine the page's ratio to it says more than its milliseconds.
-        (double[] profileMs, _) = await FiftyClientsAsync(count, seed, "api/players/", (id, body) =>
+        (var profileMs, _) = await FiftyClientsAsync(count, seed, "api/players/", (id, body) =>
             body.Contains(id, StringComparison.Ordinal) ? null : $"profile of {id}: {body}");
-        (double[] pageMs, double pageSeconds) = await FiftyClientsAsync(count, seed, "api/boards/rinqa_levels/around/", (id, body) =>
+        (var pageMs, var pageSeconds) = await FiftyClientsAsync(count, seed, "api/boards/rinqa_levels/around/", (id, body) =>
         {
-            List<LeaderboardTests.Row> rows = LeaderboardTests.Rows(JsonDocument.Parse(body).RootElement);
+            var rows = LeaderboardTests.Rows(JsonDocument.Parse(body).RootElement);
             return rows.Count == Math.Min(30, count) && rows.Any(r => r.PlayerId == id) && rows.Select((r, k) => r.Rank - k).Distinct().Count() == 1
                 ? null
                 : $"page around {id}: {body[..Math.Min(200, body.Length)]}";
@@ -140,12 +140,12 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
             {
                 var random = new Random(c);
                 // The first rounds warm the connection pools and the code paths; they are not measured.
-                for (int i = -Warmup; i < PagesEach; i++)
+                for (var i = -Warmup; i < PagesEach; i++)
                 {
-                    string id = board.Ids[random.Next(seeded)];
-                    long start = Stopwatch.GetTimestamp();
-                    using HttpResponseMessage response = await http.GetAsync(path + id);
-                    string body = await response.Content.ReadAsStringAsync();
+                    var id = board.Ids[random.Next(seeded)];
+                    var start = Stopwatch.GetTimestamp();
+                    using var response = await http.GetAsync(path + id);
+                    var body = await response.Content.ReadAsStringAsync();
                     if (i >= 0)
                         latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                     if ((response.IsSuccessStatusCode ? check(id, body) : $"{path}{id}: {(int)response.StatusCode} {body}") is { } failure)
@@ -155,17 +155,17 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
             return (latencies.Order().ToArray(), watch.Elapsed.TotalSeconds);
         }
 
-        Player[] writers = await Task.WhenAll(Enumerable.Range(0, ScaleClients).Select(i => client.RegisterAsync("Writer " + i)));
-        long[] finalScore = new long[ScaleClients];
+        var writers = await Task.WhenAll(Enumerable.Range(0, ScaleClients).Select(i => client.RegisterAsync("Writer " + i)));
+        var finalScore = new long[ScaleClients];
         var writes = new ConcurrentBag<double>();
         clock.Restart();
         await Task.WhenAll(writers.Select((writer, w) => Task.Run(async () =>
         {
             long first = 1 + w * 59 % (3000 - WritesEach - Warmup);
-            for (long score = first; score < first + Warmup + WritesEach; score++)
+            for (var score = first; score < first + Warmup + WritesEach; score++)
             {
-                long start = Stopwatch.GetTimestamp();
-                using HttpResponseMessage response = await client.ReportAsync(writer, score);
+                var start = Stopwatch.GetTimestamp();
+                using var response = await client.ReportAsync(writer, score);
                 if (score >= first + Warmup)
                     writes.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (response.StatusCode != HttpStatusCode.OK)
@@ -173,9 +173,9 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
             }
             finalScore[w] = first + Warmup + WritesEach - 1;
         })));
-        double writeSeconds = clock.Elapsed.TotalSeconds;
+        var writeSeconds = clock.Elapsed.TotalSeconds;
 
-        double[] writeMs = writes.Order().ToArray();
+        var writeMs = writes.Order().ToArray();
         output.WriteLine($"{Backend}, {count} scores, {ScaleClients} clients: player-centred page {Percentiles(pageMs)} ({pageMs.Length / pageSeconds:F0}/s); " +
             $"score write {Percentiles(writeMs)} ({writeMs.Length / writeSeconds:F0}/s); reference profile read {Percentiles(profileMs)}; " +
             $"p99 ratios page/profile {Percentile(pageMs, 0.99) / Percentile(profileMs, 0.99):F2}, write/profile {Percentile(writeMs, 0.99) / Percentile(profileMs, 0.99):F2}");
@@ -183,14 +183,14 @@ public abstract class LoadTests(ITestOutputHelper output) : ServerTest
 
         // Ranks against the seed sorted in memory: a seeded player has every seeded row ordered before
         // it, and every writer who ended above its score (a writer reached a tie later).
-        int[] order = Enumerable.Range(0, count).OrderByDescending(i => seed.Scores[i]).ThenBy(i => seed.ReachedAt[i]).ToArray();
+        var order = Enumerable.Range(0, count).OrderByDescending(i => seed.Scores[i]).ThenBy(i => seed.ReachedAt[i]).ToArray();
         var position = new int[count];
-        for (int k = 0; k < count; k++)
+        for (var k = 0; k < count; k++)
             position[order[k]] = k;
-        foreach (int i in Enumerable.Range(0, 25).Select(k => k * (count / 25)))
+        foreach (var i in Enumerable.Range(0, 25).Select(k => k * (count / 25)))
         {
             long expected = 1 + position[i] + finalScore.Count(f => f > seed.Scores[i]);
-            List<LeaderboardTests.Row> rows = LeaderboardTests.Rows(await client.GetJsonAsync($"api/boards/rinqa_levels/around/{seed.Ids[i]}"));
+            var rows = LeaderboardTests.Rows(await client.GetJsonAsync($"api/boards/rinqa_levels/around/{seed.Ids[i]}"));
             Assert.Equal((seed.Ids[i], expected), rows.Where(r => r.PlayerId == seed.Ids[i]).Select(r => (r.PlayerId, r.Rank)).Single());
         }
         if (count >= 1_000_000)

@@ -10,14 +10,14 @@ public sealed class MigrationTests : ServerTest
     [Fact]
     public async Task A_first_schema_database_keeps_its_ranks_and_its_tokens_until_they_are_renewed()
     {
-        string dir = TempDir();
+        var dir = TempDir();
         Directory.CreateDirectory(dir);
         const string token = "legacy-token-of-ann-0123456789abcdef";
-        string hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(token)));
+        var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(token)));
         using (var conn = new SqliteConnection($"Data Source={Path.Combine(dir, "rinqa.db")};Pooling=False"))
         {
             conn.Open();
-            using SqliteCommand cmd = conn.CreateCommand();
+            using var cmd = conn.CreateCommand();
             cmd.CommandText = $"""
                 CREATE TABLE schema_version (version INTEGER NOT NULL); INSERT INTO schema_version VALUES (1);
                 CREATE TABLE players (id TEXT PRIMARY KEY, name TEXT NOT NULL, token_hash TEXT NOT NULL, created_at BIGINT NOT NULL);
@@ -32,20 +32,20 @@ public sealed class MigrationTests : ServerTest
             cmd.ExecuteNonQuery();
         }
 
-        TestServer s = await StartAsync(dataDir: dir);
+        var s = await StartAsync(dataDir: dir);
         var ann = new Player("ann", token);
         Assert.Equal([("bob", 1L), ("cyd", 2L), ("ann", 3L)],
             LeaderboardTests.Rows(await s.GetJsonAsync("api/boards/rinqa_levels/top")).Select(r => (r.PlayerId, r.Rank)));
-        using (HttpResponseMessage passed = await s.ReportAsync(ann, 31))
+        using (var passed = await s.ReportAsync(ann, 31))
             Assert.Equal("""{"score":31,"rank":1}""", await passed.Content.ReadAsStringAsync());
 
         // A token from before expiry still proves the player, and renews into one that expires.
-        using HttpResponseMessage renewed = await s.SendJsonAsync(HttpMethod.Post, "api/players/ann/token", "", token);
+        using var renewed = await s.SendJsonAsync(HttpMethod.Post, "api/players/ann/token", "", token);
         Assert.Equal(HttpStatusCode.OK, renewed.StatusCode);
-        JsonElement body = JsonDocument.Parse(await renewed.Content.ReadAsStringAsync()).RootElement;
+        var body = JsonDocument.Parse(await renewed.Content.ReadAsStringAsync()).RootElement;
         Assert.True(body.TryGetProperty("expiresAt", out _));
         Assert.NotNull((await s.Server.Store.GetPlayerAsync("ann"))!.TokenExpiresAtMs);
-        using (HttpResponseMessage old = await s.ReportAsync(ann, 32))
+        using (var old = await s.ReportAsync(ann, 32))
             Assert.Equal(HttpStatusCode.Unauthorized, old.StatusCode);
     }
 }

@@ -20,7 +20,7 @@ public sealed class PostgresDatabase : IAsyncDisposable
 
     public static async Task<PostgresDatabase> CreateAsync()
     {
-        string admin = ConnectionString ?? throw new InvalidOperationException($"{Variable} is not set");
+        var admin = ConnectionString ?? throw new InvalidOperationException($"{Variable} is not set");
         var db = new PostgresDatabase();
         await using (var conn = new NpgsqlConnection(admin))
         {

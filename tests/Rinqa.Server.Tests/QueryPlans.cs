@@ -11,7 +11,7 @@ public static class QueryPlans
 {
     public static async Task<List<string>> ExplainAsync(bool postgres, string connection, BoardSeed seed)
     {
-        int middle = seed.Ids.Length / 2;
+        var middle = seed.Ids.Length / 2;
         var args = new (string, object)[]
         {
             ("@b", BoardSeed.Board), ("@s", seed.Scores[middle]), ("@t", seed.ReachedAt[middle]), ("@p", seed.Ids[middle]), ("@n", 30),
@@ -28,18 +28,18 @@ public static class QueryPlans
             : new SqliteConnection($"Data Source={connection};Pooling=False");
         await conn.OpenAsync();
         var plans = new List<string>();
-        foreach ((string name, string sql) in queries)
+        foreach ((var name, var sql) in queries)
         {
-            await using DbCommand cmd = conn.CreateCommand();
+            await using var cmd = conn.CreateCommand();
             cmd.CommandText = (postgres ? "EXPLAIN (ANALYZE, COSTS OFF, TIMING OFF, SUMMARY OFF) " : "EXPLAIN QUERY PLAN ") + sql;
-            foreach ((string key, object value) in args)
+            foreach ((var key, var value) in args)
             {
-                DbParameter p = cmd.CreateParameter();
+                var p = cmd.CreateParameter();
                 p.ParameterName = key;
                 p.Value = value;
                 cmd.Parameters.Add(p);
             }
-            await using DbDataReader r = await cmd.ExecuteReaderAsync();
+            await using var r = await cmd.ExecuteReaderAsync();
             var lines = new List<string>();
             while (await r.ReadAsync())
                 lines.Add(postgres ? r.GetString(0) : $"{r.GetInt64(0)}<{r.GetInt64(1)} {r.GetString(3)}");

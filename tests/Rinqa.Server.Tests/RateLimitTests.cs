@@ -9,20 +9,20 @@ public sealed class RateLimitTests : ServerTest
     [BackendFact]
     public async Task A_player_over_the_limit_gets_429_with_Retry_After_while_others_go_on()
     {
-        TestServer s = await StartAsync(o => o.RateLimits.PerPlayer = 3);
-        Player ann = await s.RegisterAsync("Ann");
-        Player bob = await s.RegisterAsync("Bob");
-        for (int score = 1; score <= 3; score++)
-            using (HttpResponseMessage ok = await s.ReportAsync(ann, score))
+        var s = await StartAsync(o => o.RateLimits.PerPlayer = 3);
+        var ann = await s.RegisterAsync("Ann");
+        var bob = await s.RegisterAsync("Bob");
+        for (var score = 1; score <= 3; score++)
+            using (var ok = await s.ReportAsync(ann, score))
                 Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
 
-        using (HttpResponseMessage limited = await s.ReportAsync(ann, 4))
+        using (var limited = await s.ReportAsync(ann, 4))
         {
             Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
             Assert.True(limited.Headers.RetryAfter?.Delta > TimeSpan.Zero);
             Assert.Equal("rate-limited", (await JsonDocument.ParseAsync(await limited.Content.ReadAsStreamAsync())).RootElement.GetProperty("error").GetString());
         }
-        using (HttpResponseMessage other = await s.ReportAsync(bob, 4))
+        using (var other = await s.ReportAsync(bob, 4))
             Assert.Equal(HttpStatusCode.OK, other.StatusCode);
         Assert.Equal(3, LeaderboardTests.Rows(await s.GetJsonAsync("api/boards/rinqa_levels/top")).Single(r => r.PlayerId == ann.Id).Score);
         Assert.Contains("\"rate-limited\":1", await s.StatsAsync());
@@ -31,27 +31,27 @@ public sealed class RateLimitTests : ServerTest
     [BackendFact]
     public async Task An_address_over_its_limits_is_refused_for_registrations_error_reports_and_every_request()
     {
-        TestServer s = await StartAsync(o =>
+        var s = await StartAsync(o =>
         {
             o.RateLimits.RegistrationsPerAddress = 2;
             o.RateLimits.ErrorReportsPerAddress = 2;
         });
         await s.RegisterAsync();
         await s.RegisterAsync();
-        using (HttpResponseMessage third = await s.Http.PostAsync("api/players", null))
+        using (var third = await s.Http.PostAsync("api/players", null))
             Assert.Equal(HttpStatusCode.TooManyRequests, third.StatusCode);
         Assert.Equal("Ok", await s.Http.GetStringAsync("index.php/index/Logs?log=a"));
         Assert.Equal("Ok", await s.Http.GetStringAsync("index.php/index/Logs?log=b"));
-        using (HttpResponseMessage storm = await s.Http.GetAsync("index.php/index/Logs?log=c"))
+        using (var storm = await s.Http.GetAsync("index.php/index/Logs?log=c"))
             Assert.Equal(HttpStatusCode.TooManyRequests, storm.StatusCode);
-        Storage.StoreCounts counts = await s.Server.Store.CountsAsync();
+        var counts = await s.Server.Store.CountsAsync();
         Assert.Equal((2, 2), (counts.Players, counts.ErrorReports));
         Assert.Contains("\"rate-limited\":2", await s.StatsAsync());
 
-        TestServer busy = await StartAsync(o => o.RateLimits.PerAddress = 8);
+        var busy = await StartAsync(o => o.RateLimits.PerAddress = 8);
         var statuses = new List<HttpStatusCode>();
-        for (int i = 0; i < 10; i++)
-            using (HttpResponseMessage r = await busy.Http.GetAsync(i % 2 == 0 ? "cfg/GetGameCount.json" : "api/boards/rinqa_levels/top"))
+        for (var i = 0; i < 10; i++)
+            using (var r = await busy.Http.GetAsync(i % 2 == 0 ? "cfg/GetGameCount.json" : "api/boards/rinqa_levels/top"))
                 statuses.Add(r.StatusCode);
         Assert.Equal([.. Enumerable.Repeat(HttpStatusCode.OK, 8), HttpStatusCode.TooManyRequests, HttpStatusCode.TooManyRequests], statuses);
     }

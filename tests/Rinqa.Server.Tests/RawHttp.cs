@@ -17,10 +17,10 @@ public static class RawHttp
     {
         using var client = new TcpClient();
         await client.ConnectAsync(server.Host, server.Port);
-        NetworkStream stream = client.GetStream();
-        string headers = head.Replace("\n", "\r\n") + $"\r\nHost: {server.Authority}\r\nConnection: close\r\n\r\n";
+        var stream = client.GetStream();
+        var headers = head.Replace("\n", "\r\n") + $"\r\nHost: {server.Authority}\r\nConnection: close\r\n\r\n";
         await stream.WriteAsync(Encoding.ASCII.GetBytes(headers));
-        foreach (byte[] part in parts)
+        foreach (var part in parts)
         {
             if (pause > TimeSpan.Zero)
                 await Task.Delay(pause);
@@ -40,12 +40,12 @@ public static class RawHttp
 
     static RawAnswer Parse(string text)
     {
-        int split = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        var split = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
         if (split < 0)
             return new RawAnswer(0, text, "");
-        string head = text[..split];
-        string body = text[(split + 4)..];
-        int status = int.Parse(head.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
+        var head = text[..split];
+        var body = text[(split + 4)..];
+        var status = int.Parse(head.Split(' ')[1], System.Globalization.CultureInfo.InvariantCulture);
         if (head.Contains("Transfer-Encoding: chunked", StringComparison.OrdinalIgnoreCase))
             body = Unchunk(body);
         return new RawAnswer(status, head, body);
@@ -54,11 +54,11 @@ public static class RawHttp
     static string Unchunk(string chunked)
     {
         var body = new StringBuilder();
-        int at = 0;
+        var at = 0;
         while (at < chunked.Length)
         {
-            int lineEnd = chunked.IndexOf("\r\n", at, StringComparison.Ordinal);
-            int size = Convert.ToInt32(chunked[at..lineEnd], 16);
+            var lineEnd = chunked.IndexOf("\r\n", at, StringComparison.Ordinal);
+            var size = Convert.ToInt32(chunked[at..lineEnd], 16);
             if (size == 0)
                 break;
             body.Append(chunked, lineEnd + 2, size);

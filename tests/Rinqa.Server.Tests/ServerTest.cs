@@ -18,9 +18,9 @@ public sealed class TestServer(RunningServer server, HttpClient http)
 
     public async Task<Player> RegisterAsync(string? name = null)
     {
-        using HttpResponseMessage response = await Http.PostAsJsonAsync("api/players", name is null ? new { } : (object)new { name });
+        using var response = await Http.PostAsJsonAsync("api/players", name is null ? new { } : (object)new { name });
         Assert.Equal(HttpStatusCode.Created, response.StatusCode);
-        JsonElement body = await response.Content.ReadFromJsonAsync<JsonElement>();
+        var body = await response.Content.ReadFromJsonAsync<JsonElement>();
         return new Player(body.GetProperty("playerId").GetString()!, body.GetProperty("token").GetString()!);
     }
 
@@ -41,7 +41,7 @@ public sealed class TestServer(RunningServer server, HttpClient http)
 
     public async Task<JsonElement> GetJsonAsync(string path, HttpStatusCode expected = HttpStatusCode.OK)
     {
-        using HttpResponseMessage response = await Http.GetAsync(path);
+        using var response = await Http.GetAsync(path);
         Assert.Equal(expected, response.StatusCode);
         return await response.Content.ReadFromJsonAsync<JsonElement>();
     }
@@ -64,7 +64,7 @@ public abstract class ServerTest : IAsyncLifetime
     {
         if (OnPostgres && _postgres is null)
             _postgres = await PostgresDatabase.CreateAsync();
-        string dir = dataDir ?? TempDir();
+        var dir = dataDir ?? TempDir();
         var options = new ServerOptions
         {
             DataDir = dir,
@@ -78,7 +78,7 @@ public abstract class ServerTest : IAsyncLifetime
         // Tests seed boards within milliseconds of registering; the score-rise tests set the rule.
         options.ScoreRise.Slack = options.Boards[0].MaxScore;
         configure?.Invoke(options);
-        RunningServer server = await RinqaServer.StartAsync(options);
+        var server = await RinqaServer.StartAsync(options);
         var http = new HttpClient { BaseAddress = server.BaseAddress, Timeout = TimeSpan.FromSeconds(60) };
         _owned.Add(new Stopper(server, http));
         return new TestServer(server, http);
@@ -86,7 +86,7 @@ public abstract class ServerTest : IAsyncLifetime
 
     protected string TempDir()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "rinqa-server-test-" + Guid.NewGuid().ToString("N"));
+        var dir = Path.Combine(Path.GetTempPath(), "rinqa-server-test-" + Guid.NewGuid().ToString("N"));
         _owned.Add(new FolderRemover(dir));
         return dir;
     }
@@ -95,7 +95,7 @@ public abstract class ServerTest : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        for (int i = _owned.Count - 1; i >= 0; i--)
+        for (var i = _owned.Count - 1; i >= 0; i--)
             await _owned[i].DisposeAsync();
         if (_postgres is not null)
             await _postgres.DisposeAsync();

@@ -47,7 +47,7 @@ internal static partial class DisplayCheck
         lock (Gate)
         {
             if (_probe == 0) return;
-            XCloseDisplay(_probe);
+            _ = XCloseDisplay(_probe);
             _probe = 0;
         }
     }

@@ -130,8 +130,8 @@ public sealed class GRoot : GComponent
 
     static GObject? CommonAncestor(GObject a, GObject b)
     {
-        for (GObject? x = a; x is not null; x = x.parent)
-            for (GObject? y = b; y is not null; y = y.parent)
+        for (var x = a; x is not null; x = x.parent)
+            for (var y = b; y is not null; y = y.parent)
                 if (x == y) return x;
         return null;
     }

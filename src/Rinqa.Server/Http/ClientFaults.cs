@@ -13,10 +13,10 @@ internal sealed class ClientFaults(RequestDelegate next, Refusals refusals, ILog
         }
         catch (BadHttpRequestException e) when (!context.Response.HasStarted)
         {
-            string kind = KindOf(e.StatusCode);
+            var kind = KindOf(e.StatusCode);
             // The path as escaped on the wire: a decoded line break would forge a log line.
-            log.LogInformation("Refused {Method} {Path} from {Address}: {Kind} ({Reason})",
-                context.Request.Method, context.Request.Path.ToUriComponent(), context.Connection.RemoteIpAddress, kind, e.Message);
+            if (log.IsEnabled(LogLevel.Information))
+                log.Refused(context.Request.Method, context.Request.Path.ToUriComponent(), context.Connection.RemoteIpAddress, kind, e.Message);
             context.Response.Clear();
             // Kestrel closes the connection after a framing fault; say so instead of leaving it implied.
             context.Response.Headers.Connection = "close";
@@ -26,7 +26,7 @@ internal sealed class ClientFaults(RequestDelegate next, Refusals refusals, ILog
         {
             // Nobody is left to answer.
             refusals.Count("client-gone");
-            log.LogDebug("Client left during {Method} {Path}", context.Request.Method, context.Request.Path.ToUriComponent());
+            if (log.IsEnabled(LogLevel.Debug)) log.ClientLeft(context.Request.Method, context.Request.Path.ToUriComponent());
         }
     }
 

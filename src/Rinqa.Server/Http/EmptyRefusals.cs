@@ -7,7 +7,7 @@ internal sealed class EmptyRefusals(RequestDelegate next, Refusals refusals)
     public async Task InvokeAsync(HttpContext context)
     {
         await next(context);
-        HttpResponse response = context.Response;
+        var response = context.Response;
         if (response.StatusCode >= 400 && !response.HasStarted && response.ContentType is null && response.ContentLength is null)
             await refusals.WriteAsync(context, response.StatusCode, ClientFaults.KindOf(response.StatusCode));
     }

@@ -21,11 +21,11 @@ internal static class ForwardedClients
         var forwarding = new ForwardedHeadersOptions { ForwardedHeaders = ForwardedHeaders.XForwardedFor, ForwardLimit = null };
         forwarding.KnownProxies.Clear();
         forwarding.KnownIPNetworks.Clear();
-        foreach (string entry in trusted)
+        foreach (var entry in trusted)
         {
-            if (entry.Contains('/') && System.Net.IPNetwork.TryParse(entry.Trim(), out System.Net.IPNetwork network))
+            if (entry.Contains('/') && System.Net.IPNetwork.TryParse(entry.Trim(), out var network))
                 forwarding.KnownIPNetworks.Add(network);
-            else if (IPAddress.TryParse(entry.Trim(), out IPAddress? address))
+            else if (IPAddress.TryParse(entry.Trim(), out var address))
                 forwarding.KnownProxies.Add(address);
             else
                 throw new ArgumentException($"trusted proxy \"{entry}\" is neither an address nor a network (a.b.c.d/n)");

@@ -16,10 +16,10 @@ internal static class JsonBody
         where T : class
     {
         var buffer = new byte[maxBytes + 1];
-        int length = 0;
+        var length = 0;
         while (length < buffer.Length)
         {
-            int read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted);
+            var read = await request.Body.ReadAsync(buffer.AsMemory(length), request.HttpContext.RequestAborted);
             if (read == 0)
                 break;
             length += read;
@@ -30,7 +30,7 @@ internal static class JsonBody
             return (null, null);
         try
         {
-            T? body = length == 0 ? null : JsonSerializer.Deserialize<T>(buffer.AsSpan(0, length), Options);
+            var body = length == 0 ? null : JsonSerializer.Deserialize<T>(buffer.AsSpan(0, length), Options);
             return body is null ? (null, refusals.Refuse(StatusCodes.Status400BadRequest, "bad-json")) : (body, null);
         }
         catch (JsonException)

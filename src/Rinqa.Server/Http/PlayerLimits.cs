@@ -15,7 +15,7 @@ internal sealed class PlayerLimits(ServerOptions options, Refusals refusals) : I
     /// <summary>Null when the player may go on, else the 429 to answer (with Retry-After).</summary>
     public IResult? Admit(HttpContext context, string playerId)
     {
-        using RateLimitLease lease = _limiter.AttemptAcquire(playerId);
+        using var lease = _limiter.AttemptAcquire(playerId);
         if (lease.IsAcquired)
             return null;
         RateLimits.SetRetryAfter(context.Response, lease, _window);

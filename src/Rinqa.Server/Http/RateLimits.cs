@@ -14,14 +14,14 @@ internal static class RateLimits
 
     public static void Configure(RateLimiterOptions limiter, RateLimitOptions limits)
     {
-        TimeSpan window = WindowOf(limits);
+        var window = WindowOf(limits);
         limiter.GlobalLimiter = PartitionedRateLimiter.Create<HttpContext, string>(context =>
             Window(Address(context), limits.PerAddress, window));
         limiter.AddPolicy(Registrations, context => Window(Address(context), limits.RegistrationsPerAddress, window));
         limiter.AddPolicy(ErrorReports, context => Window(Address(context), limits.ErrorReportsPerAddress, window));
         limiter.OnRejected = async (rejected, ct) =>
         {
-            HttpContext context = rejected.HttpContext;
+            var context = rejected.HttpContext;
             SetRetryAfter(context.Response, rejected.Lease, window);
             await context.RequestServices.GetRequiredService<Refusals>().WriteAsync(context, StatusCodes.Status429TooManyRequests, "rate-limited");
         };
@@ -29,7 +29,7 @@ internal static class RateLimits
 
     public static void SetRetryAfter(HttpResponse response, RateLimitLease lease, TimeSpan window)
     {
-        int seconds = lease.TryGetMetadata(MetadataName.RetryAfter, out TimeSpan retry)
+        var seconds = lease.TryGetMetadata(MetadataName.RetryAfter, out var retry)
             ? Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds))
             : (int)window.TotalSeconds;
         response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);

@@ -12,15 +12,15 @@ internal sealed class RequestLimits(RequestDelegate next, ServerOptions options,
     static long HeaderBytes(IHeaderDictionary headers)
     {
         long total = 0;
-        foreach (KeyValuePair<string, Microsoft.Extensions.Primitives.StringValues> header in headers)
-            foreach (string? value in header.Value)
+        foreach (var header in headers)
+            foreach (var value in header.Value)
                 total += header.Key.Length + (value?.Length ?? 0) + 4; // ": " and CRLF
         return total;
     }
 
     public async Task InvokeAsync(HttpContext context)
     {
-        string target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path + context.Request.QueryString;
+        var target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path + context.Request.QueryString;
         if (target.Length > options.MaxRequestTargetBytes)
         {
             await refusals.WriteAsync(context, StatusCodes.Status414UriTooLong, "uri-too-long");

@@ -8,11 +8,11 @@ internal sealed class ArrivalClock(TimeProvider clock)
 
     public long Next()
     {
-        long now = (clock.GetUtcNow() - DateTimeOffset.UnixEpoch).Ticks / 10;
+        var now = (clock.GetUtcNow() - DateTimeOffset.UnixEpoch).Ticks / 10;
         while (true)
         {
-            long last = Interlocked.Read(ref _last);
-            long next = Math.Max(now, last + 1);
+            var last = Interlocked.Read(ref _last);
+            var next = Math.Max(now, last + 1);
             if (Interlocked.CompareExchange(ref _last, next, last) == last)
                 return next;
         }

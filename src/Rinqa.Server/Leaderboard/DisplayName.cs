@@ -13,10 +13,10 @@ internal static class DisplayName
     {
         if (raw is null)
             return null;
-        string name = raw.Trim();
+        var name = raw.Trim();
         if (name.Length == 0 || name.Length > MaxLength * 4 || new StringInfo(name).LengthInTextElements > MaxLength)
             return null;
-        for (int i = 0; i < name.Length; i++)
+        for (var i = 0; i < name.Length; i++)
         {
             if (char.IsSurrogatePair(name, i))
             {

@@ -38,18 +38,18 @@ internal static class LeaderboardApi
         NewPlayerBody body = new(null);
         if (request.ContentLength is not 0)
         {
-            (NewPlayerBody? read, IResult? refusal) = await JsonBody.ReadAsync<NewPlayerBody>(request, options.MaxBodyBytes, refusals, allowEmpty: true);
+            (var read, var refusal) = await JsonBody.ReadAsync<NewPlayerBody>(request, options.MaxBodyBytes, refusals, allowEmpty: true);
             if (refusal is not null)
                 return refusal;
             body = read ?? body;
         }
-        string id = PlayerTokens.NewPlayerId();
-        string? name = body.Name is null ? DisplayName.Default(id) : DisplayName.Clean(body.Name);
+        var id = PlayerTokens.NewPlayerId();
+        var name = body.Name is null ? DisplayName.Default(id) : DisplayName.Clean(body.Name);
         if (name is null)
             return refusals.Refuse(StatusCodes.Status400BadRequest, "bad-name");
-        string token = PlayerTokens.NewToken();
-        long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        long expires = now + (long)options.Tokens.Lifetime.TotalMilliseconds;
+        var token = PlayerTokens.NewToken();
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var expires = now + (long)options.Tokens.Lifetime.TotalMilliseconds;
         await store.CreatePlayerAsync(new PlayerRecord(id, name, PlayerTokens.Hash(token), now, expires), request.HttpContext.RequestAborted);
         return Results.Json(new { playerId = id, token, name, expiresAt = Iso(expires) }, statusCode: StatusCodes.Status201Created);
     }
@@ -58,11 +58,11 @@ internal static class LeaderboardApi
     /// expired token may still renew within the grace.</summary>
     static async Task<IResult> RenewToken(string playerId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store, TimeProvider clock)
     {
-        (PlayerRecord? player, IResult? denied) = await Authenticate(request, playerId, refusals, store, clock, options.Tokens.RenewalGrace);
+        (var player, var denied) = await Authenticate(request, playerId, refusals, store, clock, options.Tokens.RenewalGrace);
         if (player is null)
             return denied!;
-        string token = PlayerTokens.NewToken();
-        long expires = clock.GetUtcNow().ToUnixTimeMilliseconds() + (long)options.Tokens.Lifetime.TotalMilliseconds;
+        var token = PlayerTokens.NewToken();
+        var expires = clock.GetUtcNow().ToUnixTimeMilliseconds() + (long)options.Tokens.Lifetime.TotalMilliseconds;
         if (!await store.ReplaceTokenAsync(player.Id, player.TokenHash, PlayerTokens.Hash(token), expires, request.HttpContext.RequestAborted))
             return refusals.Refuse(StatusCodes.Status401Unauthorized, "unauthorized");
         return Results.Json(new { playerId = player.Id, token, name = player.Name, expiresAt = Iso(expires) });
@@ -71,7 +71,7 @@ internal static class LeaderboardApi
     /// <summary>Revokes the presented token: nothing proves the player any more (a lost device).</summary>
     static async Task<IResult> RevokeToken(string playerId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store, TimeProvider clock)
     {
-        (PlayerRecord? player, IResult? denied) = await Authenticate(request, playerId, refusals, store, clock, options.Tokens.RenewalGrace);
+        (var player, var denied) = await Authenticate(request, playerId, refusals, store, clock, options.Tokens.RenewalGrace);
         if (player is null)
             return denied!;
         if (!await store.ReplaceTokenAsync(player.Id, player.TokenHash, PlayerTokens.Revoked, player.TokenExpiresAtMs, request.HttpContext.RequestAborted))
@@ -83,7 +83,7 @@ internal static class LeaderboardApi
 
     static async Task<IResult> Profile(string playerId, Refusals refusals, IServerStore store, CancellationToken ct)
     {
-        PlayerRecord? player = PlayerTokens.IsWellFormedId(playerId) ? await store.GetPlayerAsync(playerId, ct) : null;
+        var player = PlayerTokens.IsWellFormedId(playerId) ? await store.GetPlayerAsync(playerId, ct) : null;
         return player is null ? refusals.Refuse(StatusCodes.Status404NotFound, "unknown-player") : Results.Json(ProfileOf(player));
     }
 
@@ -94,7 +94,7 @@ internal static class LeaderboardApi
     static async Task<(PlayerRecord? Player, IResult? Refusal)> Authenticate(HttpRequest request, string? playerId, Refusals refusals,
         IServerStore store, TimeProvider clock, TimeSpan grace = default)
     {
-        (PlayerOnBoard? who, IResult? refusal) = await Authenticate(request, playerId, "", refusals, store, clock, grace);
+        (var who, var refusal) = await Authenticate(request, playerId, "", refusals, store, clock, grace);
         return (who?.Player, refusal);
     }
 
@@ -104,8 +104,8 @@ internal static class LeaderboardApi
     {
         if (playerId is null || !PlayerTokens.IsWellFormedId(playerId))
             return (null, refusals.Refuse(StatusCodes.Status400BadRequest, "bad-player-id"));
-        PlayerOnBoard? who = await store.GetPlayerOnBoardAsync(playerId, boardId, request.HttpContext.RequestAborted);
-        string? token = PlayerTokens.Bearer(request);
+        var who = await store.GetPlayerOnBoardAsync(playerId, boardId, request.HttpContext.RequestAborted);
+        var token = PlayerTokens.Bearer(request);
         if (who is null || !PlayerTokens.Matches(token, who.Player.TokenHash))
             return (null, refusals.Refuse(StatusCodes.Status401Unauthorized, "unauthorized"));
         if (request.HttpContext.RequestServices.GetRequiredService<PlayerLimits>().Admit(request.HttpContext, who.Player.Id) is { } limited)
@@ -117,13 +117,13 @@ internal static class LeaderboardApi
 
     static async Task<IResult> Rename(string playerId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store, TimeProvider clock)
     {
-        (PlayerRecord? player, IResult? denied) = await Authenticate(request, playerId, refusals, store, clock);
+        (var player, var denied) = await Authenticate(request, playerId, refusals, store, clock);
         if (player is null)
             return denied!;
-        (NameBody? body, IResult? refusal) = await JsonBody.ReadAsync<NameBody>(request, options.MaxBodyBytes, refusals);
+        (var body, var refusal) = await JsonBody.ReadAsync<NameBody>(request, options.MaxBodyBytes, refusals);
         if (body is null)
             return refusal!;
-        string? name = DisplayName.Clean(body.Name);
+        var name = DisplayName.Clean(body.Name);
         if (name is null)
             return refusals.Refuse(StatusCodes.Status400BadRequest, "bad-name");
         await store.SetNameAsync(player.Id, name, request.HttpContext.RequestAborted);
@@ -133,27 +133,27 @@ internal static class LeaderboardApi
     static async Task<IResult> ReportScore(string boardId, HttpRequest request, ServerOptions options, Refusals refusals, IServerStore store,
         ArrivalClock arrivals, TimeProvider clock)
     {
-        BoardOptions? board = FindBoard(options, boardId);
+        var board = FindBoard(options, boardId);
         if (board is null)
             return refusals.Refuse(StatusCodes.Status404NotFound, "unknown-board");
-        (ScoreBody? body, IResult? refusal) = await JsonBody.ReadAsync<ScoreBody>(request, options.MaxBodyBytes, refusals);
+        (var body, var refusal) = await JsonBody.ReadAsync<ScoreBody>(request, options.MaxBodyBytes, refusals);
         if (body is null)
             return refusal!;
-        (PlayerOnBoard? who, IResult? denied) = await Authenticate(request, body.PlayerId, board.Id, refusals, store, clock);
+        (var who, var denied) = await Authenticate(request, body.PlayerId, board.Id, refusals, store, clock);
         if (who is null)
             return denied!;
         if (body.Score is not long score || score < board.MinScore || score > board.MaxScore)
             return refusals.Refuse(StatusCodes.Status400BadRequest, "score-out-of-range");
-        CancellationToken ct = request.HttpContext.RequestAborted;
-        PlayerRecord player = who.Player;
-        RankKey? prior = who.Best;
-        long sinceMs = prior is { } p ? p.ReachedAtUs / 1000 : player.CreatedAtMs;
+        var ct = request.HttpContext.RequestAborted;
+        var player = who.Player;
+        var prior = who.Best;
+        var sinceMs = prior is { } p ? p.ReachedAtUs / 1000 : player.CreatedAtMs;
         if (!ScoreRise.IsPlausible(score, prior?.Score ?? 0, sinceMs, clock.GetUtcNow().ToUnixTimeMilliseconds(), options.ScoreRise))
         {
             refusals.Count("score-too-fast");
             return Results.Json(new { error = "score-too-fast", score = prior?.Score ?? 0 }, statusCode: StatusCodes.Status422UnprocessableEntity);
         }
-        ScoreOutcome outcome = await store.SubmitScoreAsync(board.Id, player.Id, score, arrivals.Next(), ct);
+        var outcome = await store.SubmitScoreAsync(board.Id, player.Id, score, arrivals.Next(), ct);
         if (outcome.WasLower)
         {
             refusals.Count("score-not-higher");
@@ -164,7 +164,7 @@ internal static class LeaderboardApi
 
     static Task<IResult> Top(string boardId, string? page, ServerOptions options, Refusals refusals, IServerStore store, CancellationToken ct)
     {
-        BoardOptions? board = FindBoard(options, boardId);
+        var board = FindBoard(options, boardId);
         if (board is null)
             return Task.FromResult(refusals.Refuse(StatusCodes.Status404NotFound, "unknown-board"));
         return page is null ? TopPageAsync(board.Id, store, ct) : TokenPageAsync(board.Id, page, refusals, store, ct);
@@ -174,7 +174,7 @@ internal static class LeaderboardApi
     /// top page (it holds no own row). With a page token it is that page.</summary>
     static async Task<IResult> Around(string boardId, string playerId, string? page, ServerOptions options, Refusals refusals, IServerStore store, CancellationToken ct)
     {
-        BoardOptions? board = FindBoard(options, boardId);
+        var board = FindBoard(options, boardId);
         if (board is null)
             return refusals.Refuse(StatusCodes.Status404NotFound, "unknown-board");
         if (!PlayerTokens.IsWellFormedId(playerId) || await store.GetPlayerOnBoardAsync(playerId, board.Id, ct) is not { } who)
@@ -184,13 +184,13 @@ internal static class LeaderboardApi
         if (who.Best is not { } mine)
             return await TopPageAsync(board.Id, store, ct);
         // The three reads do not depend on each other: they run at once.
-        Task<IReadOnlyList<ScoreRow>> aboveRead = store.RowsAsync(board.Id, mine, before: true, PageRows, ct);
-        Task<IReadOnlyList<ScoreRow>> belowRead = store.RowsAsync(board.Id, mine, before: false, PageRows, ct);
-        Task<long> rankRead = store.RankOfAsync(board.Id, mine, ct);
+        var aboveRead = store.RowsAsync(board.Id, mine, before: true, PageRows, ct);
+        var belowRead = store.RowsAsync(board.Id, mine, before: false, PageRows, ct);
+        var rankRead = store.RankOfAsync(board.Id, mine, ct);
         await Task.WhenAll(aboveRead, belowRead, rankRead);
         IReadOnlyList<ScoreRow> above = aboveRead.Result, below = belowRead.Result;
         // Half a page above when there are that many, more above near the end so the page stays full.
-        int take = Math.Min(above.Count, Math.Max(PageRows / 2, PageRows - 1 - below.Count));
+        var take = Math.Min(above.Count, Math.Max(PageRows / 2, PageRows - 1 - below.Count));
         var rows = new List<ScoreRow>(PageRows);
         rows.AddRange(above.Skip(above.Count - take));
         rows.Add(new ScoreRow(mine, who.Player.Name));
@@ -200,20 +200,20 @@ internal static class LeaderboardApi
 
     static async Task<IResult> TopPageAsync(string boardId, IServerStore store, CancellationToken ct)
     {
-        IReadOnlyList<ScoreRow> rows = await store.RowsAsync(boardId, null, before: false, PageRows + 1, ct);
+        var rows = await store.RowsAsync(boardId, null, before: false, PageRows + 1, ct);
         return await PageAsync(boardId, rows.Take(PageRows).ToList(), false, rows.Count > PageRows, store, ct);
     }
 
     static async Task<IResult> TokenPageAsync(string boardId, string page, Refusals refusals, IServerStore store, CancellationToken ct)
     {
-        if (!PageToken.TryRead(page, out RankKey from, out bool before))
+        if (!PageToken.TryRead(page, out var from, out var before))
             return refusals.Refuse(StatusCodes.Status400BadRequest, "bad-page");
         // One row more than the page tells whether there is a page beyond it.
-        IReadOnlyList<ScoreRow> rows = await store.RowsAsync(boardId, from, before, PageRows + 1, ct);
-        bool beyond = rows.Count > PageRows;
+        var rows = await store.RowsAsync(boardId, from, before, PageRows + 1, ct);
+        var beyond = rows.Count > PageRows;
         if (before)
         {
-            List<ScoreRow> kept = rows.Skip(rows.Count - Math.Min(rows.Count, PageRows)).ToList();
+            var kept = rows.Skip(rows.Count - Math.Min(rows.Count, PageRows)).ToList();
             return await PageAsync(boardId, kept, beyond, true, store, ct);
         }
         return await PageAsync(boardId, rows.Take(PageRows).ToList(), true, beyond, store, ct);

@@ -26,10 +26,10 @@ internal static class PageToken
         string text;
         try { text = Encoding.ASCII.GetString(WebEncoders.Base64UrlDecode(token)); }
         catch (FormatException) { return false; }
-        string[] parts = text.StartsWith(Prefix, StringComparison.Ordinal) ? text[Prefix.Length..].Split(':') : [];
+        var parts = text.StartsWith(Prefix, StringComparison.Ordinal) ? text[Prefix.Length..].Split(':') : [];
         if (parts.Length != 4 || parts[0] is not ("a" or "b")
-            || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long score)
-            || !long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out long reachedAt)
+            || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var score)
+            || !long.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var reachedAt)
             || !PlayerTokens.IsWellFormedId(parts[3]))
             return false;
         from = new RankKey(score, reachedAt, parts[3]);

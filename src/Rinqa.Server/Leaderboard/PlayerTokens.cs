@@ -20,7 +20,7 @@ internal static class PlayerTokens
     /// <summary>The bearer token of the request, or null.</summary>
     public static string? Bearer(HttpRequest request)
     {
-        string header = request.Headers.Authorization.ToString();
+        var header = request.Headers.Authorization.ToString();
         const string prefix = "Bearer ";
         return header.StartsWith(prefix, StringComparison.OrdinalIgnoreCase) && header.Length > prefix.Length
             ? header[prefix.Length..].Trim()
@@ -31,8 +31,8 @@ internal static class PlayerTokens
     {
         if (token is null || storedHash.Length == 0)
             return false;
-        byte[] given = SHA256.HashData(Encoding.UTF8.GetBytes(token));
-        byte[] stored = Convert.FromHexString(storedHash);
+        var given = SHA256.HashData(Encoding.UTF8.GetBytes(token));
+        var stored = Convert.FromHexString(storedHash);
         return CryptographicOperations.FixedTimeEquals(given, stored);
     }
 

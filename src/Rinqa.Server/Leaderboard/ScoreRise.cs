@@ -10,8 +10,8 @@ internal static class ScoreRise
     {
         if (score <= best)
             return true;
-        double minutes = Math.Max(0, nowMs - sinceMs) / 60_000.0;
-        double allowed = rule.Slack + rule.LevelsPerMinute * minutes;
+        var minutes = Math.Max(0, nowMs - sinceMs) / 60_000.0;
+        var allowed = rule.Slack + rule.LevelsPerMinute * minutes;
         return score - best <= allowed;
     }
 }

@@ -20,7 +20,7 @@ internal sealed class InstallQuota(ServerOptions options)
                 _keysByAddress.Clear();
                 _day = day;
             }
-            if (!_keysByAddress.TryGetValue(address, out HashSet<string>? keys))
+            if (!_keysByAddress.TryGetValue(address, out var keys))
                 _keysByAddress[address] = keys = new HashSet<string>(StringComparer.Ordinal);
             if (keys.Contains(appKey))
                 return true;

@@ -22,23 +22,23 @@ internal static class LogApi
     static async Task<IResult> Installs(string? log, HttpContext context, ServerOptions options, InstallQuota quota,
         Refusals refusals, IServerStore store, TimeProvider clock, ILogger<InstallQuota> logger)
     {
-        int bar = log?.IndexOf('|') ?? -1;
+        var bar = log?.IndexOf('|') ?? -1;
         if (log is null || bar < 0
-            || !int.TryParse(log.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out int count)
+            || !int.TryParse(log.AsSpan(0, bar), NumberStyles.None, CultureInfo.InvariantCulture, out var count)
             || count is < 1 or > MaxInstallsPerReport)
             return refusals.Refuse(StatusCodes.Status400BadRequest, "bad-install-report");
-        string appKey = log[(bar + 1)..];
+        var appKey = log[(bar + 1)..];
         if (appKey.Length > MaxAppKeyChars || !appKey.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_'))
             return refusals.Refuse(StatusCodes.Status400BadRequest, "bad-install-report");
-        string day = clock.GetUtcNow().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-        string address = context.Connection.RemoteIpAddress?.ToString() ?? "";
+        var day = clock.GetUtcNow().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+        var address = context.Connection.RemoteIpAddress?.ToString() ?? "";
         if (!quota.Admit(day, address, appKey))
             return refusals.Refuse(StatusCodes.Status429TooManyRequests, "too-many-install-keys");
         if (count > options.MaxInstallsPerReport)
         {
             // Answered Ok all the same: the game would otherwise resend the same count for ever.
             refusals.Count("install-count-capped");
-            logger.LogInformation("Install report of {Count} for \"{Key}\" from {Address} stored as {Cap}", count, appKey, address, options.MaxInstallsPerReport);
+            logger.InstallsCapped(count, appKey, address, options.MaxInstallsPerReport);
             count = Math.Max(1, options.MaxInstallsPerReport);
         }
         await store.AddInstallsAsync(day, appKey, count, context.RequestAborted);
@@ -50,9 +50,9 @@ internal static class LogApi
     {
         if (string.IsNullOrWhiteSpace(log))
             return refusals.Refuse(StatusCodes.Status400BadRequest, "empty-report");
-        string report = log.Length > options.MaxErrorReportChars ? log[..options.MaxErrorReportChars] : log;
-        string apk = apkName is null ? "" : apkName.Length > MaxApkNameChars ? apkName[..MaxApkNameChars] : apkName;
-        string address = context.Connection.RemoteIpAddress?.ToString() ?? "";
+        var report = log.Length > options.MaxErrorReportChars ? log[..options.MaxErrorReportChars] : log;
+        var apk = apkName is null ? "" : apkName.Length > MaxApkNameChars ? apkName[..MaxApkNameChars] : apkName;
+        var address = context.Connection.RemoteIpAddress?.ToString() ?? "";
         await store.AddErrorReportAsync(report, apk, address, clock.GetUtcNow().ToUnixTimeMilliseconds(),
             options.MaxErrorReports, context.RequestAborted);
         return Results.Text("Ok");

@@ -37,7 +37,7 @@ internal sealed partial class PostgresStore(string connectionString) : SqlStore
     protected override async Task LockSchemaAsync(DbConnection conn, DbTransaction tx, CancellationToken ct)
     {
         // An arbitrary fixed key; held until the migration's transaction ends.
-        await using DbCommand cmd = Command(conn, tx, "SELECT pg_advisory_xact_lock(72291405)");
+        await using var cmd = Command(conn, tx, "SELECT pg_advisory_xact_lock(72291405)");
         await cmd.ExecuteNonQueryAsync(ct);
     }
 

@@ -13,9 +13,9 @@ internal abstract class SqlStore : IServerStore
     /// <summary>Runs <paramref name="work"/> in one transaction and commits it.</summary>
     protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
-        await using DbTransaction tx = await conn.BeginTransactionAsync(ct);
-        T result = await work(conn, tx);
+        await using var conn = await OpenAsync(ct);
+        await using var tx = await conn.BeginTransactionAsync(ct);
+        var result = await work(conn, tx);
         await tx.CommitAsync(ct);
         return result;
     }
@@ -25,12 +25,12 @@ internal abstract class SqlStore : IServerStore
 
     protected static DbCommand Command(DbConnection conn, DbTransaction? tx, string sql, params (string Name, object Value)[] args)
     {
-        DbCommand cmd = conn.CreateCommand();
+        var cmd = conn.CreateCommand();
         cmd.Transaction = tx;
         cmd.CommandText = sql;
-        foreach ((string name, object value) in args)
+        foreach ((var name, var value) in args)
         {
-            DbParameter p = cmd.CreateParameter();
+            var p = cmd.CreateParameter();
             p.ParameterName = name;
             // PostgreSQL's text cannot hold NUL and would refuse the whole row; SQLite would keep it.
             // Stripping it everywhere stores the rest of the text alike on both.
@@ -42,14 +42,14 @@ internal abstract class SqlStore : IServerStore
 
     static async Task<long> ScalarAsync(DbConnection conn, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] args)
     {
-        await using DbCommand cmd = Command(conn, tx, sql, args);
-        object? value = await cmd.ExecuteScalarAsync(ct);
+        await using var cmd = Command(conn, tx, sql, args);
+        var value = await cmd.ExecuteScalarAsync(ct);
         return value is null or DBNull ? 0 : Convert.ToInt64(value, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     static async Task ExecuteAsync(DbConnection conn, DbTransaction? tx, string sql, CancellationToken ct, params (string, object)[] args)
     {
-        await using DbCommand cmd = Command(conn, tx, sql, args);
+        await using var cmd = Command(conn, tx, sql, args);
         await cmd.ExecuteNonQueryAsync(ct);
     }
 
@@ -57,11 +57,11 @@ internal abstract class SqlStore : IServerStore
     {
         await LockSchemaAsync(conn, tx, ct);
         await ExecuteAsync(conn, tx, "CREATE TABLE IF NOT EXISTS schema_version (version INTEGER NOT NULL)", ct);
-        long current = await ScalarAsync(conn, tx, "SELECT MAX(version) FROM schema_version", ct);
-        IReadOnlyList<string[]> steps = Migrations.Steps(Dialect);
-        for (int version = (int)current + 1; version <= steps.Count; version++)
+        var current = await ScalarAsync(conn, tx, "SELECT MAX(version) FROM schema_version", ct);
+        var steps = Migrations.Steps(Dialect);
+        for (var version = (int)current + 1; version <= steps.Count; version++)
         {
-            foreach (string sql in steps[version - 1])
+            foreach (var sql in steps[version - 1])
                 await ExecuteAsync(conn, tx, sql, ct);
             await ExecuteAsync(conn, tx, "INSERT INTO schema_version (version) VALUES (@v)", ct, ("@v", version));
         }
@@ -82,13 +82,13 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<PlayerOnBoard?> GetPlayerOnBoardAsync(string playerId, string boardId, CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
-        await using DbCommand cmd = Command(conn, null,
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = Command(conn, null,
             """
             SELECT p.id, p.name, p.token_hash, p.created_at, p.token_expires_at, s.score, s.reached_at
             FROM players p LEFT JOIN scores s ON s.board_id = @b AND s.player_id = p.id WHERE p.id = @id
             """, ("@id", playerId), ("@b", boardId));
-        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
         if (!await r.ReadAsync(ct))
             return null;
         var player = new PlayerRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.IsDBNull(4) ? null : r.GetInt64(4));
@@ -98,7 +98,7 @@ internal abstract class SqlStore : IServerStore
     public Task<bool> ReplaceTokenAsync(string playerId, string currentHash, string newHash, long? expiresAtMs, CancellationToken ct) =>
         WriteAsync(async (conn, tx) =>
         {
-            await using DbCommand cmd = Command(conn, tx,
+            await using var cmd = Command(conn, tx,
                 "UPDATE players SET token_hash = @new, token_expires_at = @exp WHERE id = @id AND token_hash = @old",
                 ("@new", newHash), ("@exp", (object?)expiresAtMs ?? DBNull.Value), ("@id", playerId), ("@old", currentHash));
             return await cmd.ExecuteNonQueryAsync(ct) == 1;
@@ -120,16 +120,16 @@ internal abstract class SqlStore : IServerStore
                 ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, reached_at = excluded.reached_at
                 WHERE scores.score < excluded.score
                 """, ct, ("@b", boardId), ("@p", playerId), ("@s", score), ("@t", arrivedAtUs));
-            RankKey stored = await ScoreOfAsync(conn, tx, boardId, playerId, ct)
+            var stored = await ScoreOfAsync(conn, tx, boardId, playerId, ct)
                 ?? throw new InvalidOperationException($"the score of {playerId} on {boardId} was not stored");
             return new ScoreOutcome(stored, stored.Score > score);
         }, ct);
 
     static async Task<RankKey?> ScoreOfAsync(DbConnection conn, DbTransaction? tx, string boardId, string playerId, CancellationToken ct)
     {
-        await using DbCommand cmd = Command(conn, tx,
+        await using var cmd = Command(conn, tx,
             "SELECT score, reached_at FROM scores WHERE board_id = @b AND player_id = @p", ("@b", boardId), ("@p", playerId));
-        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
         return await r.ReadAsync(ct) ? new RankKey(r.GetInt64(0), r.GetInt64(1), playerId) : null;
     }
 
@@ -137,7 +137,7 @@ internal abstract class SqlStore : IServerStore
     // key's own score are counted, over the order index.
     public async Task<long> RankOfAsync(string boardId, RankKey key, CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
+        await using var conn = await OpenAsync(ct);
         return 1 + await ScalarAsync(conn, null, RankSql, ct, ("@b", boardId), ("@s", key.Score), ("@t", key.ReachedAtUs), ("@p", key.PlayerId));
     }
 
@@ -171,8 +171,8 @@ internal abstract class SqlStore : IServerStore
 
     internal static string RowsSql(bool fromKey, bool before)
     {
-        string order = before ? "k.score, k.reached_at DESC, k.player_id DESC" : "k.score DESC, k.reached_at, k.player_id";
-        string source = !fromKey ? FromTop : before ? BeforeKey : AfterKey;
+        var order = before ? "k.score, k.reached_at DESC, k.player_id DESC" : "k.score DESC, k.reached_at, k.player_id";
+        var source = !fromKey ? FromTop : before ? BeforeKey : AfterKey;
         return $"SELECT k.player_id, p.name, k.score, k.reached_at FROM ({source}) k JOIN players p ON p.id = k.player_id ORDER BY {order} LIMIT @n";
     }
 
@@ -180,11 +180,11 @@ internal abstract class SqlStore : IServerStore
     {
         if (from is null && before)
             return [];
-        RankKey key = from ?? default;
-        await using DbConnection conn = await OpenAsync(ct);
-        await using DbCommand cmd = Command(conn, null, RowsSql(from is not null, before),
+        var key = from ?? default;
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = Command(conn, null, RowsSql(from is not null, before),
             ("@b", boardId), ("@s", key.Score), ("@t", key.ReachedAtUs), ("@p", key.PlayerId ?? ""), ("@n", count));
-        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        await using var r = await cmd.ExecuteReaderAsync(ct);
         var rows = new List<ScoreRow>(count);
         while (await r.ReadAsync(ct))
             rows.Add(new ScoreRow(new RankKey(r.GetInt64(2), r.GetInt64(3), r.GetString(0)), r.GetString(1)));
@@ -216,9 +216,9 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<IReadOnlyList<string>> LatestErrorReportsAsync(int count, CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
-        await using DbCommand cmd = Command(conn, null, "SELECT report FROM error_reports ORDER BY id DESC LIMIT @n", ("@n", count));
-        await using DbDataReader r = await cmd.ExecuteReaderAsync(ct);
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = Command(conn, null, "SELECT report FROM error_reports ORDER BY id DESC LIMIT @n", ("@n", count));
+        await using var r = await cmd.ExecuteReaderAsync(ct);
         var reports = new List<string>();
         while (await r.ReadAsync(ct))
             reports.Add(r.GetString(0));
@@ -227,7 +227,7 @@ internal abstract class SqlStore : IServerStore
 
     public async Task<StoreCounts> CountsAsync(CancellationToken ct)
     {
-        await using DbConnection conn = await OpenAsync(ct);
+        await using var conn = await OpenAsync(ct);
         return new StoreCounts(
             await ScalarAsync(conn, null, "SELECT COUNT(*) FROM players", ct),
             await ScalarAsync(conn, null, "SELECT COUNT(*) FROM scores", ct),
@@ -235,5 +235,5 @@ internal abstract class SqlStore : IServerStore
             await ScalarAsync(conn, null, "SELECT COALESCE(SUM(count), 0) FROM installs", ct));
     }
 
-    public virtual ValueTask DisposeAsync() => ValueTask.CompletedTask;
+    public abstract ValueTask DisposeAsync();
 }

@@ -24,7 +24,7 @@ internal sealed class SqliteStore(string databasePath) : SqlStore
         var conn = new SqliteConnection(_connectionString);
         await conn.OpenAsync(ct);
         // Readers may still meet a checkpoint; wait rather than fail.
-        await using DbCommand cmd = Command(conn, null, "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON");
+        await using var cmd = Command(conn, null, "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON");
         await cmd.ExecuteNonQueryAsync(ct);
         return conn;
     }
@@ -38,8 +38,8 @@ internal sealed class SqliteStore(string databasePath) : SqlStore
 
     public override async Task MigrateAsync(CancellationToken ct)
     {
-        await using (DbConnection conn = await OpenAsync(ct))
-        await using (DbCommand wal = Command(conn, null, "PRAGMA journal_mode = WAL"))
+        await using (var conn = await OpenAsync(ct))
+        await using (var wal = Command(conn, null, "PRAGMA journal_mode = WAL"))
             await wal.ExecuteNonQueryAsync(ct);
         await base.MigrateAsync(ct);
     }

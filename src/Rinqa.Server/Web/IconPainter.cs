@@ -12,13 +12,13 @@ internal static class IconPainter
     {
         var info = new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Premul);
         using var surface = SKSurface.Create(info);
-        SKCanvas canvas = surface.Canvas;
+        var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
         using (var shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(Size, Size),
                    [SKColor.Parse(fromColor), SKColor.Parse(toColor)], SKShaderTileMode.Clamp))
         using (var fill = new SKPaint { Shader = shader, IsAntialias = true })
             canvas.DrawRoundRect(new SKRect(0, 0, Size, Size), Size * 0.22f, Size * 0.22f, fill);
-        using SKPath path = SKPath.ParseSvgPathData(glyph)
+        using var path = SKPath.ParseSvgPathData(glyph)
             ?? throw new InvalidDataException("a sample icon's glyph is not SVG path data: " + glyph);
         // Even-odd, so an inner outline (a ring's hole) cuts through.
         path.FillType = SKPathFillType.EvenOdd;
@@ -35,8 +35,8 @@ internal static class IconPainter
         using (var white = new SKPaint { Color = SKColors.White, IsAntialias = true })
             canvas.DrawPath(path, white);
         canvas.Restore();
-        using SKImage image = surface.Snapshot();
-        using SKData png = image.Encode(SKEncodedImageFormat.Png, 100);
+        using var image = surface.Snapshot();
+        using var png = image.Encode(SKEncodedImageFormat.Png, 100);
         return png.ToArray();
     }
 }

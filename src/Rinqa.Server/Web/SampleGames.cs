@@ -20,15 +20,15 @@ internal static class SampleGames
 
     public static void SeedIfEmpty(string webDir, ILogger log)
     {
-        string cfg = Path.Combine(webDir, "cfg");
-        string icons = Path.Combine(webDir, "icon_ms");
+        var cfg = Path.Combine(webDir, "cfg");
+        var icons = Path.Combine(webDir, "icon_ms");
         if (File.Exists(Path.Combine(cfg, "more_game.json")))
             return;
         Directory.CreateDirectory(cfg);
         Directory.CreateDirectory(icons);
-        List<SampleGame> games = Load();
+        var games = Load();
         var list = new JsonArray();
-        foreach (SampleGame g in games)
+        foreach (var g in games)
         {
             // Every member of a game record, in the order the game stores them; the cache flags start at 0.
             list.Add(new JsonObject
@@ -48,12 +48,12 @@ internal static class SampleGames
         }
         File.WriteAllText(Path.Combine(cfg, "more_game.json"), list.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
         File.WriteAllText(Path.Combine(cfg, "GetGameCount.json"), games.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        log.LogInformation("Seeded the web repository {Dir} with {Count} sample games", webDir, games.Count);
+        log.Seeded(webDir, games.Count);
     }
 
     static List<SampleGame> Load()
     {
-        using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Rinqa.Server.Seed.games.json")
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Rinqa.Server.Seed.games.json")
             ?? throw new InvalidOperationException("the sample games resource is missing from the build");
         return JsonSerializer.Deserialize<SampleFile>(stream, Read)?.Games
             ?? throw new InvalidOperationException("the sample games resource is empty");

@@ -19,13 +19,13 @@ internal static partial class WebRepository
 
     static IResult Serve(string webDir, string folder, string file, Refusals refusals)
     {
-        string? type = Path.GetExtension(file) switch
+        var type = Path.GetExtension(file) switch
         {
             ".json" => "application/json; charset=utf-8",
             ".png" => "image/png",
             _ => null,
         };
-        string path = Path.Combine(webDir, folder, file);
+        var path = Path.Combine(webDir, folder, file);
         return type is not null && file.Length <= 64 && FileName().IsMatch(file) && File.Exists(path)
             ? Results.File(path, type)
             : refusals.Refuse(StatusCodes.Status404NotFound, "not-found");

@@ -32,17 +32,17 @@ public static class CollarData
     public static int AddCount { get; private set; }
     public static readonly int BackPrice = 25;
     public static readonly int AddPrice = 150;
-    public static int RestartCount;
-    public static int WrongTaps;
-    public static int LastRank;
+    public static int RestartCount { get; set; }
+    public static int WrongTaps { get; set; }
+    public static int LastRank { get; set; }
     public static int PassedThisRun { get; private set; }
     public static int RewardLv { get; private set; }
     public static int GameOverReward { get; private set; }
     public static int TimeDay { get; private set; }
 
     // Layout and motion constants; the board layout and ring motions give them their meaning.
-    public static Vector2 BoardOrigin;
-    public static float PegSpacingX = DefaultPegSpacingX;
+    public static Vector2 BoardOrigin { get; set; }
+    public static float PegSpacingX { get; set; } = DefaultPegSpacingX;
     public const float DefaultPegSpacingX = 1.2f;
     public const float RowSpacingZ = 4.0f;
     public const float RowOffsetZ = 1.2f;

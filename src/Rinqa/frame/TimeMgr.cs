@@ -166,7 +166,7 @@ public sealed class TimeMgr : Component
         }
     }
 
-    void RunIndex(RepeatTimer head, double elapsed)
+    static void RunIndex(RepeatTimer head, double elapsed)
     {
         var steps = (int)(elapsed * 0.0625);
         head.StepTotal += steps;
@@ -190,7 +190,7 @@ public sealed class TimeMgr : Component
 
     static void CallChain(RepeatTimer head, int stepMs, float ms)
     {
-        for (RepeatTimer? node = head; node is not null; node = node.Next)
+        for (var node = head; node is not null; node = node.Next)
             if (node.Callback is not null) Call(node, stepMs, ms);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Rinqa.Collar;
 using Rinqa.Frame;
@@ -28,7 +29,7 @@ static class BoardText
         Assert.Equal(Bottle._MaxLen, slots.Length);
         var capacity = slots.Count(s => s != "-");
         var values = slots.Select(s => s == "-" ? new WaterParam(0, 0)
-            : new WaterParam(int.Parse(s.TrimEnd('?')), s.EndsWith('?') ? 1 : 0)).ToArray();
+            : new WaterParam(int.Parse(s.TrimEnd('?'), CultureInfo.InvariantCulture), s.EndsWith('?') ? 1 : 0)).ToArray();
         var peg = Bottle.Get(null, capacity, locked ? 1 : 0);
         peg.SetWater(new BottleData(values), -1);
         return peg;

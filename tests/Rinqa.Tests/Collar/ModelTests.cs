@@ -179,8 +179,8 @@ public class ModelTests
         };
         using var log = new LogCapture();
         Assert.Same(rows[4], LevelRows.For(1, id => rows.GetValueOrDefault(id), LevelSolutions.None));
-        Assert.Contains(log.Lines, l => l.Kind == LogKind.Error && l.Text.StartsWith("level 1: row 2 ") && l.Text.Contains("does not parse"));
-        Assert.Contains(log.Lines, l => l.Text.StartsWith("level 1: row 3 is missing"));
+        Assert.Contains(log.Lines, l => l.Kind == LogKind.Error && l.Text.StartsWith("level 1: row 2 ", StringComparison.Ordinal) && l.Text.Contains("does not parse"));
+        Assert.Contains(log.Lines, l => l.Text.StartsWith("level 1: row 3 is missing", StringComparison.Ordinal));
         Assert.Contains(log.Lines, l => l.Text == "level 1 is played with row 4");
 
         // A stored level below 1 is level 1.
@@ -231,7 +231,7 @@ public class ModelTests
         using var log = new LogCapture();
         Assert.False(board.Load(7, BoardText.Row("0,0,1,1|0,0,2,2|0,0,3,3", count: 2, id: 7)));
         Assert.Equal("0,0,1,1|0,0,0,0", BoardText.Text(board.Current));
-        Assert.Contains(log.Lines, l => l.Text.StartsWith("level 7: row 7 lists 3 pegs"));
+        Assert.Contains(log.Lines, l => l.Text.StartsWith("level 7: row 7 lists 3 pegs", StringComparison.Ordinal));
     }
 
     [Theory]

@@ -63,8 +63,9 @@ public sealed class EngineLoopTests
         {
             Receiver? r = null;
             using var h = new HeadlessHost(() => r = new GameObject("main").AddComponent<Receiver>());
-            Application.SendMessage("main", "Notify", new[] { 1, 2, 3 });
-            Application.SendMessage("nobody", "Notify", new[] { 4 });
+            int[] sent = [1, 2, 3], lost = [4];
+            Application.SendMessage("main", "Notify", sent);
+            Application.SendMessage("nobody", "Notify", lost);
             Assert.Null(r!.Got);
             h.Step();
             Assert.Equal([1, 2, 3], r.Got!);

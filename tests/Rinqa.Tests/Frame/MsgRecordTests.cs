@@ -69,7 +69,7 @@ public class MsgRecordTests
         Assert.Equal((1, 0, 1f), (ok.AsInt(), zero.AsInt(), one.AsFloat()));
         Assert.NotSame(ok, ok2);
         Assert.NotSame(ok, zero);
-        foreach (IPoolObject r in new IPoolObject[] { ok, zero, ok2, one }) PoolMgr.Release(r);
+        foreach (var r in new IPoolObject[] { ok, zero, ok2, one }) PoolMgr.Release(r);
     }
 
     static readonly Action Callback = () => { };

@@ -66,7 +66,9 @@ public class PoolTests
         Assert.False(a._Reseted);
         Assert.Equal(2, pool.CreatedCount);
 
-        var c = PoolMgr.Get(typeof(Probe<OrderTag>));
+        // The overload for a type known only at run time shares the same pool.
+        var runtimeType = typeof(Probe<OrderTag>);
+        var c = PoolMgr.Get(runtimeType);
         Assert.NotSame(a, c);
         Assert.NotSame(b, c);
         Assert.Equal(3, pool.CreatedCount);

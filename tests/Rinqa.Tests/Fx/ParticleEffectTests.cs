@@ -172,7 +172,7 @@ public sealed class ParticleEffectTests : IDisposable
             var fx = PoolMgr.Get<MissingFx>();
             fx.Run();
             Assert.Null(fx.EffectObject);
-            Assert.Contains(_world.Errors, e => e.StartsWith($"effect prefab {name} is broken"));
+            Assert.Contains(_world.Errors, e => e.StartsWith($"effect prefab {name} is broken", StringComparison.Ordinal));
         }
         finally { File.Delete(path); }
     }

@@ -102,7 +102,7 @@ public sealed class PrefabTests : IDisposable
     [InlineData("table:通用-喷彩")]
     public void Every_shipped_effect_loads_and_is_coloured(string source)
     {
-        var prefab = source.StartsWith("table:") ? EffectTable.LoadByName(source[6..]) : ParticlePrefab.Load(source);
+        var prefab = source.StartsWith("table:", StringComparison.Ordinal) ? EffectTable.LoadByName(source[6..]) : ParticlePrefab.Load(source);
         Assert.NotNull(prefab);
         var systems = new List<ParticleSystem>();
         Collect(prefab.Instantiate().Transform, systems);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Rinqa.Collar;
@@ -45,8 +46,8 @@ public sealed partial class AutoPlayTests : IDisposable
         {
             var m = LevelLine().Match(lines[i]);
             Assert.True(m.Success, lines[i]);
-            Assert.Equal(i + 1, int.Parse(m.Groups[1].Value));
-            Assert.True(int.Parse(m.Groups[2].Value) >= 1, lines[i]);
+            Assert.Equal(i + 1, int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+            Assert.True(int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture) >= 1, lines[i]);
         }
         Assert.Matches(StatsLine(), lines[3]);
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
@@ -23,7 +24,7 @@ static partial class LocaleFiles
 
     /// <summary>The placeholder indices ("{0}", "{1}" …) a text or key holds.</summary>
     public static SortedSet<int> Placeholders(string text) =>
-        [.. PlaceholderPattern().Matches(text).Select(m => int.Parse(m.Groups[1].Value))];
+        [.. PlaceholderPattern().Matches(text).Select(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture))];
 
     [GeneratedRegex(@"\{(\d+)\}")]
     private static partial Regex PlaceholderPattern();

@@ -69,7 +69,8 @@ public sealed class VersionAndBudgetTests
         var uri = new Uri(url);
         Assert.Equal("/index.php/index/Logs", uri.AbsolutePath);
         var query = System.Web.HttpUtility.ParseQueryString(uri.Query);
-        Assert.Equal(new string?[] { "log", "apkName" }, query.AllKeys);
+        string?[] keys = ["log", "apkName"];
+        Assert.Equal(keys, query.AllKeys);
         Assert.StartsWith(query["log"]!, report);
         Assert.False(char.IsHighSurrogate(query["log"]![^1]));
         Assert.Equal("Rinqa-2/1.2.3", query["apkName"]);

@@ -36,5 +36,6 @@ public abstract class SceneFixture : IDisposable
     public virtual void Dispose()
     {
         foreach (var go in _made) GameObject.Destroy(go);
+        GC.SuppressFinalize(this);
     }
 }

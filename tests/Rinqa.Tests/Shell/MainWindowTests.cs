@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Rinqa.Collar;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
@@ -29,7 +30,11 @@ public sealed class MainWindowTests : IDisposable
     }
 
     MainWnd Main => _game.Main!;
-    GButton Button(BaseWnd w, string name) => (GButton)w.Component!.GetChild(name)!;
+    // The caption the current language gives the play button for the current level.
+    static string PlayCaption() =>
+        string.Format(Json.Culture, CompositeFormat.Parse(Locale.Lookup(MainWnd.PlayCaptionKey)!), CollarData.CurLv);
+
+    static GButton Button(BaseWnd w, string name) => (GButton)w.Component!.GetChild(name)!;
 
     [Fact]
     public void Play_leaves_only_once_the_curtain_is_in_and_starts_the_level_when_the_window_has_gone()
@@ -143,12 +148,12 @@ public sealed class MainWindowTests : IDisposable
     {
         var play = Button(Main, MainWnd.PlayButtonName);
         var english = play.title;
-        Assert.Equal(string.Format(Json.Culture, Locale.Lookup(MainWnd.PlayCaptionKey)!, CollarData.CurLv), english);
+        Assert.Equal(PlayCaption(), english);
         _game.Tap(play);
         Assert.True(Main._PlayPressed);
 
         LanguageMgr.SetLanguage("Japanese");
-        Assert.Equal(string.Format(Json.Culture, Locale.Lookup(MainWnd.PlayCaptionKey)!, CollarData.CurLv), play.title);
+        Assert.Equal(PlayCaption(), play.title);
         Assert.NotEqual(english, play.title);
         Assert.False(Main._PlayPressed);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Rinqa.Frame;
 using Rinqa.Platform.Ui;
@@ -56,7 +57,7 @@ public sealed class PlayerJourneyTests
             void Click(Vector2 share, double settle)
             {
                 var (x, y) = ((int)(share.X * Width), (int)(share.Y * Height));
-                RealGame.Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+                RealGame.Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
                 Thread.Sleep(TimeSpan.FromSeconds(settle));
             }
             Click(at.Settings, 0.8);

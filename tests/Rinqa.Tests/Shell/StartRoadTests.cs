@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Rinqa.Frame;
@@ -227,7 +228,7 @@ public sealed class ExitProcessTests
             RealGame.Xdotool("key", "--window", window, "Escape");
             Thread.Sleep(1000);
             var (x, y) = ((int)(yes.X * 360), (int)(yes.Y * 640));
-            RealGame.Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+            RealGame.Xdotool("mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
             Assert.True(game.WaitForExit(RealGame.Timeout), "the exit question did not end the game:\n" + stderr);
             game.WaitForExit();
             Assert.Equal(0, game.ExitCode);
@@ -289,7 +290,7 @@ static class RealGame
         var deadline = DateTime.UtcNow + Timeout;
         while (DateTime.UtcNow < deadline && !game.HasExited)
         {
-            var id = Xdotool("search", "--all", "--pid", game.Id.ToString(), "--name", "^Rinqa$")
+            var id = Xdotool("search", "--all", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Rinqa$")
                 .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (id is not null) return id;
             Thread.Sleep(100);

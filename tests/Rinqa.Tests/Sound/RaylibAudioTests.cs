@@ -25,9 +25,10 @@ public sealed partial class RaylibAudioTests
     [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int unsetenv(string name);
 
+    static readonly string[] LibraryDirs = ["/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/usr/lib"];
+
     internal static bool AlsaPresent() =>
-        new[] { "/usr/lib/x86_64-linux-gnu", "/usr/lib/aarch64-linux-gnu", "/usr/lib64", "/usr/lib" }
-            .Any(dir => File.Exists(Path.Combine(dir, "libasound.so.2")));
+        LibraryDirs.Any(dir => File.Exists(Path.Combine(dir, "libasound.so.2")));
 
     [NullAudioDeviceFact]
     public void Raylib_decodes_short_clips_for_one_shots_and_streams_a_loop_until_stopped()

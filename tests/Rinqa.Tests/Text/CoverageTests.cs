@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Rinqa.Frame;
 using Rinqa.Platform.Ui;
@@ -62,7 +63,7 @@ public sealed class CoverageTests(BundledText text) : IClassFixture<BundledText>
             foreach (var run in text.Engine.Shape(t, Body with { Language = language }).Runs)
                 for (var i = 0; i < run.Glyphs.Length; i++)
                     if (run.Glyphs[i] == 0)
-                        report.Append($"U+{codepoints[run.Clusters[i]]:X4} in \"{t}\" ({run.Face})\n");
+                        report.Append(CultureInfo.InvariantCulture, $"U+{codepoints[run.Clusters[i]]:X4} in \"{t}\" ({run.Face})\n");
         }
         return report.ToString();
     }

@@ -96,7 +96,7 @@ public sealed class JsonHelperTests
         try
         {
             Assert.Null(JsonUtil.fromJson<Serialization<string, int>>(json));
-            Assert.Contains(warnings, w => w.StartsWith("JSON for Serialization<String, Int32> cannot be read"));
+            Assert.Contains(warnings, w => w.StartsWith("JSON for Serialization<String, Int32> cannot be read", StringComparison.Ordinal));
         }
         finally { Log.MessageReceived -= onLog; }
     }

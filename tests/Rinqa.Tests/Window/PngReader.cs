@@ -109,9 +109,9 @@ public static class PngReader
             var prior = y > 0 ? pixels.AsSpan((y - 1) * stride, stride) : Span<byte>.Empty;
             for (var i = 0; i < stride; i++)
             {
-                int a = i >= bpp ? row[i - bpp] : 0;
-                int b = y > 0 ? prior[i] : 0;
-                int c = i >= bpp && y > 0 ? prior[i - bpp] : 0;
+                var a = i >= bpp ? row[i - bpp] : 0;
+                var b = y > 0 ? prior[i] : 0;
+                var c = i >= bpp && y > 0 ? prior[i - bpp] : 0;
                 row[i] = (byte)(src[i] + filter switch
                 {
                     0 => 0,

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
 using Rinqa.Platform.Desktop;
@@ -99,7 +100,7 @@ public sealed partial class RealWindow : IDisposable
         var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline && !_process.HasExited)
         {
-            var (_, output) = Run("xdotool", "search", "--all", "--pid", _process.Id.ToString(), "--name", "^Rinqa$");
+            var (_, output) = Run("xdotool", "search", "--all", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Rinqa$");
             var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (id is not null) return id;
             Thread.Sleep(100);
@@ -115,14 +116,14 @@ public sealed partial class RealWindow : IDisposable
     }
 
     /// <summary>Puts the window's top left corner at (x, y) of the screen.</summary>
-    public void Move(int x, int y) => Check(Run("xdotool", "windowmove", WindowId, x.ToString(), y.ToString()), "xdotool windowmove");
+    public void Move(int x, int y) => Check(Run("xdotool", "windowmove", WindowId, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture)), "xdotool windowmove");
 
-    public void Resize(int width, int height) => Check(Run("xdotool", "windowsize", WindowId, width.ToString(), height.ToString()), "xdotool windowsize");
+    public void Resize(int width, int height) => Check(Run("xdotool", "windowsize", WindowId, width.ToString(CultureInfo.InvariantCulture), height.ToString(CultureInfo.InvariantCulture)), "xdotool windowsize");
 
     public void Key(string name) => Check(Run("xdotool", "key", "--window", WindowId, name), "xdotool key");
 
     /// <summary>Asks the window to close, as a window manager does when its close button is clicked.</summary>
-    public void Close() => X11.SendDeleteWindow(ulong.Parse(WindowId));
+    public void Close() => X11.SendDeleteWindow(ulong.Parse(WindowId, CultureInfo.InvariantCulture));
 
     /// <summary>Waits for the game's log to contain <paramref name="text"/>.</summary>
     public bool WaitForLog(string text, TimeSpan timeout)
@@ -219,9 +220,9 @@ public sealed partial class RealWindow : IDisposable
                     Data0 = (nint)XInternAtom(display, "WM_DELETE_WINDOW", 0),
                 };
                 if (XSendEvent(display, (nuint)window, 0, 0, ref e) == 0) throw new InvalidOperationException("XSendEvent failed");
-                XFlush(display);
+                _ = XFlush(display);
             }
-            finally { XCloseDisplay(display); }
+            finally { _ = XCloseDisplay(display); }
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using Rinqa.Platform.Desktop;
@@ -54,7 +55,8 @@ public sealed partial class UiRenderTests : IDisposable
 
         var m = TextureCounts().Match(run);
         Assert.True(m.Success, "no texture counts printed:\n" + run);
-        int before = int.Parse(m.Groups[1].Value), peak = int.Parse(m.Groups[2].Value), after = int.Parse(m.Groups[3].Value);
+        int before = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), peak = int.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture),
+            after = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
         Assert.True(peak > before, $"the showcase made no textures (before {before}, peak {peak})");
         Assert.Equal(before, after);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rinqa.Frame;
 using Rinqa.Launch;
 using Rinqa.Platform.Headless;
@@ -58,7 +59,7 @@ public sealed class WindowMgrTests
         Assert.Equal(100, w.CoinShown);
 
         Assert.Equal(1, MsgUtils.SendInt(MsgId.RefashCoin, balance)!.AsInt());
-        Assert.Equal(balance.ToString(), ((GButton)w.Child("_CoinBtn")).title);
+        Assert.Equal(balance.ToString(CultureInfo.InvariantCulture), ((GButton)w.Child("_CoinBtn")).title);
         Assert.Equal(balance, w.CoinShown);
         var icon = w.CoinIcon!;
         var peak = 1f;

@@ -50,7 +50,7 @@ public static class LevelReport
         return lines;
     }
 
-    static IReadOnlyList<PegMove> ParseMoves(string text, int number)
+    static List<PegMove> ParseMoves(string text, int number)
     {
         var moves = new List<PegMove>();
         foreach (var move in text.Split(' ', StringSplitOptions.RemoveEmptyEntries))

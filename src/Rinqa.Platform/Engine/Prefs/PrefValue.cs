@@ -22,6 +22,8 @@ public readonly struct PrefValue : IEquatable<PrefValue>
     public bool Equals(PrefValue other) => Number == other.Number && string.Equals(Text, other.Text, StringComparison.Ordinal);
     public override bool Equals(object? obj) => obj is PrefValue v && Equals(v);
     public override int GetHashCode() => HashCode.Combine(Number, Text);
+    public static bool operator ==(PrefValue a, PrefValue b) => a.Equals(b);
+    public static bool operator !=(PrefValue a, PrefValue b) => !a.Equals(b);
     public override string ToString() => Text ?? Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }
 

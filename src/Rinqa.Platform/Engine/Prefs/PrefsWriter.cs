@@ -44,7 +44,7 @@ public sealed class PrefsWriter : IDisposable
     {
         lock (_gate)
         {
-            if (_closing) throw new ObjectDisposedException(nameof(PrefsWriter));
+            ObjectDisposedException.ThrowIf(_closing, this);
             _waiting = snapshot;
             Monitor.PulseAll(_gate);
         }

@@ -122,15 +122,15 @@ public sealed class Material
     /// <summary>Forgets the loaded materials (after the assets folder changed).</summary>
     internal static void ClearCache() => Loaded.Clear();
 
-    // The file's shape: fields as they are spelled in the JSON.
+    // The file's shape: members as they are spelled in the JSON.
     sealed class MaterialFile
     {
-        public string? color = null;
-        public float specular = 0.5f;
-        public float glossiness = 32f;
-        public float metallic = 0f;
-        public float alpha = 1f;
-        public bool emboss = false;
-        public string? shader = null;
+        public string? color { get; set; }
+        public float specular { get; set; } = 0.5f;
+        public float glossiness { get; set; } = 32f;
+        public float metallic { get; set; }
+        public float alpha { get; set; } = 1f;
+        public bool emboss { get; set; }
+        public string? shader { get; set; }
     }
 }

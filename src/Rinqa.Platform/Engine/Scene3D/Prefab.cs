@@ -161,7 +161,8 @@ public sealed class Prefab
     {
         var light = go.AddComponent<Light>();
         light.Kind = l.type == "ambient" ? LightKind.Ambient : LightKind.Directional;
-        Material.TryParseColor(l.color, out var rgb);
+        // The colour was checked when the file was read.
+        _ = Material.TryParseColor(l.color, out var rgb);
         light.Color = rgb;
         light.Intensity = l.intensity;
     }

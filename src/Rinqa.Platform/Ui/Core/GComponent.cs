@@ -25,7 +25,7 @@ public class GComponent : GObject
     public GObject AddChildAt(GObject child, int index)
     {
         ArgumentNullException.ThrowIfNull(child);
-        if (child.isDisposed) throw new ObjectDisposedException(child.ToString());
+        ObjectDisposedException.ThrowIf(child.isDisposed, child);
         if (child == this || IsAncestor(child)) throw new InvalidOperationException($"{child} cannot contain itself");
         if (child.parent == this)
         {
@@ -82,7 +82,7 @@ public class GComponent : GObject
     /// <summary>A descendant by a path of names separated by "." ("_BtmPanel._CloseBtn"), or null.</summary>
     public GObject? GetChildByPath(string path)
     {
-        GComponent? current = this;
+        var current = this;
         GObject? found = null;
         foreach (var part in path.Split('.'))
         {

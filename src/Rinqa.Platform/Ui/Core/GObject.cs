@@ -100,7 +100,7 @@ public class GObject
     {
         get
         {
-            for (GObject? o = this; o is not null; o = o.parent)
+            for (var o = this; o is not null; o = o.parent)
                 if (!o._visible) return false;
             return root is not null;
         }
@@ -111,7 +111,7 @@ public class GObject
     {
         get
         {
-            GObject o = this;
+            var o = this;
             while (o.parent is not null) o = o.parent;
             return o as GRoot;
         }

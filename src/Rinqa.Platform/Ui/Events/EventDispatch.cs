@@ -27,7 +27,7 @@ internal static class EventDispatch
         var context = Rent();
         try
         {
-            for (GObject? o = target; o is not null; o = o.parent) chain.Add(o);
+            for (var o = target; o is not null; o = o.parent) chain.Add(o);
             context.Reset(type, target, position, data);
             var total = 0;
             foreach (var o in chain) total += o.ListenerOrNull(type)?.count ?? 0;

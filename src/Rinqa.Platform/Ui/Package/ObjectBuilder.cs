@@ -28,7 +28,7 @@ internal sealed class ObjectBuilder(UIPackage package, List<string>? building = 
 
     GComponent Build(string componentName, ComponentDoc doc, int depth)
     {
-        GComponent com = doc.extends switch
+        var com = doc.extends switch
         {
             "button" => new GButton(),
             "progress" => new GProgressBar(),
@@ -75,7 +75,7 @@ internal sealed class ObjectBuilder(UIPackage package, List<string>? building = 
         return com;
     }
 
-    GComponent Fail(string componentName, string reason) =>
+    static GComponent Fail(string componentName, string reason) =>
         throw new InvalidDataException($"component {componentName}: {reason}");
 
     void ConfigureButton(GButton button, ComponentDoc doc, string where)

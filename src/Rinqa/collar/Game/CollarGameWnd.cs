@@ -285,7 +285,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
         AdRequest.ShowInterstitialThen(_afterRestartAd);
     }
 
-    void Restart()
+    static void Restart()
     {
         MsgUtils.SendNil(MsgId.RestarCollar);
         MsgUtils.SendLvFail(CollarData.CurLv);

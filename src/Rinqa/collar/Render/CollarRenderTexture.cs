@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
@@ -12,6 +13,7 @@ namespace Rinqa.Collar.Render;
 /// that lies under the area, so the board blends into the window. The texture, the quad and (through
 /// <see cref="SizeChanged"/>) the cameras' fit follow the area when its device size changes.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "A component frees what it owns in OnDestroy, when its object goes.")]
 public sealed class CollarRenderTexture : Component
 {
     static CollarRenderTexture? _instance;

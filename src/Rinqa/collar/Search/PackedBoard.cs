@@ -144,10 +144,12 @@ public struct BoardKey : IEquatable<BoardKey>
     }
 
     public override readonly bool Equals(object? obj) => obj is BoardKey other && Equals(other);
+    public static bool operator ==(BoardKey a, BoardKey b) => a.Equals(b);
+    public static bool operator !=(BoardKey a, BoardKey b) => !a.Equals(b);
 
     public override readonly int GetHashCode()
     {
-        ulong hash = 0xCBF29CE484222325;
+        var hash = 0xCBF29CE484222325;
         for (var i = 0; i < Count; i++) hash = (hash ^ Codes[i]) * 0x100000001B3;
         return (int)(hash ^ (hash >> 32));
     }

@@ -38,7 +38,7 @@ abstract class ColumnBinder(string memberName, Type memberType)
             .MakeGenericMethod(memberType).Invoke(null, [rowType, member, parser])!;
     }
 
-    static ColumnBinder MakeBinder<TValue>(Type rowType, MemberInfo member, Delegate parser) =>
+    static Binder<TValue> MakeBinder<TValue>(Type rowType, MemberInfo member, Delegate parser) =>
         new Binder<TValue>(member.Name, typeof(TValue), CompileSetter<TValue>(rowType, member, typeof(TValue)), (CellParser<TValue>)parser);
 
     // A small emitted method per member, as fast as a hand-written setter. Text members take a

@@ -19,16 +19,18 @@ public sealed class QXUtilsAds : Component
     /// unanswered request is answered false. Longer than any unit's own show watchdog.</summary>
     public const double RequestWatchdogSeconds = 3.0;
 
-    public static bool _BannerShowTop, _BannerShowBtm, _BannerShowBig;
+    public static bool _BannerShowTop { get; set; }
+    public static bool _BannerShowBtm { get; set; }
+    public static bool _BannerShowBig { get; set; }
 
     /// <summary>Ads are off for this player (a cross-promotion reward); rewarded videos stay offered.</summary>
-    public static bool _RemoveAds;
+    public static bool _RemoveAds { get; set; }
 
     public static QXUtilsAds? inst { get; private set; }
 
     /// <summary>The player has tapped somewhere since the app last lost focus; the window layer sets it
     /// on every tap, the ad manager clears it when focus goes.</summary>
-    public static bool isTouch;
+    public static bool isTouch { get; set; }
 
     /// <summary>Builds the SDK side when the manager is created; tests put their own networks here.</summary>
     public static Func<IAdNetworks?> NetworksFactory { get; set; } = static () => new SdkAdNetworks();

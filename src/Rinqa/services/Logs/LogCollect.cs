@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Text;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
@@ -16,6 +17,7 @@ public sealed class LogCollect : Component
     public const string _Key = "_LastVersion";
     public const string ReportPath = "/index.php/index/Logs?log=";
     public const string StorePagePath = "/store/apps/details?id={0}&hl=zh_HK";
+    static readonly CompositeFormat StorePageFormat = CompositeFormat.Parse(StorePagePath);
     public const string ApkName = "Rinqa-2/";
     /// <summary>The whole report address stays under the log server's request-line limit (4096).</summary>
     public const int MaxAddressChars = 4000;
@@ -106,7 +108,7 @@ public sealed class LogCollect : Component
                 Log.Exception(e, "version check: no package name");
                 return;
             }
-            var url = store.TrimEnd('/') + string.Format(Json.Culture, StorePagePath, Uri.EscapeDataString(package));
+            var url = store.TrimEnd('/') + string.Format(Json.Culture, StorePageFormat, Uri.EscapeDataString(package));
             DownloadJson.DownJson(url, OnStorePage);
         }
     }

@@ -115,7 +115,7 @@ public static class TouchGuide
             Approach(); // stops there when the callback hid the hand
         }
 
-        void Press(Transition? t, GTweenCallback next)
+        static void Press(Transition? t, GTweenCallback next)
         {
             if (t is null)
             {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
@@ -16,7 +17,8 @@ public sealed class MoreGameWnd2 : BaseWnd
     public const string ListName = "_List2", StartButtonName = "_StartBtn", MoreButtonName = "_MoreBtn", DescName = "_DescLab";
     public const string IconChild = "icon";
     public const string TitleKey = "下载所有游戏,可去除广告", StartKey = "关注我们[大]", MoreKey = "更多游戏[大]", DescKey = "已经下载了{0}个App";
-    const string ReferrerFormat = "&referrer=utm_source={0}&utm_medium={0}&utm_term={0}&utm_content={0}&utm_campaign={0}";
+    static readonly CompositeFormat ReferrerFormat =
+        CompositeFormat.Parse("&referrer=utm_source={0}&utm_medium={0}&utm_term={0}&utm_content={0}&utm_campaign={0}");
 
     static readonly List<MoreGame> ListGames = [];
     static readonly List<int> Order = [];

@@ -31,7 +31,7 @@ sealed class AdsWorld : IDisposable
         }, configPath: configPath ?? AdsOffConfig.Shipped);
         PlayerPrefsMgr.SetInt(MainModule.FirstLoginKey, 1);
         Host.StepSeconds(1.2);
-        new AnalyticsProbe(Analytics);
+        _ = new AnalyticsProbe(Analytics);
         // Past the first launches, in which the bridge holds app-open ads back.
         ((AndroidUtils)SDKUtils.Instance())._FreeOpenNum = 10;
         if (consent) Consent(QXUtilsAds.ConsentNonPersonalized);

@@ -26,7 +26,7 @@ public sealed class AutoPlayAdsTests : IDisposable
         Assert.Single(Regex.Matches(log, "px on the consent form's non-personalised button"));
         Assert.Contains("ads: consent 1, SDKs started", log);
         // Levels 6 and 7 end with an interstitial; each is closed by a tap once it can be.
-        Assert.True(Regex.Matches(log, "px on the ad's close button").Count >= 2, "two interstitials closed");
-        Assert.Equal(Regex.Matches(log, "game suspended under a full-screen cover").Count, Regex.Matches(log, "game resumed").Count);
+        Assert.True(Regex.Count(log, "px on the ad's close button") >= 2, "two interstitials closed");
+        Assert.Equal(Regex.Count(log, "game suspended under a full-screen cover"), Regex.Count(log, "game resumed"));
     }
 }

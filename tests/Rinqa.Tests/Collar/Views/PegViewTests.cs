@@ -1,3 +1,4 @@
+using System.Globalization;
 using Rinqa.Collar;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
@@ -25,7 +26,7 @@ public sealed class PegViewTests : IDisposable
             group[1].AddMaxWater();
             _world.Layout.ReleaseViews();
             _world.Layout.Build(group, false);
-            Assert.Equal(n.ToString(), _world.Layout[1].ShownHeight());
+            Assert.Equal(n.ToString(CultureInfo.InvariantCulture), _world.Layout[1].ShownHeight());
         }
     }
 

@@ -146,7 +146,7 @@ public sealed class ThemeShopTests
             Assert.Equal(((int)image.width, (int)image.height), (targets[i].Width, targets[i].Height));
         }
 
-        var stages = previews.Objects().Where(o => o.Name.StartsWith("ThemePreview")).ToArray();
+        var stages = previews.Objects().Where(o => o.Name.StartsWith("ThemePreview", StringComparison.Ordinal)).ToArray();
         for (var i = 0; i < stages.Length; i++)
         {
             var renderers = Components<MeshRenderer>(stages[i].Transform).ToArray();
