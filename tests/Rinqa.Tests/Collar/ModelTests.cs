@@ -186,7 +186,7 @@ public class ModelTests
         // A stored level below 1 is level 1.
         Assert.Same(rows[4], LevelRows.For(-7, id => rows.GetValueOrDefault(id), LevelSolutions.None));
 
-        log.Lines.Clear();
+        log.Clear();
         Assert.Null(LevelRows.For(9, _ => null, LevelSolutions.None));
         Assert.Equal(2, log.Lines.Count);
         Assert.Contains(log.Lines, l => l.Text == "level 9: no playable row in the level table");

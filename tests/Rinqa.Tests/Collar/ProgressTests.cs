@@ -156,7 +156,7 @@ public sealed class ProgressTests : IDisposable
         using var host = Launch();
         var probe = new StepProbe(seen);
         PlayerPrefsMgr.SetInt(CollarGuide.GuideKey, 0);
-        using var log = new Rinqa.Tests.Frame.LogCapture();
+        using var log = new LogCapture();
         var guide = new CollarGuide(() => "level 1 is played with row 2, not with its own row 1");
         guide.Next();
         Assert.False(guide.Active);

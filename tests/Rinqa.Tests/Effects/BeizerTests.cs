@@ -104,7 +104,7 @@ public class BeizerTests
         MsgUtils.Send(MsgCbVec2Img.Make(MsgId.PlayLoopBeizer, Start, End, () =>
         {
             calls++;
-            arrivedBeforeCall = world.Probe.Clips.Count;
+            arrivedBeforeCall = world.Clips.Count;
         }, target, 1.5f, ""));
         var flights = world.Beizer.Flights.ToArray();
         Assert.Equal(9, flights.Length);
@@ -113,7 +113,7 @@ public class BeizerTests
 
         var idleBefore = PoolMgr.FindPool(typeof(Beizer))!.IdleCount;
         var peak = 1f;
-        for (var frame = 0; frame < 180 && (world.Beizer.Flights.Count > 0 || world.Probe.Vibrations.Count < 9); frame++)
+        for (var frame = 0; frame < 180 && (world.Beizer.Flights.Count > 0 || world.Vibrations.Count < 9); frame++)
         {
             world.Host.Step();
             peak = MathF.Max(peak, target.scaleX);
@@ -122,8 +122,8 @@ public class BeizerTests
         Assert.Empty(world.Beizer.Flights);
         Assert.Equal(1, calls);
         Assert.Equal(8, arrivedBeforeCall); // the ninth icon's sound follows its callback
-        Assert.Equal(Enumerable.Repeat(BeizerModule.CoinClip, 9), world.Probe.Clips);
-        Assert.Equal(Enumerable.Repeat((15, 170), 9), world.Probe.Vibrations);
+        Assert.Equal(Enumerable.Repeat(BeizerModule.CoinClip, 9), world.Clips);
+        Assert.Equal(Enumerable.Repeat((15, 170), 9), world.Vibrations);
         Assert.InRange(peak, 1.7f, 1.8f);
         Assert.Equal(1f, target.scaleX);
         Assert.Equal(idleBefore + 9, PoolMgr.FindPool(typeof(Beizer))!.IdleCount);
@@ -154,7 +154,7 @@ public class BeizerTests
         Assert.Equal(2, sides);
         world.Host.StepSeconds(2);
         Assert.Equal(2, calls);
-        Assert.Equal(42, world.Probe.Clips.Count);
+        Assert.Equal(42, world.Clips.Count);
         Assert.Equal(created, PoolMgr.FindPool(typeof(Beizer))!.CreatedCount);
     }
 
@@ -186,10 +186,10 @@ public class BeizerTests
             MsgUtils.Send(MsgCbVec2Img.Make(MsgId.PlayLoopBeizer, Start, End, done, target, 1, null));
             world.Host.StepSeconds(3);
         }
-        world.Probe.Clips.Clear();
-        world.Probe.Vibrations.Clear();
-        world.Probe.Clips.Capacity = 100;
-        world.Probe.Vibrations.Capacity = 100;
+        world.Clips.Clear();
+        world.Vibrations.Clear();
+        world.Clips.Capacity = 100;
+        world.Vibrations.Capacity = 100;
         MsgUtils.Send(MsgCbVec2Img.Make(MsgId.PlayLoopBeizer, Start, End, done, target, 1, null));
         world.Host.Step();
 
@@ -198,7 +198,7 @@ public class BeizerTests
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Empty(world.Beizer.Flights);
-        Assert.Equal(9, world.Probe.Clips.Count);
+        Assert.Equal(9, world.Clips.Count);
         Assert.Equal(0, allocated);
     }
 }

@@ -1,5 +1,8 @@
 using System.Numerics;
+using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
+using Rinqa.Services;
+using Rinqa.Tests.Bridge;
 using Rinqa.Platform.Ui;
 using Rinqa.Windows;
 
@@ -7,6 +10,20 @@ namespace Rinqa.Tests.Effects;
 
 public class ButtonFlashTests
 {
+    /// <summary>The whole game booted headless on the desktop's native side; with a level, the native
+    /// side reports that API level instead of its own.</summary>
+    static HeadlessGame Boot(int? apiLevel = null) => GameBuilder.FullStart()
+        .Configure(() => BuildConfig.Set("notchClass", BridgeWorld.NotchClass))
+        .Native(() =>
+        {
+            DesktopNative.Install(new RecordingDesktop().Services);
+            if (apiLevel is { } level)
+                NativeSide.Register(DesktopCommonUtils.ClassName, new ApiLevelDouble(NativeSide.Find(DesktopCommonUtils.ClassName)!, level));
+        })
+        .Boot().StepSeconds(0.5);
+
+    static int ApiLevel => SDKUtils.Instance()._VersionNum;
+
     static GImage OnStage()
     {
         var image = new GImage { vector = new VectorGraphic("M10 10 L80 80", 96, 10, UiColor.White, null) };
@@ -25,8 +42,8 @@ public class ButtonFlashTests
     [Fact]
     public void The_desktop_answers_a_level_that_flashes_and_stopping_restores_the_standard_image()
     {
-        using var world = new GameWorld();
-        Assert.Equal(DesktopCommonUtils.ApiLevel, GameWorld.ApiLevel);
+        using var game = Boot();
+        Assert.Equal(DesktopCommonUtils.ApiLevel, ApiLevel);
         var image = OnStage();
 
         ButtonFlashModule.StartFlash(image, 135, 0.05f, 3, 1);
@@ -54,8 +71,8 @@ public class ButtonFlashTests
     [InlineData(24, true)]
     public void The_flash_needs_API_level_24(int level, bool flashes)
     {
-        using var world = new GameWorld(level);
-        Assert.Equal(level, GameWorld.ApiLevel);
+        using var game = Boot(level);
+        Assert.Equal(level, ApiLevel);
         var image = OnStage();
         ButtonFlashModule.StartFlash(image, 135, 0.05f, 3, 1);
         Assert.Equal(flashes, DrawnMaterial(image) is not null);

@@ -4,53 +4,36 @@ using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Ui;
 using Rinqa.Services;
-using Rinqa.Tests.Bridge;
-using Rinqa.Tests.Ui;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Effects;
-
-/// <summary>Records the sounds and vibrations the effects ask for.</summary>
-sealed class EffectsProbe : MsgModule, IModule
-{
-    public readonly List<string> Clips = [];
-    public readonly List<(int Ms, int Amplitude)> Vibrations = [];
-
-    public void InitMgr()
-    {
-        Register(MsgId.PlayClipSound, m => { Clips.Add(((MsgString)m).Text ?? ""); return null; });
-        Register(MsgId.SetVibrator, m => { var v = (MsgInt2)m; Vibrations.Add((v.Value1, v.Value2)); return null; });
-    }
-}
 
 /// <summary>The frame with the game's UI packages, the flying-icon module and a probe, on a
 /// 720 × 1280 headless screen with a test localiser ("en:<key>").</summary>
 sealed class EffectsWorld : IDisposable
 {
-    readonly ITextEngine? _previousEngine;
+    readonly HeadlessGame _game;
 
     public EffectsWorld()
     {
-        Log.EchoToStderr = false;
-        Host = new HeadlessHost(() =>
-        {
-            new GameObject("clock").AddComponent<TimeMgr>();
-            _ = new ModuleMgr(() => [new MsgCenter(), new UiPackageModule(), Probe = new EffectsProbe(), Beizer = new BeizerModule()], () => []);
-        });
-        _previousEngine = UiRuntime.SwapTextEngine(new FixedAdvanceTextEngine());
-        UiRuntime.RegisterLocalizer(key => "en:" + key);
+        // The probe keeps the sounds and vibrations the effects ask for.
+        _game = GameBuilder.Frame(() => [new MsgCenter(), new UiPackageModule(), new BusProbe(Listen), Beizer = new BeizerModule()])
+            .TestText(GameBuilder.EnglishKey).Boot();
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
-    public EffectsProbe Probe { get; private set; } = null!;
+    public HeadlessHost Host => _game.Host;
     public BeizerModule Beizer { get; private set; } = null!;
+    public List<string> Clips { get; private set; } = [];
+    public List<(int Ms, int Amplitude)> Vibrations { get; private set; } = [];
 
-    public void Dispose()
+    void Listen(BusProbe probe)
     {
-        UiRuntime.SwapTextEngine(_previousEngine);
-        Host.Dispose();
+        Clips = probe.CollectClips();
+        Vibrations = probe.CollectVibrations();
     }
+
+    public void Dispose() => _game.Dispose();
 }
 
 /// <summary>The real "qx.common.Utils" of the desktop, except that it reports another API level.</summary>
@@ -62,29 +45,4 @@ sealed class ApiLevelDouble(INativeClass real, int level) : INativeClass
         Application.SendMessage(NativeCallbacks.Receiver, "ResultOsVersion", level.ToString(Json.Culture));
         return null;
     }
-}
-
-/// <summary>The whole game booted headless on the desktop's native side; with a level, the native
-/// side reports that API level instead of its own.</summary>
-sealed class GameWorld : IDisposable
-{
-    public GameWorld(int? apiLevel = null)
-    {
-        Log.EchoToStderr = false;
-        Host = new HeadlessHost(() =>
-        {
-            BuildConfig.Set("notchClass", BridgeWorld.NotchClass);
-            DesktopNative.Install(new RecordingDesktop().Services);
-            if (apiLevel is { } level)
-                NativeSide.Register(DesktopCommonUtils.ClassName, new ApiLevelDouble(NativeSide.Find(DesktopCommonUtils.ClassName)!, level));
-            MainScript.CreateEntry();
-        });
-        Host.StepSeconds(0.5);
-    }
-
-    public HeadlessHost Host { get; }
-
-    public static int ApiLevel => SDKUtils.Instance()._VersionNum;
-
-    public void Dispose() => Host.Dispose();
 }

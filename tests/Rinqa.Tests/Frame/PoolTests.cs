@@ -106,7 +106,7 @@ public class PoolTests
 
         PoolMgr.Release(stranger);
 
-        Assert.Equal(("pools not have type list NeverPooled", LogKind.Warning), Assert.Single(log.Lines));
+        Assert.Equal(new LogLine("pools not have type list NeverPooled", LogKind.Warning), Assert.Single(log.Lines) with { Stack = "" });
         Assert.Null(PoolMgr.FindPool(typeof(NeverPooled)));
         Assert.Equal(0, stranger.Resets);
         Assert.False(stranger._Reseted);
@@ -162,21 +162,4 @@ public class PoolTests
         Assert.True(second._Reseted);
         Assert.Same(second, PoolMgr.Get<Probe<StaleTag>>());
     }
-}
-
-/// <summary>Collects what is logged while it lives.</summary>
-sealed class LogCapture : IDisposable
-{
-    public List<(string Text, LogKind Kind)> Lines { get; } = new();
-
-    public LogCapture()
-    {
-        // Tests may run on different threads; lines are delivered at once only on the main thread.
-        Log.BindMainThread();
-        Log.MessageReceived += OnMessage;
-    }
-
-    void OnMessage(string condition, string stackTrace, LogKind kind) => Lines.Add((condition, kind));
-
-    public void Dispose() => Log.MessageReceived -= OnMessage;
 }

@@ -2,7 +2,6 @@ using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
-using Rinqa.Tests.Ui;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Fx;
@@ -11,43 +10,22 @@ namespace Rinqa.Tests.Fx;
 /// emptied of instances left by earlier tests, and the errors logged meanwhile.</summary>
 sealed class FxWorld : IDisposable
 {
-    readonly ITextEngine? _previousEngine;
+    readonly HeadlessGame _game;
 
     public FxWorld()
     {
-        Log.EchoToStderr = false;
-        Host = new HeadlessHost(() =>
-        {
-            new GameObject("clock").AddComponent<TimeMgr>();
-            _ = new ModuleMgr(() => [new MsgCenter(), new UiPackageModule()], () => []);
-        });
-        _previousEngine = UiRuntime.SwapTextEngine(new FixedAdvanceTextEngine());
-        Log.MessageReceived += OnLog;
+        _game = GameBuilder.Frame(() => [new MsgCenter(), new UiPackageModule()]).TestText().Boot();
+        // Only what the effects log from the first frame on counts.
+        _game.Log.Clear();
         Host.Step();
-        Drain<ComboEffect>(); Drain<ComboStar>(); Drain<EndCaidai>(); Drain<StarEffect>(); Drain<SubEndCaidai>();
-        Drain<LiHua>(); Drain<Victory_Right>(); Drain<Victory_Left>(); Drain<PopTxt>(); Drain<Pop2Txt>();
+        Pools.Drain<ComboEffect>(); Pools.Drain<ComboStar>(); Pools.Drain<EndCaidai>(); Pools.Drain<StarEffect>(); Pools.Drain<SubEndCaidai>();
+        Pools.Drain<LiHua>(); Pools.Drain<Victory_Right>(); Pools.Drain<Victory_Left>(); Pools.Drain<PopTxt>(); Pools.Drain<Pop2Txt>();
     }
 
-    public HeadlessHost Host { get; }
-    public List<string> Errors { get; } = [];
+    public HeadlessHost Host => _game.Host;
+    public List<string> Errors => _game.Log.Errors;
 
     public static ObjectPool Pool<T>() where T : class, IPoolObject => PoolMgr.FindPool(typeof(T))!;
 
-    static void Drain<T>() where T : class, IPoolObject
-    {
-        if (PoolMgr.FindPool(typeof(T)) is not { } pool) return;
-        while (pool.IdleCount > 0) PoolMgr.Get<T>();
-    }
-
-    void OnLog(string message, string stack, LogKind kind)
-    {
-        if (kind >= LogKind.Error) Errors.Add(message);
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        UiRuntime.SwapTextEngine(_previousEngine);
-        Host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }

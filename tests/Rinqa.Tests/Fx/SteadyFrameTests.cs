@@ -11,7 +11,7 @@ public sealed class SteadyFrameTests : IDisposable
     /// (shared with the particle benchmark).</summary>
     public static string Fountain => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fountain.json"));
 
-    readonly DataDir _dir = new();
+    readonly TempDir _dir = new("rinqa-shell-");
     readonly ShellGame _game;
 
     public SteadyFrameTests() => _game = new ShellGame(_dir.Path).Start().Settle();

@@ -14,8 +14,8 @@ namespace Rinqa.Tests.Launch;
 
 public sealed partial class AutoPlayTests : IDisposable
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("rinqa-autoplay-").FullName;
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    readonly TempDir _dir = new("rinqa-autoplay-");
+    public void Dispose() => _dir.Dispose();
 
     [GeneratedRegex(@"^level (\d+): (\d+) moves, (\d+\.\d) s$")]
     private static partial Regex LevelLine();
@@ -23,16 +23,11 @@ public sealed partial class AutoPlayTests : IDisposable
     [GeneratedRegex(@"^frames \d+, median \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms, frame-thread CPU median \d+\.\d\d ms \(excluding swap\)$")]
     private static partial Regex StatsLine();
 
+    // The shipped configuration, ads on: the autoplay meets what a player meets.
     static async Task<(int Exit, string[] Lines)> RunGame(params string[] args)
     {
-        var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Rinqa.dll"), .. args])
-        { RedirectStandardError = true, RedirectStandardOutput = true };
-        using var p = Process.Start(psi)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var errors = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(240_000), "the autoplay run did not end within 4 minutes");
-        await errors;
-        return (p.ExitCode, (await output).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        var run = await RealProgram.RunAsync(RealProgram.StartInfo(null, args, adsOff: false), TimeSpan.FromMinutes(4));
+        return (run.ExitCode, run.StdoutLines);
     }
 
     [Fact]

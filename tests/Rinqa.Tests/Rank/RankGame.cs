@@ -26,22 +26,20 @@ namespace Rinqa.Tests.Rank;
 sealed class RankGame : IDisposable
 {
     readonly string _config;
-    public readonly List<string> Logged = [];
+    readonly HeadlessGame _game;
+    public List<string> Logged => _game.Log.All;
 
     public RankGame(string server, string dataDir, int level = 6, GameServicesSettings? settings = null)
     {
-        Log.EchoToStderr = false;
-        Log.MessageReceived += OnLog;
         GameServices.Settings = settings ?? GameServicesSettings.Default;
         _config = WriteConfig(server);
-        Host = new HeadlessHost(GameLauncher.CreateWorld, dataDir: dataDir, configPath: _config);
-        PlayerPrefsMgr.SetInt(MainModule.FirstLoginKey, 1);
-        PlayerPrefsMgr.SetInt(CollarData.CurLvKey, level);
-        PlayerPrefsMgr.SetInt(CollarGuide.GuideKey, 1);
+        _game = GameBuilder.FullStart().DataDir(dataDir).Config(_config)
+            .Pref(MainModule.FirstLoginKey, 1).Pref(CollarData.CurLvKey, level).Pref(CollarGuide.GuideKey, 1)
+            .Boot();
         Host.StepSeconds(1.2);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
 
     public static GameServicesClient Sdk => GameServices.Instance!;
     public static GoogleSDK Adapter => (GoogleSDK)UserSDKModule.Instance!._UserSDK!;
@@ -49,14 +47,12 @@ sealed class RankGame : IDisposable
     public static LeaderboardScreen Board => Sdk.Board;
     public static long Ask(MsgId id) => (MsgUtils.SendNil(id) as MsgRstLong)?.AsLong() ?? -1;
 
-    public MainWnd Main => ModuleHost.SecondList!.OfType<MainModule>().Single().Main!;
-    static ModuleMgr ModuleHost => MainScript.iinst!._Root!.Host!;
+    public MainWnd Main => _game.Module<MainModule>().Main!;
 
     /// <summary>The shipped configuration (ads off, when the suite has that file) with the server set.</summary>
     static string WriteConfig(string server)
     {
-        var basePath = Path.Combine(AppContext.BaseDirectory, "ads-off.json");
-        if (!File.Exists(basePath)) basePath = Path.Combine(AppContext.BaseDirectory, "assets", "config", "build.json");
+        var basePath = AdsOffConfig.Path;
         var config = JsonNode.Parse(File.ReadAllText(basePath), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true })!.AsObject();
         config["leaderboardServer"] = server;
         var path = Path.Combine(Path.GetTempPath(), "rinqa-rank-config-" + Guid.NewGuid().ToString("N") + ".json");
@@ -72,7 +68,7 @@ sealed class RankGame : IDisposable
         double longest = 0;
         while (!done())
         {
-            Assert.True(wall.Elapsed.TotalSeconds < seconds, $"timed out waiting for {what}; log: {string.Join(" / ", Logged.TakeLast(10))}");
+            Assert.True(wall.Elapsed.TotalSeconds < seconds, $"timed out waiting for {what}; log: {_game.Log.Tail(10)}");
             Thread.Sleep(1);
             var frame = Stopwatch.GetTimestamp();
             Host.Step();
@@ -96,9 +92,7 @@ sealed class RankGame : IDisposable
         return longest;
     }
 
-    public static Vector2 CentreOf(GObject o) => o.LocalToGlobal(o.size / 2);
-
-    public void Tap(GObject o) => Host.Tap(CentreOf(o));
+    public void Tap(GObject o) => Host.Tap(o);
 
     public void TapScreen(SdkScreen screen, string path)
     {
@@ -161,12 +155,9 @@ sealed class RankGame : IDisposable
         Host.Tap(at, PointSpace.Screen);
     }
 
-    void OnLog(string message, string stack, LogKind kind) => Logged.Add(message);
-
     public void Dispose()
     {
-        Log.MessageReceived -= OnLog;
-        Host.Dispose();
+        _game.Dispose();
         GameServices.Settings = GameServicesSettings.Default;
         File.Delete(_config);
     }

@@ -7,7 +7,7 @@ namespace Rinqa.Tests.Shell;
 /// <summary>Idle dimming on the manual clock: four idle minutes dim the screen, a touch restores it.</summary>
 public sealed class IdleDimmingTests : IDisposable
 {
-    readonly DataDir _dir = new();
+    readonly TempDir _dir = new("rinqa-shell-");
     readonly ShellGame _game;
     readonly AutoBrightness _dimming;
 
@@ -31,7 +31,7 @@ public sealed class IdleDimmingTests : IDisposable
     }
 
     StopWnd? Welcome => _game.Module<StopModule>().Window;
-    int DimEvents => _game.Probe.Analytics.Count(a => a == (AutoBrightness.AnalyticsEvent, AutoBrightness.AnalyticsLabel));
+    int DimEvents => _game.Analytics.Count(a => a == (AutoBrightness.AnalyticsEvent, AutoBrightness.AnalyticsLabel));
 
     [Fact]
     public void Four_idle_minutes_dim_the_screen_and_slow_the_loop_and_a_tap_restores_both()
@@ -55,7 +55,7 @@ public sealed class IdleDimmingTests : IDisposable
         Idle(9);
         Assert.Equal(1, DimEvents);
 
-        _game.Host.Tap(ShellGame.CentreOf(Welcome.Component!.GetChild(StopWnd.ContinueButtonName)!));
+        _game.Host.Tap(Taps.CentreOf(Welcome.Component!.GetChild(StopWnd.ContinueButtonName)!));
         _game.Host.Step();
         Assert.False(_dimming._Dimmed);
         Assert.Equal(1f, Screen.Brightness);
@@ -70,7 +70,7 @@ public sealed class IdleDimmingTests : IDisposable
     public void Dimming_again_needs_another_four_minutes_without_a_touch()
     {
         Idle(241);
-        _game.Host.Tap(ShellGame.CentreOf(Welcome!.Component!.GetChild(StopWnd.ContinueButtonName)!));
+        _game.Host.Tap(Taps.CentreOf(Welcome!.Component!.GetChild(StopWnd.ContinueButtonName)!));
         _game.Settle();
         Assert.False(_dimming._Dimmed);
 

@@ -41,7 +41,7 @@ public sealed class LanguageWindowTests
     [InlineData("Arabic")]
     public void Picking_a_language_rewrites_every_open_window_at_once_and_is_kept(string key)
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using (var game = new SettingsGame(dir.Path))
         {
             game.Send(MsgId.OpenSettingWnd).Send(MsgId.OpenLanguageWnd);
@@ -70,7 +70,7 @@ public sealed class LanguageWindowTests
     [Fact]
     public void The_list_shows_each_language_in_its_own_script_with_its_flag_and_marks_only_the_pick()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
         LanguageMgr.SetLanguage("French");
         game.Send(MsgId.OpenLanguageWnd);
@@ -102,7 +102,7 @@ public sealed class LanguageWindowTests
     [Fact]
     public void A_reopened_language_window_marks_the_current_language()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
         game.Send(MsgId.OpenLanguageWnd).Tap(Item(game.Language, 12));
         game.Tap(SettingsGame.Child(game.Language, "_BtmPanel._CloseBtn")).Settle();
@@ -114,7 +114,7 @@ public sealed class LanguageWindowTests
     [Fact]
     public void Steady_frames_with_the_settings_and_language_windows_open_allocate_nothing()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
         game.Send(MsgId.OpenSettingWnd).Send(MsgId.OpenLanguageWnd);
         game.Host.Step(120);
@@ -127,7 +127,7 @@ public sealed class LanguageWindowTests
     [Fact]
     public void A_name_in_its_own_language_is_drawn_with_that_languages_faces()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
         LanguageMgr.SetLanguage("ChineseSimplified");
         game.Send(MsgId.OpenLanguageWnd);

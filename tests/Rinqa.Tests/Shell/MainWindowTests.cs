@@ -11,7 +11,7 @@ namespace Rinqa.Tests.Shell;
 /// <summary>A returning player's main window, the exit question and the back key, tapped as a player would.</summary>
 public sealed class MainWindowTests : IDisposable
 {
-    readonly DataDir _dir = new();
+    readonly TempDir _dir = new("rinqa-shell-");
     readonly ShellGame _game;
 
     public MainWindowTests()
@@ -39,7 +39,7 @@ public sealed class MainWindowTests : IDisposable
         Assert.Equal(1, _game.Probe.Count(MsgId.OpenPassWnd));
         Assert.True(Main.IsShowing());
 
-        _game.Probe.PassCallback!(true);
+        _game.PassCallback!(true);
         _game.Host.Step();
         Assert.True(Main.IsOpen(), "the window leaves with its animation");
         Assert.Equal(0, _game.Probe.Count(MsgId.OpenCollar));
@@ -80,7 +80,7 @@ public sealed class MainWindowTests : IDisposable
     [InlineData(0, 0, true, false, null)]
     public void Badge_counts_the_games_left_to_install(int listed, int installed, bool canOpen, bool visible, string? title)
     {
-        (MoreGameCounts.ShowGames, MoreGameCounts.InstalledNum, _game.Probe.MoreGameCanOpen) = (listed, installed, canOpen);
+        (MoreGameCounts.ShowGames, MoreGameCounts.InstalledNum, _game.MoreGameCanOpen) = (listed, installed, canOpen);
         _game.Host.Step();
         var more = Button(Main, MainWnd.MoreGameButtonName);
         Assert.Equal(visible, more.visible);
@@ -132,9 +132,9 @@ public sealed class MainWindowTests : IDisposable
         _game.Tap(Button(Main, MainWnd.MoreGameButtonName));
         Assert.False(Main.IsShowing());
         Assert.Equal(1, _game.Probe.Count(MsgId.MoreGameOpen));
-        Assert.Contains(("OpenMoreGameWnd", "MainWnd"), _game.Probe.Analytics);
+        Assert.Contains(("OpenMoreGameWnd", "MainWnd"), _game.Analytics);
 
-        _game.Probe.MoreGameCallback!(true);
+        _game.MoreGameCallback!(true);
         Assert.True(Main.IsShowing());
     }
 
@@ -212,7 +212,7 @@ public sealed class ShellLayoutTests
     [InlineData(1000, 1000)] // square
     public void Every_control_stays_out_of_the_banner_zones(int width, int height)
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new ShellGame(dir.Path, width, height).Start().Settle();
         (MoreGameCounts.ShowGames, MoreGameCounts.InstalledNum) = (4, 1);
         try

@@ -20,9 +20,9 @@ public sealed class PlayerJourneyTests
 
     static Spots Layout()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
-        Vector2 Share(GObject o) => SettingsGame.CentreOf(o) / GRoot.inst.size;
+        Vector2 Share(GObject o) => Taps.CentreOf(o) / GRoot.inst.size;
         var main = game.Module<Rinqa.Windows.MainModule>().Main!;
         var settings = Share(SettingsGame.Child(main, MainWnd.SettingButtonName));
         game.Send(MsgId.OpenSettingWnd);
@@ -40,23 +40,23 @@ public sealed class PlayerJourneyTests
     [Window.WindowFact]
     public void Music_off_and_Japanese_chosen_with_real_clicks_survive_quitting_from_the_settings()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         // The first launch goes straight into play and the second puts up the rating prompt.
-        for (var run = 0; run < 2; run++) Assert.Equal(0, RealGame.RunGame(dir.Path, "--headless", "--frames", "90").ExitCode);
+        for (var run = 0; run < 2; run++) Assert.Equal(0, RealProgram.Run(dir.Path, "--headless", "--frames", "90").ExitCode);
         var at = Layout();
 
-        using var game = Process.Start(RealGame.GameStart(dir.Path, "--window", $"{Width}x{Height}"))!;
+        using var game = RealProgram.Start(dir.Path, "--window", $"{Width}x{Height}");
         var stderr = new System.Text.StringBuilder();
         game.ErrorDataReceived += (_, e) => { lock (stderr) stderr.AppendLine(e.Data); };
         game.BeginErrorReadLine();
         try
         {
-            var window = RealGame.FindWindow(game);
+            var window = RealProgram.FindWindow(game);
             Thread.Sleep(2500); // the splash, then the main window's entrance
             void Click(Vector2 share, double settle)
             {
                 var (x, y) = ((int)(share.X * Width), (int)(share.Y * Height));
-                RealGame.Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+                RealProgram.Xdotool("mousemove", "--window", window, x.ToString(), y.ToString(), "mousedown", "1", "sleep", "0.1", "mouseup", "1");
                 Thread.Sleep(TimeSpan.FromSeconds(settle));
             }
             Click(at.Settings, 0.8);
@@ -66,7 +66,7 @@ public sealed class PlayerJourneyTests
             Click(at.LanguageClose, 0.8);
             Click(at.Exit, 0.8);
             Click(at.Yes, 0);
-            Assert.True(game.WaitForExit(RealGame.Timeout), "the exit question did not end the game:\n" + stderr);
+            Assert.True(game.WaitForExit(RealProgram.Timeout), "the exit question did not end the game:\n" + stderr);
             game.WaitForExit();
             Assert.True(game.ExitCode == 0, $"exit code {game.ExitCode}:\n{stderr}");
         }

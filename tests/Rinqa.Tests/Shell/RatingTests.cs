@@ -15,7 +15,7 @@ public sealed class RatingTests
         new(dir, configure: () => BuildConfig.Set("storeAppUrl", "https://store.example/details?id={0}"));
 
     /// <summary>The second launch on a fresh data dir: the one that opens the prompt by itself.</summary>
-    static SettingsGame SecondLaunch(DataDir dir)
+    static SettingsGame SecondLaunch(TempDir dir)
     {
         using (var first = Launch(dir.Path))
         {
@@ -32,7 +32,7 @@ public sealed class RatingTests
     [Fact]
     public void The_second_launch_opens_the_prompt_and_five_stars_go_to_the_store_leaving_it_open()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = SecondLaunch(dir);
         var prompt = game.Module<GoodModule>().Window!;
         Assert.True(prompt.IsShowing());
@@ -55,7 +55,7 @@ public sealed class RatingTests
     [Fact]
     public void The_prompt_opens_by_itself_no_more_once_the_player_went_to_the_store()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using (var game = SecondLaunch(dir))
         {
             game.Tap(Star(game.Module<GoodModule>().Window!, 5)).Settle();
@@ -73,7 +73,7 @@ public sealed class RatingTests
     [InlineData(5)]
     public void After_any_rating_the_close_button_leaves_the_prompt(int stars)
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = SecondLaunch(dir);
         var prompt = game.Module<GoodModule>().Window!;
         game.Tap(Star(prompt, stars)).Settle();
@@ -91,7 +91,7 @@ public sealed class RatingTests
     [Fact]
     public void Three_stars_ask_for_feedback_and_submitting_closes_only_the_feedback_window()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = SecondLaunch(dir);
         var prompt = game.Module<GoodModule>().Window!;
         game.Tap(Star(prompt, 3)).Settle();
@@ -115,7 +115,7 @@ public sealed class RatingTests
     [Fact]
     public void Five_stars_in_the_feedback_window_go_to_the_store_and_submitting_closes_both()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = SecondLaunch(dir);
         var prompt = game.Module<GoodModule>().Window!;
         game.Tap(Star(prompt, 2)).Settle();
@@ -132,7 +132,7 @@ public sealed class RatingTests
     [Fact]
     public void Escape_leaves_the_feedback_window_and_then_the_prompt()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = SecondLaunch(dir);
         var prompt = game.Module<GoodModule>().Window!;
         game.Tap(Star(prompt, 1)).Settle();
@@ -148,7 +148,7 @@ public sealed class RatingTests
     [Fact]
     public void A_tap_beside_the_card_closes_neither_window()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = SecondLaunch(dir);
         var prompt = game.Module<GoodModule>().Window!;
         var beside = new Vector2(GRoot.inst.width / 2, 60);
@@ -164,7 +164,7 @@ public sealed class RatingTests
     [Fact]
     public void The_invitation_sweep_lights_the_stars_in_turn_then_clears_them_unless_the_player_picked()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = SecondLaunch(dir);
         var prompt = game.Module<GoodModule>().Window!;
         game.Tap(SettingsGame.Child(prompt, "_BtmPanel._CloseBtn")).Settle();
@@ -187,7 +187,7 @@ public sealed class RatingTests
     [Fact]
     public void Calls_of_a_closed_prompt_do_nothing_to_its_destroyed_stars()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = SecondLaunch(dir);
         var prompt = game.Module<GoodModule>().Window!;
         game.Host.StepSeconds(2);
@@ -206,7 +206,7 @@ public sealed class RatingTests
     [Fact]
     public void The_timed_prompt_waits_for_six_minutes_of_play_and_stops_counting_after_the_store()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = Launch(dir.Path);
         var good = game.Module<GoodModule>();
         Assert.True(good.PlayMs > 0, "the host ticks the playing time");
@@ -231,7 +231,7 @@ public sealed class RatingTests
     [Fact]
     public void Achievement_requests_are_answered_and_change_nothing()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = Launch(dir.Path);
         Assert.Null(MsgUtils.SendNil(MsgId.OpenChengjiu));
         Assert.Null(MsgUtils.SendInt(MsgId.ChengjiuTip, 3));
@@ -243,7 +243,7 @@ public sealed class RatingTests
     {
         foreach (var (w, h) in BannerZones.Screens)
         {
-            using var dir = new DataDir();
+            using var dir = new TempDir("rinqa-shell-");
             using var game = new SettingsGame(dir.Path, w, h);
             MsgUtils.SendInt(MsgId.OpenGoodWnd, 1);
             game.Settle();
@@ -257,7 +257,7 @@ public sealed class RatingTests
     [Fact]
     public void Steady_frames_of_the_rating_prompt_allocate_nothing_once_its_sweep_is_over()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = SecondLaunch(dir);
         game.Host.StepSeconds(2);
         var before = GC.GetAllocatedBytesForCurrentThread();

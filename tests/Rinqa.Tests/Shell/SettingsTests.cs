@@ -10,19 +10,6 @@ using Rinqa.Windows.Settings;
 
 namespace Rinqa.Tests.Shell;
 
-/// <summary>Records what the game sends to modules of later features (analytics, the guide).</summary>
-sealed class LaterModulesProbe : MsgModule
-{
-    public readonly List<(string? Id, string? Label)> Analytics = [];
-    public readonly List<(int A, int B)> Guides = [];
-
-    public LaterModulesProbe()
-    {
-        Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; Analytics.Add((s.Text1, s.Text2)); return null; });
-        Register(MsgId.OpenGuide, m => { var g = (MsgInt2)m; Guides.Add((g.Value1, g.Value2)); return null; });
-    }
-}
-
 /// <summary>
 /// The whole game booted headless on a recorded desktop (opened addresses, clipboard, tips), one data
 /// dir per run, through the splash to the main window.
@@ -35,31 +22,32 @@ sealed class SettingsGame : IDisposable
 
     public SettingsGame(string dataDir, int width = 720, int height = 1280, Action? configure = null)
     {
-        Log.EchoToStderr = false;
-        Log.MessageReceived += OnLog;
-        Host = new HeadlessHost(() =>
-        {
-            BuildConfig.Set("supportEmail", SupportEmail);
-            BuildConfig.Set("videoChannelUrl", "https://video.example/@{0}");
-            configure?.Invoke();
-            DesktopNative.Install(Desktop.Services);
-            MainScript.CreateEntry();
-        }, width, height, dataDir);
-        Probe = new LaterModulesProbe();
+        var builder = GameBuilder.FullStart().Size(width, height).DataDir(dataDir)
+            .Configure(() =>
+            {
+                BuildConfig.Set("supportEmail", SupportEmail);
+                BuildConfig.Set("videoChannelUrl", "https://video.example/@{0}");
+            })
+            .Native(() => DesktopNative.Install(Desktop.Services));
+        if (configure is not null) builder.Configure(configure);
+        _game = builder.Boot();
+        // What the game sends to modules of later features: analytics and the guide.
+        Probe = new BusProbe();
+        Analytics = Probe.CollectAnalytics();
+        Guides = Probe.Collect<MsgInt2, (int, int)>(MsgId.OpenGuide, g => (g.Value1, g.Value2));
         PlayerPrefsMgr.SetInt(MainModule.FirstLoginKey, 1);
         Host.StepSeconds(ShellGame.SplashSeconds);
         Settle();
     }
 
-    public HeadlessHost Host { get; }
-    public LaterModulesProbe Probe { get; }
-    public List<string> Warnings { get; } = [];
+    readonly HeadlessGame _game;
+    public HeadlessHost Host => _game.Host;
+    public BusProbe Probe { get; }
+    public List<(string? Id, string? Label)> Analytics { get; }
+    public List<(int A, int B)> Guides { get; }
+    public List<string> Warnings => _game.Log.Warnings;
 
-    public T Module<T>() where T : class, IModule
-    {
-        var host = MainScript.iinst!._Root!.Host!;
-        return host.FirstList.Concat(host.SecondList ?? []).OfType<T>().Single();
-    }
+    public T Module<T>() where T : class, IModule => _game.Module<T>();
 
     public SettingWnd Settings => Module<SettingModule>().Settings!;
     public LanguageWnd Language => Module<SettingModule>().Language!;
@@ -77,21 +65,14 @@ sealed class SettingsGame : IDisposable
         return this;
     }
 
-    public static Vector2 CentreOf(GObject o) => o.LocalToGlobal(o.size / 2);
-
     public SettingsGame Tap(GObject o)
     {
-        Host.Tap(CentreOf(o));
+        Host.Tap(o);
         return this;
     }
 
     public static GObject Child(IWindow w, string path) =>
         w.Component!.GetChildByPath(path) ?? throw new InvalidOperationException($"{w.ComponentName()} has no {path}");
-
-    void OnLog(string message, string stack, LogKind kind)
-    {
-        if (kind >= LogKind.Warning) Warnings.Add(message);
-    }
 
     public void Quit()
     {
@@ -99,11 +80,7 @@ sealed class SettingsGame : IDisposable
         Host.Step();
     }
 
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        Host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }
 
 /// <summary>
@@ -151,7 +128,7 @@ public sealed class SettingsTests
     [Fact]
     public void Switching_music_off_is_kept_for_the_next_launch_and_shown_at_every_open()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using (var game = new SettingsGame(dir.Path))
         {
             game.Send(MsgId.OpenSettingWnd);
@@ -178,7 +155,7 @@ public sealed class SettingsTests
     [InlineData(SettingWnd.VibName, MsgId.VibratorStatus)]
     public void Each_switch_turns_its_own_module_off_and_on(string button, MsgId status)
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
         game.Send(MsgId.OpenSettingWnd);
         var control = SettingsGame.Child(game.Settings, button);
@@ -191,7 +168,7 @@ public sealed class SettingsTests
     [Fact]
     public void Contact_sends_the_feedback_mail_with_the_players_space_above_the_line()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
         LanguageMgr.SetLanguage("German");
         game.Send(MsgId.OpenSettingWnd).Tap(SettingsGame.Child(game.Settings, SettingWnd.ContactName)).Settle();
@@ -209,7 +186,7 @@ public sealed class SettingsTests
     [Fact]
     public void Feedback_without_a_mail_program_shows_the_localised_error()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
         game.Desktop.NothingOpens = true;
         MsgUtils.SendNil(MsgId.SendEmail);
@@ -228,7 +205,7 @@ public sealed class SettingsTests
     [InlineData("", false)]
     public void The_privacy_page_opens_only_as_a_plain_web_address(string address, bool opens)
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path, configure: () => BuildConfig.Set("privacyPageUrl", address));
         game.Send(MsgId.OpenSettingWnd).Tap(SettingsGame.Child(game.Settings, SettingWnd.PrivacyName)).Settle();
         if (opens) Assert.Equal([new Uri(address).AbsoluteUri], game.Desktop.Opened);
@@ -242,7 +219,7 @@ public sealed class SettingsTests
     [Fact]
     public void Language_and_exit_buttons_open_their_windows_and_help_asks_for_the_guide()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
         game.Send(MsgId.OpenSettingWnd).Tap(SettingsGame.Child(game.Settings, SettingWnd.LanguageName)).Settle();
         Assert.Same(game.Language, WindowMgr.Instance!.TopWindow());
@@ -253,13 +230,13 @@ public sealed class SettingsTests
         Assert.Same(game.Module<MainModule>().Exit, WindowMgr.Instance!.TopWindow());
 
         Assert.Equal(1, MsgUtils.SendNil(MsgId.OpenHelpWnd)!.AsInt());
-        Assert.Equal([(0, 1)], game.Probe.Guides);
+        Assert.Equal([(0, 1)], game.Guides);
     }
 
     [Fact]
     public void Escape_leaves_the_top_window_one_at_a_time()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
         game.Send(MsgId.OpenSettingWnd).Send(MsgId.OpenLanguageWnd);
         game.Host.PressKey(Key.Escape);
@@ -277,7 +254,7 @@ public sealed class SettingsTests
     {
         foreach (var (w, h) in BannerZones.Screens)
         {
-            using var dir = new DataDir();
+            using var dir = new TempDir("rinqa-shell-");
             using var game = new SettingsGame(dir.Path, w, h);
             game.Send(MsgId.OpenSettingWnd);
             Assert.Empty(BannerZones.Intruders(game.Settings));

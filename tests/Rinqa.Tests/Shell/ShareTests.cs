@@ -12,7 +12,7 @@ public sealed class ShareTests
     [InlineData("Japanese", null)]
     public void Sharing_copies_the_boast_of_the_current_language_and_says_so(string language, string? expected)
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
         LanguageMgr.SetLanguage(language);
         game.Desktop.Text = "";
@@ -36,7 +36,7 @@ public sealed class ShareTests
     [Fact]
     public void The_share_to_a_friend_request_is_answered_and_does_nothing()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
         Assert.Equal(1, MsgUtils.SendNil(MsgId.OpenShareFriend)!.AsInt());
         Assert.Empty(game.Desktop.Text);
@@ -49,13 +49,13 @@ public sealed class ShareTests
     [InlineData("", null)]
     public void The_video_channel_opens_when_it_is_a_plain_handle_and_the_tap_is_always_reported(string handle, string? page)
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path, configure: () => BuildConfig.Set(ShareModule.ChannelKey, handle));
 
         Assert.Null(MsgUtils.SendNil(MsgId.OnYoutube));
         game.Settle();
 
         Assert.Equal(page is null ? [] : [page], game.Desktop.Opened);
-        Assert.Equal([("youtube", "任务点击跳转YOUTUBE")], game.Probe.Analytics);
+        Assert.Equal([("youtube", "任务点击跳转YOUTUBE")], game.Analytics);
     }
 }

@@ -71,7 +71,7 @@ public class InputTests
         f.Root.AddChild(box);
         Assert.Equal(box, f.Root.ObjectUnderPoint(new Vector2(150, 150)));
         Assert.Null(f.Root.ObjectUnderPoint(new Vector2(190, 110)));
-        Assert.Equal(new Vector2(150, 110), UiFixture.CentreOf(box), new Vector2Comparer(0.01f));
+        Assert.Equal(new Vector2(150, 110), Taps.CentreOf(box), new Vector2Comparer(0.01f));
     }
 
     [Fact]

@@ -81,13 +81,13 @@ public class LayoutAndControllerTests
         var bg = ok.GetChild("bg")!.asGraph!;
         var upColor = bg.color;
 
-        f.Host.PointerDown(UiFixture.CentreOf(ok)).Step();
+        f.Host.PointerDown(Taps.CentreOf(ok)).Step();
         Assert.Equal("down", state.selectedPage);
         Assert.Equal(new UiColor(0x11, 0x22, 0x33), bg.color);
         f.Host.StepSeconds(0.2);
         Assert.Equal(0.94f, ok.scaleX, 3);
 
-        f.Host.PointerUp(UiFixture.CentreOf(ok)).Step();
+        f.Host.PointerUp(Taps.CentreOf(ok)).Step();
         f.Host.StepSeconds(0.4);
         Assert.Equal(("up", 1f), (state.selectedPage, ok.scaleX));
         Assert.Equal(upColor, bg.color);

@@ -22,7 +22,7 @@ public class ListTests
         Assert.Equal(59990, list.contentHeight);
 
         rendered.Clear();
-        var centre = UiFixture.CentreOf(list);
+        var centre = Taps.CentreOf(list);
         f.Host.PointerDown(centre).Step();
         for (var i = 1; i <= 20; i++) f.Host.PointerMove(centre - new Vector2(0, 12 * i)).Step();
         Assert.Equal(240, list.scrollY, 1);
@@ -56,7 +56,7 @@ public class ListTests
 
         var second = list.GetChildAt(1);
         f.Tap(second);
-        var at = UiFixture.CentreOf(second);
+        var at = Taps.CentreOf(second);
         f.Host.PointerDown(at).Step();
         f.Host.PointerMove(at - new Vector2(0, 40)).Step();
         f.Host.PointerUp(at - new Vector2(0, 40)).Step();
@@ -70,7 +70,7 @@ public class ListTests
         using var f = new UiFixture();
         var list = f.Create("ListWnd").GetChild("_List")!.asList!;
         list.numItems = 1000;
-        var centre = UiFixture.CentreOf(list);
+        var centre = Taps.CentreOf(list);
         f.Host.PointerDown(centre).Step();
         for (var i = 1; i <= 5; i++) f.Host.PointerMove(centre - new Vector2(0, 30 * i)).Step();
         f.Host.PointerUp(centre - new Vector2(0, 150)).Step();

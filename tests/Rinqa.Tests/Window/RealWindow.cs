@@ -26,14 +26,12 @@ public sealed class WindowFactAttribute : FactAttribute
 /// </summary>
 public sealed partial class RealWindow : IDisposable
 {
-    static readonly TimeSpan ToolTimeout = TimeSpan.FromSeconds(10);
-
     readonly Process _process;
     readonly StringBuilder _stderr = new();
-    readonly string _dataDir;
+    readonly TempDir _dataDir;
     string? _windowId;
 
-    RealWindow(Process process, string dataDir)
+    RealWindow(Process process, TempDir dataDir)
     {
         _process = process;
         _dataDir = dataDir;
@@ -59,9 +57,9 @@ public sealed partial class RealWindow : IDisposable
         var missing = MissingPrerequisite();
         if (missing is not null) throw new InvalidOperationException("a real window test needs a display: " + missing);
 
-        var dataDir = Directory.CreateTempSubdirectory("rinqa-window-").FullName;
+        var dataDir = new TempDir("rinqa-window-");
         // The same command line as every test that runs the real program, ads off included.
-        var start = Shell.RealGame.GameStart(dataDir, args);
+        var start = RealProgram.StartInfo(dataDir.Path, args);
 
         var process = new Process { StartInfo = start };
         var window = new RealWindow(process, dataDir);
@@ -80,31 +78,18 @@ public sealed partial class RealWindow : IDisposable
     public int ExitCode => _process.ExitCode;
 
     /// <summary>The game's window, found by title and process (other windows may share the display).</summary>
-    public string WindowId => _windowId ??= FindWindow(TimeSpan.FromSeconds(10));
-
-    string FindWindow(TimeSpan timeout)
-    {
-        var deadline = DateTime.UtcNow + timeout;
-        while (DateTime.UtcNow < deadline && !_process.HasExited)
-        {
-            var (_, output) = Run("xdotool", "search", "--all", "--pid", _process.Id.ToString(), "--name", "^Rinqa$");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
-            if (id is not null) return id;
-            Thread.Sleep(100);
-        }
-        throw new TimeoutException($"no window titled Rinqa appeared within {timeout.TotalSeconds:F0} s; the game said:\n{Stderr}");
-    }
+    public string WindowId => _windowId ??= RealProgram.FindWindow(_process, TimeSpan.FromSeconds(10), () => Stderr);
 
     /// <summary>The window as it is on screen now, as an 8-bit RGB PNG.</summary>
     public PngImage Screenshot(string path)
     {
-        Check(Run("import", "-window", WindowId, "PNG24:" + path), "import");
+        RealProgram.Tool("import", "-window", WindowId, "PNG24:" + path).Check("import");
         return PngReader.Load(path);
     }
 
-    public void Resize(int width, int height) => Check(Run("xdotool", "windowsize", WindowId, width.ToString(), height.ToString()), "xdotool windowsize");
+    public void Resize(int width, int height) => RealProgram.Xdotool("windowsize", WindowId, width.ToString(), height.ToString()).Check("xdotool windowsize");
 
-    public void Key(string name) => Check(Run("xdotool", "key", "--window", WindowId, name), "xdotool key");
+    public void Key(string name) => RealProgram.Xdotool("key", "--window", WindowId, name).Check("xdotool key");
 
     /// <summary>Asks the window to close, as a window manager does when its close button is clicked.</summary>
     public void Close() => X11.SendDeleteWindow(ulong.Parse(WindowId));
@@ -128,26 +113,6 @@ public sealed partial class RealWindow : IDisposable
         return true;
     }
 
-    static (int ExitCode, string Output) Run(string tool, params string[] args)
-    {
-        var start = new ProcessStartInfo(tool) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(ToolTimeout))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException($"{tool} {string.Join(' ', args)} did not finish within {ToolTimeout.TotalSeconds:F0} s");
-        }
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    static void Check((int ExitCode, string Output) result, string what)
-    {
-        if (result.ExitCode != 0) throw new InvalidOperationException($"{what} failed ({result.ExitCode}): {result.Output}");
-    }
-
     public void Dispose()
     {
         try
@@ -160,7 +125,7 @@ public sealed partial class RealWindow : IDisposable
         }
         catch (InvalidOperationException) { /* never started */ }
         _process.Dispose();
-        try { Directory.Delete(_dataDir, recursive: true); } catch (IOException) { }
+        _dataDir.Dispose();
     }
 
     /// <summary>The one X11 request a window manager makes to close a window: a WM_DELETE_WINDOW client message.</summary>

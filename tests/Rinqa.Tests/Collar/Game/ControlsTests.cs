@@ -37,7 +37,7 @@ public sealed class ControlsTests
     public void Undo_without_free_uses_or_coins_asks_for_a_video_which_grants_six_and_undoes(bool watched)
     {
         using var game = Game(coins: 10, adManager: true, freeUndos: 0, board: TwoMoves);
-        game.Probe.VideoWatched = watched;
+        game.VideoWatched = watched;
         game.Move(0, 1);
         game.Tap(Button(CollarGameWnd.BackButtonName));
         game.Settle();
@@ -127,7 +127,7 @@ public sealed class ControlsTests
     public void The_skip_offer_comes_at_the_third_restart_of_a_level_while_a_video_is_there()
     {
         using var game = Game(level: 3, adManager: true);
-        game.Probe.HasVideo = true;
+        game.HasVideo = true;
         for (var restart = 1; restart <= 3; restart++)
         {
             game.Tap(Button(CollarGameWnd.RestartButtonName));
@@ -136,7 +136,7 @@ public sealed class ControlsTests
         }
         Assert.Equal(3, game.Probe.Count(MsgId.ShowInterstitial));
         Assert.Equal(3, game.Probe.Count(MsgId.AnalyticsLvFail));
-        Assert.Single(game.Probe.Analytics, a => a == (CollarGameWnd.PassLevelEvent, "3"));
+        Assert.Single(game.Analytics, a => a == (CollarGameWnd.PassLevelEvent, "3"));
         Assert.True(Window.Component!.GetChild(CollarGameWnd.SkipButtonName)!.visible);
     }
 
@@ -146,7 +146,7 @@ public sealed class ControlsTests
     public void The_rank_shows_from_level_five(int level, string key)
     {
         using var game = new RingGame(level);
-        game.Probe.Rank = 120;
+        game.Rank = 120;
         game.Play();
         var rank = (GTextField)Window.Component!.GetChild(CollarGameWnd.RankName)!;
         Assert.Equal(key, rank.localTextKey);
@@ -188,7 +188,7 @@ public sealed class ControlsTests
         game.Host.StepSeconds(0.4);
         Assert.True(game.Module<CollarPauseModule>().Window!.IsShowing());
         game.TapPeg(0);
-        Assert.Empty(game.Probe.Touches);
+        Assert.Empty(game.Touches);
         Assert.Null(Window.Selected);
     }
 
@@ -233,7 +233,7 @@ public sealed class ControlsTests
         Assert.Equal(0, game.Probe.Count(MsgId.ShowVideo)); // no video to show: nothing happens
         Assert.Equal(2, Core.Board!.Current.PegCount());
 
-        game.Probe.HasVideo = true;
+        game.HasVideo = true;
         game.Host.Step(); // the no-use page enables the button once a video is there
         game.Tap(Button(CollarGameWnd.AddButtonName));
         Assert.Equal(1, game.Probe.Count(MsgId.ShowVideo));

@@ -7,7 +7,7 @@ namespace Rinqa.Tests.Windows.Pause;
 /// <summary>The pause window in the whole game, as the paused ring game asks for it.</summary>
 public sealed class PauseInGameTests : IDisposable
 {
-    readonly DataDir _dir = new();
+    readonly TempDir _dir = new("rinqa-shell-");
     readonly ShellGame _game;
 
     public PauseInGameTests() => _game = new ShellGame(_dir.Path).Start().Settle();

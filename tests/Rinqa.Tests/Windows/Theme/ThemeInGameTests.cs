@@ -79,7 +79,7 @@ public sealed class ThemeInGameTests
     [Fact]
     public void The_settings_window_opens_the_shop()
     {
-        using var dir = new DataDir();
+        using var dir = new TempDir("rinqa-shell-");
         using var game = new SettingsGame(dir.Path);
         game.Send(MsgId.OpenSettingWnd);
         var button = SettingsGame.Child(game.Settings, SettingWnd.ThemeName);
@@ -96,7 +96,7 @@ public sealed class ThemeInGameTests
     {
         foreach (var (w, h) in BannerZones.Screens)
         {
-            using var dir = new DataDir();
+            using var dir = new TempDir("rinqa-shell-");
             using var game = new SettingsGame(dir.Path, w, h);
             game.Send(MsgId.OpenTheme);
             var shop = game.Module<ThemeModule>().Window!;

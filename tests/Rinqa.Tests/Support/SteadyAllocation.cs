@@ -1,4 +1,4 @@
-namespace Rinqa.Tests;
+namespace Rinqa.Tests.Support;
 
 /// <summary>
 /// Bytes a steady stretch of frames allocates on the test thread. Tests share one process, and a

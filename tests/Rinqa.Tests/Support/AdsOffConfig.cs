@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Rinqa.Platform.Headless;
 
-namespace Rinqa.Tests;
+namespace Rinqa.Tests.Support;
 
 /// <summary>Every headless boot of this suite runs with ads off unless a test names another
 /// configuration: tests about windows and play must not wait on house ads.</summary>

@@ -1,6 +1,6 @@
 using Rinqa.Platform.Headless;
 
-namespace Rinqa.Tests;
+namespace Rinqa.Tests.Support;
 
 /// <summary>Stepping a headless world while real time passes: scene loads, web answers and other
 /// worker results arrive in real time, whatever the host's clock says.</summary>
