@@ -5,45 +5,33 @@ namespace Rinqa.Tests.Bridge;
 
 public sealed class BridgeStartTests
 {
-    /// <summary>Counts the GameMain deliveries of a run by the line the entry object logs.</summary>
-    sealed class GameMainCount : IDisposable
-    {
-        public int Count;
-        readonly LogHandler _handler;
-
-        public GameMainCount()
-        {
-            _handler = (m, _, _) => { if (m.StartsWith("GameMain:", StringComparison.Ordinal)) Count++; };
-            Log.MessageReceived += _handler;
-        }
-
-        public void Dispose() => Log.MessageReceived -= _handler;
-    }
+    /// <summary>The GameMain deliveries of a run, by the line the entry object logs.</summary>
+    static int GameMains(LogCapture log) => log.All.Count(m => m.StartsWith("GameMain:", StringComparison.Ordinal));
 
     [Fact]
     public void GameMain_arrives_once_with_the_native_answer_and_never_again()
     {
-        using var count = new GameMainCount();
+        using var log = new LogCapture();
         using var world = new BridgeWorld();
         world.Host.StepSeconds(0.3);
-        Assert.Equal(1, count.Count);
+        Assert.Equal(1, GameMains(log));
         Assert.Equal(Screen.Height, ScreenMetrics.UsableHeightPx);
 
         // A late native answer and the long-past fallback change nothing.
         Application.SendMessage("main", "SetNotchHeight", "1|720|96");
         world.Host.StepSeconds(1);
-        Assert.Equal(1, count.Count);
+        Assert.Equal(1, GameMains(log));
         Assert.Equal(Screen.Height, ScreenMetrics.UsableHeightPx);
     }
 
     [Fact]
     public void A_notch_answer_before_the_fallback_starts_the_game_with_its_inset()
     {
-        using var count = new GameMainCount();
+        using var log = new LogCapture();
         using var world = new BridgeWorld();
         Application.SendMessage("main", "SetNotchHeight", "1|720|96");
         world.Host.StepSeconds(0.5);
-        Assert.Equal(1, count.Count);
+        Assert.Equal(1, GameMains(log));
         Assert.Equal(Screen.Height - 96, ScreenMetrics.UsableHeightPx);
     }
 
@@ -65,12 +53,12 @@ public sealed class BridgeStartTests
     [Fact]
     public void Without_a_notch_class_the_game_starts_after_a_tenth_of_a_second()
     {
-        using var count = new GameMainCount();
+        using var log = new LogCapture();
         using var world = new BridgeWorld(configure: () => BuildConfig.Set("notchClass", "missing.Class"));
         world.Host.StepSeconds(0.09);
-        Assert.Equal(0, count.Count);
+        Assert.Equal(0, GameMains(log));
         world.Host.StepSeconds(0.1);
-        Assert.Equal(1, count.Count);
+        Assert.Equal(1, GameMains(log));
         Assert.Equal(Screen.Height, ScreenMetrics.UsableHeightPx);
     }
 

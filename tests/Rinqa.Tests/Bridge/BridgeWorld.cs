@@ -48,25 +48,29 @@ sealed class BridgeWorld : IDisposable
 
     public readonly RecordingDesktop Desktop = new();
     public readonly List<NativeCall> Calls = [];
-    public readonly HeadlessHost Host;
+    readonly HeadlessGame _game;
 
     /// <param name="configure">Runs after the configuration loaded, before the native side is installed.</param>
     public BridgeWorld(string? dataDir = null, Action? configure = null)
     {
-        Host = new HeadlessHost(() =>
+        var builder = GameBuilder.FullStart().DataDir(dataDir).Configure(() =>
         {
             BuildConfig.Set("notchClass", NotchClass);
             BuildConfig.Set("storeAppUrl", "https://store.example/details?id={0}");
             BuildConfig.Set("videoChannelUrl", "https://video.example/@{0}");
-            configure?.Invoke();
+        });
+        if (configure is not null) builder.Configure(configure);
+        _game = builder.Native(() =>
+        {
             DesktopNative.Install(Desktop.Services);
             foreach (var name in new[] { DesktopAdsUtils.ClassName, DesktopCommonUtils.ClassName, BuildConfig.Get("notchClass") })
             {
                 if (NativeSide.Find(name) is { } real) NativeSide.Register(name, new RecordingClass(name, real, Calls));
             }
-            MainScript.CreateEntry();
-        }, dataDir: dataDir);
+        }).Boot();
     }
+
+    public HeadlessHost Host => _game.Host;
 
     public static ISDKUtils Bridge => SDKUtils.Instance();
     public static AndroidUtils Android => (AndroidUtils)SDKUtils.Instance();
@@ -80,5 +84,5 @@ sealed class BridgeWorld : IDisposable
         return Calls.GetRange(from, Calls.Count - from);
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _game.Dispose();
 }

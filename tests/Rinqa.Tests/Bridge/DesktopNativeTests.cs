@@ -6,9 +6,9 @@ namespace Rinqa.Tests.Bridge;
 
 public sealed class DesktopNativeTests : IDisposable
 {
-    readonly string _dataDir = Directory.CreateTempSubdirectory("rinqa-native-").FullName;
+    readonly TempDir _dataDir = new("rinqa-native-");
 
-    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+    public void Dispose() => _dataDir.Dispose();
 
     [Theory]
     [InlineData("https://store.example/details?id=a.b", true)]

@@ -5,9 +5,9 @@ namespace Rinqa.Tests.Bridge;
 
 public sealed class VibratorModuleTests : IDisposable
 {
-    readonly string _dataDir = Directory.CreateTempSubdirectory("rinqa-vibrate-").FullName;
+    readonly TempDir _dataDir = new("rinqa-vibrate-");
 
-    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+    public void Dispose() => _dataDir.Dispose();
 
     /// <summary>The game with its second module list, on this test's data dir.</summary>
     BridgeWorld Launch()
@@ -40,12 +40,11 @@ public sealed class VibratorModuleTests : IDisposable
     {
         using var world = Launch();
         Assert.Equal(1, Status());
-        var lines = new List<string>();
-        Platform.Engine.LogHandler keep = (m, _, _) => lines.Add(m);
-        Platform.Engine.Log.MessageReceived += keep;
-        try { MsgUtils.SendInt2(MsgId.SetVibrator, 15, 170); }
-        finally { Platform.Engine.Log.MessageReceived -= keep; }
-        Assert.Contains("vibrate 15 ms amplitude 170", lines);
+        using (var log = new LogCapture())
+        {
+            MsgUtils.SendInt2(MsgId.SetVibrator, 15, 170);
+            Assert.Contains("vibrate 15 ms amplitude 170", log.All);
+        }
     }
 
     [Theory]

@@ -9,7 +9,7 @@ namespace Rinqa.Tests.Data;
 public sealed class PlayerPrefsMgrTests : IDisposable
 {
     const string Key = "Collar._CurLv";
-    readonly string _dir = Directory.CreateTempSubdirectory("rinqa-prefsmgr-").FullName;
+    readonly TempDir _dir = new("rinqa-prefsmgr-");
     HeadlessHost _host;
 
     public PlayerPrefsMgrTests() => _host = Boot();
@@ -17,7 +17,7 @@ public sealed class PlayerPrefsMgrTests : IDisposable
     public void Dispose()
     {
         _host.Dispose();
-        Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     HeadlessHost Boot(string? dir = null) =>

@@ -9,21 +9,13 @@ namespace Rinqa.Tests.Data;
 public sealed class PrefsStoreTests : IDisposable
 {
     static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
-    readonly string _dir = Directory.CreateTempSubdirectory("rinqa-prefs-").FullName;
-    readonly List<(LogKind Kind, string Text)> _log = [];
-    readonly LogHandler _onLog;
-
-    public PrefsStoreTests()
-    {
-        Log.BindMainThread();
-        _onLog = (m, _, k) => { lock (_log) _log.Add((k, m)); };
-        Log.MessageReceived += _onLog;
-    }
+    readonly TempDir _dir = new("rinqa-prefs-");
+    readonly LogCapture _log = new();
 
     public void Dispose()
     {
-        Log.MessageReceived -= _onLog;
-        Directory.Delete(_dir, recursive: true);
+        _log.Dispose();
+        _dir.Dispose();
     }
 
     string Main => Path.Combine(_dir, PrefsFile.FileName);
@@ -33,7 +25,7 @@ public sealed class PrefsStoreTests : IDisposable
     List<(LogKind Kind, string Text)> Logged()
     {
         MainLoop.RunPending();
-        lock (_log) return [.. _log];
+        return [.. _log.Lines.Select(l => (l.Kind, l.Text))];
     }
 
     /// <summary>Two saves: prefs.json then holds level 2, its last good copy level 1.</summary>

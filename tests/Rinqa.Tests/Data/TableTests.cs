@@ -38,19 +38,11 @@ public sealed class NoDefaultConstructorRow(int id) : TableRow
 
 public sealed class TableTests : IDisposable
 {
-    readonly List<(string Text, LogKind Kind)> _log = [];
+    readonly LogCapture _log = new();
 
-    public TableTests()
-    {
-        Log.BindMainThread();
-        Log.MessageReceived += OnLog;
-    }
+    public void Dispose() => _log.Dispose();
 
-    public void Dispose() => Log.MessageReceived -= OnLog;
-
-    void OnLog(string text, string stackTrace, LogKind kind) => _log.Add((text, kind));
-
-    List<string> Errors => [.. _log.Where(l => l.Kind >= LogKind.Error).Select(l => l.Text)];
+    List<string> Errors => _log.Errors;
 
     static string Table(string header, params string[] rows) => "titles\n" + header + "\n" + string.Join("\n", rows);
 
@@ -222,7 +214,7 @@ public sealed class TableTests : IDisposable
     {
         readonly (string Data, string Assets, string Version) _saved =
             (Application.DataDir, Application.AssetsDir, Application.Version);
-        readonly string _root = Path.Combine(Path.GetTempPath(), "rinqa-tables-" + Guid.NewGuid().ToString("N"));
+        readonly TempDir _root = new("rinqa-tables-");
 
         public TempAssets() => Application.Configure(Path.Combine(_root, "data"), Path.Combine(_root, "assets"), "0.0.0-test");
 
@@ -242,7 +234,7 @@ public sealed class TableTests : IDisposable
         public void Dispose()
         {
             Application.Configure(_saved.Data, _saved.Assets, _saved.Version);
-            Directory.Delete(_root, recursive: true);
+            _root.Dispose();
         }
     }
 
@@ -350,7 +342,7 @@ public sealed class TableTests : IDisposable
         var rows = table.GetRows();
         var one = table.GetRow(1);
 
-        Assert.DoesNotContain(_log, l => l.Kind == LogKind.Exception);
+        Assert.DoesNotContain(_log.Lines, l => l.Kind == LogKind.Exception);
         Assert.All(Errors, e => Assert.True(e.Length < 400, "a logged error carries the whole cell"));
         switch (shape)
         {

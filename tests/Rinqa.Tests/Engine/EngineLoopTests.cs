@@ -32,45 +32,34 @@ public sealed class EngineLoopTests
     public void Components_step_in_creation_order_and_a_throwing_one_does_not_stop_the_others()
     {
         Counter.Order.Clear();
-        var errors = new List<string>();
-        LogHandler onLog = (m, trace, k) => { if (k == LogKind.Exception) errors.Add(m + trace); };
-        Log.MessageReceived += onLog;
-        try
+        using var captured = new LogCapture();
+        Counter? last = null;
+        using var h = new HeadlessHost(() =>
         {
-            Counter? last = null;
-            using var h = new HeadlessHost(() =>
-            {
-                new GameObject("first").AddComponent<Counter>();
-                new GameObject("bad").AddComponent<Faulty>();
-                last = new GameObject("last").AddComponent<Counter>();
-            });
-            h.Step(3);
-            Assert.Equal(3, last!.Steps);
-            Assert.Equal(["first", "last", "first", "last", "first", "last"], Counter.Order);
-            Assert.Equal(3, errors.Count);
-            Assert.All(errors, e => Assert.Contains(nameof(Faulty), e)); // kind, message and stack trace
-        }
-        finally { Log.MessageReceived -= onLog; }
+            new GameObject("first").AddComponent<Counter>();
+            new GameObject("bad").AddComponent<Faulty>();
+            last = new GameObject("last").AddComponent<Counter>();
+        });
+        h.Step(3);
+        Assert.Equal(3, last!.Steps);
+        Assert.Equal(["first", "last", "first", "last", "first", "last"], Counter.Order);
+        var errors = captured.Lines.Where(l => l.Kind == LogKind.Exception).ToList();
+        Assert.Equal(3, errors.Count);
+        Assert.All(errors, e => Assert.Contains(nameof(Faulty), e.Text + e.Stack)); // kind, message and stack trace
     }
 
     [Fact]
     public void A_by_name_message_is_delivered_on_a_later_frame_and_a_missing_target_is_logged()
     {
-        var warnings = new List<string>();
-        LogHandler onLog = (m, _, k) => { if (k == LogKind.Warning) warnings.Add(m); };
-        Log.MessageReceived += onLog;
-        try
-        {
-            Receiver? r = null;
-            using var h = new HeadlessHost(() => r = new GameObject("main").AddComponent<Receiver>());
-            Application.SendMessage("main", "Notify", new[] { 1, 2, 3 });
-            Application.SendMessage("nobody", "Notify", new[] { 4 });
-            Assert.Null(r!.Got);
-            h.Step();
-            Assert.Equal([1, 2, 3], r.Got!);
-            Assert.Contains(warnings, w => w.Contains("nobody"));
-        }
-        finally { Log.MessageReceived -= onLog; }
+        using var captured = new LogCapture();
+        Receiver? r = null;
+        using var h = new HeadlessHost(() => r = new GameObject("main").AddComponent<Receiver>());
+        Application.SendMessage("main", "Notify", new[] { 1, 2, 3 });
+        Application.SendMessage("nobody", "Notify", new[] { 4 });
+        Assert.Null(r!.Got);
+        h.Step();
+        Assert.Equal([1, 2, 3], r.Got!);
+        Assert.Contains(captured.OfKind(LogKind.Warning), w => w.Contains("nobody"));
     }
 
     [Fact]

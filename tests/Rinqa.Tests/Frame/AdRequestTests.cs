@@ -7,23 +7,17 @@ public class AdRequestTests
 {
     readonly MsgCenter _bus = new();
 
-    sealed class AdsProbe : MsgModule
+    /// <summary>Answers as the ad manager does: at once, with a value that says nothing about the ad,
+    /// and calls back later through what it hands to <paramref name="pending"/>.</summary>
+    static void AdManagerStandIn(Action<Action<bool>?> pending)
     {
-        public Action<bool>? Pending;
-
-        // Answers as the ad manager does: at once, with a value that says nothing about the ad, and
-        // calls back later.
-        public AdsProbe()
-        {
-            Register(MsgId.ShowInterstitial, Take);
-            Register(MsgId.ShowVideo, Take);
-        }
-
-        IMsgResult Take(IMsg msg)
-        {
-            Pending = ((MsgCallBackBool)msg)._Cb;
-            return MsgRstInt.Make(0);
-        }
+        var probe = new BusProbe();
+        foreach (var id in new[] { MsgId.ShowInterstitial, MsgId.ShowVideo })
+            probe.Answer<MsgCallBackBool>(id, m =>
+            {
+                pending(m._Cb);
+                return MsgRstInt.Make(0);
+            });
     }
 
     [Fact]
@@ -38,11 +32,12 @@ public class AdRequestTests
     [Fact]
     public void With_an_ad_module_only_its_callback_finishes_the_request()
     {
-        var ads = new AdsProbe();
+        Action<bool>? pending = null;
+        AdManagerStandIn(cb => pending = cb);
         var answers = new List<bool>();
         AdRequest.ShowVideoThen(answers.Add);
         Assert.Empty(answers);
-        ads.Pending!(true);
+        pending!(true);
         Assert.Equal([true], answers);
     }
 }

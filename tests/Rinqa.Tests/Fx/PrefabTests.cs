@@ -9,26 +9,11 @@ namespace Rinqa.Tests.Fx;
 /// <summary>Effect prefabs: reading, refusing broken ones by name, instantiating, and the shipped effects.</summary>
 public sealed class PrefabTests : IDisposable
 {
-    readonly HeadlessHost _host;
-    readonly List<string> _errors = [];
+    readonly HeadlessGame _game = GameBuilder.Engine().Boot();
 
-    public PrefabTests()
-    {
-        Log.EchoToStderr = false;
-        _host = new HeadlessHost(() => { });
-        Log.MessageReceived += OnLog;
-    }
+    List<string> Errors => _game.Log.Errors;
 
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        _host.Dispose();
-    }
-
-    void OnLog(string message, string stack, LogKind kind)
-    {
-        if (kind >= LogKind.Error) _errors.Add(message);
-    }
+    public void Dispose() => _game.Dispose();
 
     public static TheoryData<string, string> Broken => new()
     {
@@ -52,7 +37,7 @@ public sealed class PrefabTests : IDisposable
     public void A_broken_prefab_is_logged_with_its_name_and_what_is_wrong(string json, string reason)
     {
         Assert.Null(ParticlePrefab.Parse("Effect/probe", json));
-        var error = Assert.Single(_errors);
+        var error = Assert.Single(Errors);
         Assert.StartsWith("effect prefab Effect/probe is broken", error);
         Assert.Contains(reason, error);
     }
@@ -62,8 +47,8 @@ public sealed class PrefabTests : IDisposable
     {
         Assert.Null(ParticlePrefab.Load("Effect/no_such_effect"));
         Assert.Null(EffectTable.LoadByName("no such effect"));
-        Assert.Contains("effect prefab Effect/no_such_effect is missing", _errors);
-        Assert.Contains("effect no such effect is not in the effect table", _errors);
+        Assert.Contains("effect prefab Effect/no_such_effect is missing", Errors);
+        Assert.Contains("effect no such effect is not in the effect table", Errors);
     }
 
     [Fact]
@@ -86,7 +71,7 @@ public sealed class PrefabTests : IDisposable
         Assert.Equal(new Vector4(0xFF, 0xD5, 0x4A, 0xFF) / 255f, system.Settings.Colors[0]);
         Assert.NotSame(top, again);
         Assert.Same(system.Settings, again.Transform.Children[0].GameObject.GetComponent<ParticleSystem>()!.Settings);
-        Assert.Empty(_errors);
+        Assert.Empty(Errors);
     }
 
     public static TheoryData<string> ShippedPrefabs => new()
@@ -119,7 +104,7 @@ public sealed class PrefabTests : IDisposable
                     $"{source}: colour {c} of a {s.Settings.Shape} is greyish");
             }
         }
-        Assert.Empty(_errors);
+        Assert.Empty(Errors);
     }
 
     static void Collect(Transform t, List<ParticleSystem> into)

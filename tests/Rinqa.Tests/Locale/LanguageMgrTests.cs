@@ -7,26 +7,20 @@ namespace Rinqa.Tests.Locales;
 /// <summary>Deciding, storing and announcing the language, and the texts that follow it.</summary>
 public sealed class LanguageMgrTests : IDisposable
 {
-    readonly string _dataDir = Directory.CreateTempSubdirectory("rinqa-locale-").FullName;
+    readonly TempDir _dataDir = new("rinqa-locale-");
     readonly Func<string, string?> _realReader = SystemLanguage.ReadVariable;
-    readonly List<(string Text, LogKind Kind)> _log = [];
+    readonly LogCapture _log = new();
     HeadlessHost? _host;
 
-    public LanguageMgrTests()
-    {
-        Log.MessageReceived += OnLog;
-        Desktop("en_US.UTF-8");
-    }
+    public LanguageMgrTests() => Desktop("en_US.UTF-8");
 
     public void Dispose()
     {
-        Log.MessageReceived -= OnLog;
+        _log.Dispose();
         SystemLanguage.ReadVariable = _realReader;
         _host?.Dispose();
-        Directory.Delete(_dataDir, recursive: true);
+        _dataDir.Dispose();
     }
-
-    void OnLog(string text, string stackTrace, LogKind kind) => _log.Add((text, kind));
 
     static void Desktop(string lang) => SystemLanguage.ReadVariable = name => name == "LANG" ? lang : null;
 
@@ -41,16 +35,8 @@ public sealed class LanguageMgrTests : IDisposable
         }, dataDir: _dataDir);
     }
 
-    sealed class LanguageListener : MsgModule
-    {
-        public readonly List<string?> TextsSeenOnChange = [];
-        protected override void InitBind()
-        {
-            base.InitBind();
-            // What a window does on a language change: look its texts up again.
-            Register(MsgId.ChangeLge, _ => { TextsSeenOnChange.Add(Locale.Lookup("分享")); return null; });
-        }
-    }
+    /// <summary>What a window does on a language change: look its texts up again.</summary>
+    static List<string?> TextsSeenOnChange() => new BusProbe().Collect<IMsg, string?>(MsgId.ChangeLge, _ => Locale.Lookup("分享"));
 
     static string TextIn(string code, string key)
     {
@@ -82,13 +68,13 @@ public sealed class LanguageMgrTests : IDisposable
     public void SetLanguage_stores_announces_and_the_next_lookup_reads_the_new_file()
     {
         Boot();
-        var listener = new LanguageListener();
+        var textsSeen = TextsSeenOnChange();
         Assert.Equal("Share", Locale.Lookup("分享"));
 
         LanguageMgr.SetLanguage("French");
 
         // Windows refresh inside the announcement; they must already get the new language's texts.
-        Assert.Equal([TextIn("fr", "分享")], listener.TextsSeenOnChange);
+        Assert.Equal([TextIn("fr", "分享")], textsSeen);
         Assert.Equal(TextIn("fr", "广告没有准备好,请保证网络通畅"), Locale.Lookup("广告没有准备好,请保证网络通畅"));
         Assert.Equal("French", PlayerPrefsMgr.GetString(LanguageMgr.PrefKey));
 
@@ -101,15 +87,15 @@ public sealed class LanguageMgrTests : IDisposable
     public void SetLanguage_refuses_a_key_that_is_not_an_interface_language()
     {
         Boot();
-        var listener = new LanguageListener();
+        var textsSeen = TextsSeenOnChange();
         Assert.Equal("English", LanguageMgr.Current());
 
         LanguageMgr.SetLanguage("Latin");
 
-        Assert.Empty(listener.TextsSeenOnChange);
+        Assert.Empty(textsSeen);
         Assert.Equal("English", LanguageMgr.Current());
         Assert.Equal("", PlayerPrefsMgr.GetString(LanguageMgr.PrefKey));
-        Assert.Contains(_log, l => l.Kind == LogKind.Error && l.Text.Contains("Latin"));
+        Assert.Contains(_log.Lines, l => l.Kind == LogKind.Error && l.Text.Contains("Latin"));
     }
 
     [Fact]
@@ -117,7 +103,7 @@ public sealed class LanguageMgrTests : IDisposable
     {
         Boot();
         Assert.Null(Locale.Lookup("不存在的文本"));
-        Assert.Contains(_log, l => l.Kind == LogKind.Error && l.Text == "没查到：不存在的文本");
+        Assert.Contains(_log.Lines, l => l.Kind == LogKind.Error && l.Text == "没查到：不存在的文本");
     }
 
     [Fact]

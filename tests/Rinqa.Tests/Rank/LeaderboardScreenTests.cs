@@ -10,7 +10,7 @@ namespace Rinqa.Tests.Rank;
 /// players than one page holds.</summary>
 public sealed class LeaderboardScreenTests : IDisposable
 {
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "rinqa-rank-" + Guid.NewGuid().ToString("N"));
+    readonly TempDir _dataDir = new("rinqa-rank-");
 
     [Fact]
     public async Task The_screen_shows_the_page_around_the_player_highlighted_the_top_and_the_next_page()
@@ -90,8 +90,6 @@ public sealed class LeaderboardScreenTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (DirectoryNotFoundException) { }
-        catch (IOException) { }
+        _dataDir.Dispose();
     }
 }

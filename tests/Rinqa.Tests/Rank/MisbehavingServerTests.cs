@@ -8,7 +8,7 @@ namespace Rinqa.Tests.Rank;
 /// <summary>A server that misbehaves changes nothing the player has and never holds up a frame.</summary>
 public sealed class MisbehavingServerTests(ITestOutputHelper output) : IDisposable
 {
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "rinqa-rank-" + Guid.NewGuid().ToString("N"));
+    readonly TempDir _dataDir = new("rinqa-rank-");
 
     public static TheoryData<MisbehavingServer.Behaviour> Faults =>
     [
@@ -76,8 +76,6 @@ public sealed class MisbehavingServerTests(ITestOutputHelper output) : IDisposab
 
     public void Dispose()
     {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (DirectoryNotFoundException) { }
-        catch (IOException) { }
+        _dataDir.Dispose();
     }
 }

@@ -7,12 +7,6 @@ namespace Rinqa.Tests.Rank;
 /// <summary>The tracker's arithmetic on a page of its own making: who is ahead, whom a score passes, the tips.</summary>
 public sealed class PlayerCenteredRankTests
 {
-    sealed class TipProbe : MsgModule
-    {
-        public readonly List<int> Tips = [];
-        public TipProbe() => Register(MsgId.ShowScoreTip, m => { Tips.Add(((MsgInt)m).Value); return null; });
-    }
-
     // Ranks 4..8 with scores 50, 40, 30, the player (20), 10.
     static LeaderboardScoreData Page() => new("b", ResponseStatus.Success)
     {
@@ -43,16 +37,16 @@ public sealed class PlayerCenteredRankTests
     public void A_score_above_the_whole_page_passes_it_with_one_tip_and_another_pass_within_20_s_sends_none()
     {
         _ = new MsgCenter();
-        var probe = new TipProbe();
+        var tips = new BusProbe().Collect<MsgInt, int>(MsgId.ShowScoreTip, m => m.Value);
         var rank = new PlayerCenteredRank();
         rank.Take(Page());
         rank.CompareScore(35);
-        Assert.Equal([6], probe.Tips);
+        Assert.Equal([6], tips);
         Assert.Equal(1, rank._NextAbove);
         Assert.Equal(6, rank.GetRank());
         rank.CompareScore(99);
         Assert.Equal(-1, rank._NextAbove);
-        Assert.Equal([6], probe.Tips);
+        Assert.Equal([6], tips);
         Assert.Equal(0, rank.GetPreScore());
         Assert.Equal(7, rank.GetRank()); // nobody is known ahead: the page's own rank stands
     }

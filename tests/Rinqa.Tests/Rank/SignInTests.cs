@@ -10,7 +10,7 @@ namespace Rinqa.Tests.Rank;
 /// of the next run, and every way the dialog can end.</summary>
 public sealed class SignInTests : IDisposable
 {
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "rinqa-rank-" + Guid.NewGuid().ToString("N"));
+    readonly TempDir _dataDir = new("rinqa-rank-");
 
     [Fact]
     public async Task The_dialog_registers_the_player_keeps_an_owner_only_identity_and_the_next_run_signs_in_silently()
@@ -150,8 +150,6 @@ public sealed class SignInTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (DirectoryNotFoundException) { }
-        catch (IOException) { }
+        _dataDir.Dispose();
     }
 }

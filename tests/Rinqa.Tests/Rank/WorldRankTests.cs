@@ -16,7 +16,7 @@ namespace Rinqa.Tests.Rank;
 public sealed class WorldRankTests : IDisposable
 {
     const string Board = "rinqa_levels";
-    readonly string _dataDir = Path.Combine(Path.GetTempPath(), "rinqa-rank-" + Guid.NewGuid().ToString("N"));
+    readonly TempDir _dataDir = new("rinqa-rank-");
 
     [Fact]
     public async Task A_passed_level_is_reported_and_the_windows_show_the_rank_as_the_player_climbs()
@@ -93,8 +93,6 @@ public sealed class WorldRankTests : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(_dataDir, recursive: true); }
-        catch (DirectoryNotFoundException) { }
-        catch (IOException) { }
+        _dataDir.Dispose();
     }
 }

@@ -19,9 +19,9 @@ public sealed class SceneLoadTests : IDisposable
         ]
         """;
 
-    readonly string _assets = Path.Combine(Path.GetTempPath(), "rinqa-scenes-" + Guid.NewGuid().ToString("N"));
-    readonly string _data = Path.Combine(Path.GetTempPath(), "rinqa-scenes-data-" + Guid.NewGuid().ToString("N"));
-    readonly List<string> _logged = [];
+    readonly TempDir _assets = new("rinqa-scenes-");
+    readonly TempDir _data = new("rinqa-scenes-data-");
+    readonly LogCapture _log = new();
     readonly EngineRuntime _runtime;
 
     sealed class TestProbe : Component
@@ -44,15 +44,8 @@ public sealed class SceneLoadTests : IDisposable
         File.WriteAllText(Path.Combine(_assets, "scenes", "4.json"), "[ { \"name\": ");
         SceneScripts.Register("TestProbe", static go => go.AddComponent<TestProbe>());
         TestProbe.Made = 0;
-        Log.EchoToStderr = false;
-        Log.MessageReceived += OnLog;
         _runtime = new EngineRuntime(new HeadlessBackend(720, 1280), new EngineOptions(_data, _assets, "0.0.0-test", 1));
         _runtime.Boot(static () => { });
-    }
-
-    void OnLog(string message, string stack, LogKind kind)
-    {
-        if (kind >= LogKind.Warning) lock (_logged) _logged.Add(message);
     }
 
     SceneLoad LoadAndWait(int index, List<SceneLoad> completions)
@@ -110,7 +103,7 @@ public sealed class SceneLoadTests : IDisposable
         Assert.True(lighting.Direction.Y < -0.7f, $"the sun shines down: {lighting.Direction}");
         Assert.Equal(0.4f * 0xDD / 255f, lighting.Ambient.X, 3);
 
-        Assert.Contains(_logged, m => m.Contains("NoSuchScript", StringComparison.Ordinal));
+        Assert.Contains(_log.Warnings, m => m.Contains("NoSuchScript", StringComparison.Ordinal));
         Assert.NotNull(GameObject.Find("Odd"));
         var ray = main.ScreenPointToRay(new System.Numerics.Vector2(360, 640));
         Assert.True(Physics.Raycast(ray, out var hit));
@@ -133,7 +126,7 @@ public sealed class SceneLoadTests : IDisposable
         Assert.Single(completions);
         Assert.False(stays.Destroyed);
         Assert.Equal(0, SceneManager.ActiveSceneIndex);
-        Assert.Contains(_logged, m => m.Contains($"scene {index} cannot be loaded", StringComparison.Ordinal) && m.Contains(inMessage, StringComparison.Ordinal));
+        Assert.Contains(_log.Warnings, m => m.Contains($"scene {index} cannot be loaded", StringComparison.Ordinal) && m.Contains(inMessage, StringComparison.Ordinal));
         // A handler added after the end hears it at once, like the others, once.
         var late = 0;
         load.completed += _ => late++;
@@ -183,13 +176,8 @@ public sealed class SceneLoadTests : IDisposable
     {
         _runtime.Dispose();
         Scene.Clear();
-        Log.MessageReceived -= OnLog;
-        Log.EchoToStderr = true;
-        try
-        {
-            Directory.Delete(_assets, recursive: true);
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException) { }
+        _log.Dispose();
+        _assets.Dispose();
+        _data.Dispose();
     }
 }

@@ -62,31 +62,21 @@ public sealed class AudioEngineTests
     [Fact]
     public void Without_an_audio_device_the_game_runs_silent_and_says_so_once()
     {
-        var dataDir = Directory.CreateTempSubdirectory("rinqa-nodevice-").FullName;
-        var lines = new List<string>();
-        void Listen(string text, string trace, LogKind kind) { if (text.StartsWith("audio:", StringComparison.Ordinal)) lines.Add(text); }
-        Log.MessageReceived += Listen;
+        using var dataDir = new TempDir("rinqa-nodevice-");
+        using var log = new LogCapture();
         var device = new NoDevice();
-        try
+        var assets = Path.Combine(AppContext.BaseDirectory, "assets");
+        using (var runtime = new EngineRuntime(new HeadlessBackend(720, 1280), new EngineOptions(dataDir, assets, "0.0.0-test", 1), device))
         {
-            var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-            using (var runtime = new EngineRuntime(new HeadlessBackend(720, 1280), new EngineOptions(dataDir, assets, "0.0.0-test", 1), device))
-            {
-                runtime.Boot(GameLauncher.CreateWorld);
-                Assert.True(device.Disposed);
-                Assert.IsType<SilentAudioBackend>(Audio.Backend);
-                for (var i = 0; i < 20; i++) runtime.Step();
-                MsgUtils.SendNil(MsgId.InitMgrCtrl);
-                MsgUtils.SendPlayClip("通用-金币");
-                MsgUtils.SendPlayLsSound("water-倒水");
-                for (var i = 0; i < 5; i++) runtime.Step();
-            }
-            Assert.Equal(["audio: no audio device; the game runs silent"], lines);
+            runtime.Boot(GameLauncher.CreateWorld);
+            Assert.True(device.Disposed);
+            Assert.IsType<SilentAudioBackend>(Audio.Backend);
+            for (var i = 0; i < 20; i++) runtime.Step();
+            MsgUtils.SendNil(MsgId.InitMgrCtrl);
+            MsgUtils.SendPlayClip("通用-金币");
+            MsgUtils.SendPlayLsSound("water-倒水");
+            for (var i = 0; i < 5; i++) runtime.Step();
         }
-        finally
-        {
-            Log.MessageReceived -= Listen;
-            Directory.Delete(dataDir, recursive: true);
-        }
+        Assert.Equal(["audio: no audio device; the game runs silent"], log.All.Where(m => m.StartsWith("audio:", StringComparison.Ordinal)));
     }
 }

@@ -10,9 +10,9 @@ public sealed class SoundModuleTests : IDisposable
     const string Tap = "water-点击瓶子", Coin = "通用-金币", Slide = "water-倒水", Chime = "water-全满一杯";
     const string Missing = "没有这个声音";
 
-    readonly string _dataDir = Directory.CreateTempSubdirectory("rinqa-sound-").FullName;
+    readonly TempDir _dataDir = new("rinqa-sound-");
 
-    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+    public void Dispose() => _dataDir.Dispose();
 
     /// <summary>The game on this test's data dir with the second module list (and so the sound
     /// module) built; <paramref name="stored"/> preferences are in place before it starts.</summary>

@@ -71,6 +71,10 @@ sealed class BusProbe : MsgModule, IModule
             return null;
         });
 
+    /// <summary>Answers <paramref name="id"/> from its record without recording it.</summary>
+    public BusProbe Answer<TMsg>(MsgId id, Func<TMsg, IMsgResult?> answer) where TMsg : class, IMsg =>
+        Answer(id, m => answer(As<TMsg>(id, m)));
+
     /// <summary>A list that gains what <paramref name="read"/> takes from each <paramref name="id"/>
     /// (kept apart from <see cref="Sent"/>). Records go back to their pool after sending, so a test
     /// keeps values, never records.</summary>

@@ -40,7 +40,11 @@ sealed class LogCapture : IDisposable
     /// <summary>Errors and exceptions.</summary>
     public List<string> Errors => Of(LogKind.Error);
 
-    public int Count(LogKind atLeast) => Of(atLeast).Count;
+    /// <summary>The lines of exactly this kind.</summary>
+    public List<string> OfKind(LogKind kind)
+    {
+        lock (_lines) return [.. _lines.Where(l => l.Kind == kind).Select(l => l.Text)];
+    }
 
     public bool Contains(string text) => All.Any(m => m.Contains(text, StringComparison.Ordinal));
 

@@ -90,15 +90,9 @@ public sealed class JsonHelperTests
     [InlineData("{\"keys\":[\"a\",null],\"values\":[1,2]}")]
     public void A_stored_dictionary_with_a_duplicate_or_null_key_fails_to_read_and_is_logged(string json)
     {
-        var warnings = new List<string>();
-        LogHandler onLog = (m, _, k) => { if (k == LogKind.Warning) warnings.Add(m); };
-        Log.MessageReceived += onLog;
-        try
-        {
-            Assert.Null(JsonUtil.fromJson<Serialization<string, int>>(json));
-            Assert.Contains(warnings, w => w.StartsWith("JSON for Serialization<String, Int32> cannot be read"));
-        }
-        finally { Log.MessageReceived -= onLog; }
+        using var captured = new LogCapture();
+        Assert.Null(JsonUtil.fromJson<Serialization<string, int>>(json));
+        Assert.Contains(captured.OfKind(LogKind.Warning), w => w.StartsWith("JSON for Serialization<String, Int32> cannot be read"));
     }
 
     [Fact]

@@ -14,25 +14,23 @@ sealed class WebSession : IDisposable
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     readonly WebSettings _previous = WebRequest.Settings;
-    readonly LogHandler _onLog;
+    readonly LogCapture _log = new();
 
     public WebSession()
     {
         WebRequest.Settings = TestLimits;
-        _onLog = (message, _, kind) => { lock (Logs) Logs.Add((kind, message)); };
-        Log.MessageReceived += _onLog;
         Host = new HeadlessHost(() => new GameObject("main").AddComponent<DownloadJson>());
         MainThread = Environment.CurrentManagedThreadId;
     }
 
     public HeadlessHost Host { get; }
     public int MainThread { get; }
-    public List<(LogKind Kind, string Message)> Logs { get; } = [];
+    public IReadOnlyList<LogLine> Logs => _log.Lines;
     public string PersistentPath => Application.PersistentDataPath;
 
     public bool Logged(LogKind kind, string part)
     {
-        lock (Logs) return Logs.Any(l => l.Kind == kind && l.Message.Contains(part, StringComparison.Ordinal));
+        return Logs.Any(l => l.Kind == kind && l.Text.Contains(part, StringComparison.Ordinal));
     }
 
     /// <summary>Steps frames (with a little real time between them for the thread pool) until
@@ -51,7 +49,7 @@ sealed class WebSession : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        Log.MessageReceived -= _onLog;
+        _log.Dispose();
         WebRequest.Settings = _previous;
     }
 }

@@ -6,8 +6,8 @@ public sealed class DesktopWindowTests : IDisposable
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(20);
     const string FirstFrame = "startup: first frame presented";
 
-    readonly string _dir = Directory.CreateTempSubdirectory("rinqa-shots-").FullName;
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    readonly TempDir _dir = new("rinqa-shots-");
+    public void Dispose() => _dir.Dispose();
 
     // A 900x700 window is wider than 3:4, so the device screen is 3:4 and fills its height:
     // 525 px wide, from x = 187.5 to 712.5.

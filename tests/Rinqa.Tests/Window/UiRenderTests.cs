@@ -15,8 +15,8 @@ public sealed partial class UiRenderTests : IDisposable
 {
     static readonly TimeSpan RunTimeout = TimeSpan.FromSeconds(60);
 
-    readonly string _dir = Directory.CreateTempSubdirectory("rinqa-ui-shots-").FullName;
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    readonly TempDir _dir = new("rinqa-ui-shots-");
+    public void Dispose() => _dir.Dispose();
 
     // A 450x800 window is 9:16, so the device screen fills it and one UI unit is 450 / 720 pixels.
     const float WindowScale = 450f / 720f;
@@ -155,26 +155,20 @@ public sealed class UiRenderCacheTests
         var device = new CountingDevice();
         using var cache = new GpuTextureCache(device);
         var broken = new VectorGraphic("M 10 10 L oops", 96, 10, UiColor.White, null);
-        var warnings = 0;
-        void Count(string message, string stack, LogKind kind) { if (kind == LogKind.Warning && message.Contains("icon")) warnings++; }
-        Log.MessageReceived += Count;
-        try
+        using var log = new LogCapture();
+        for (var frame = 0; frame < 3; frame++)
         {
-            for (var frame = 0; frame < 3; frame++)
-            {
-                cache.BeginFrame();
-                cache.Graph(Card, 600, 400, 1, out _);
-                cache.Graph(Card, 600, 400, 2, out _);
-                cache.Graph(Card with { FillTop = UiColor.Black }, 600, 400, 1, out _);
-                cache.Icon(Check, 64, 64);
-                cache.Icon(Check, 32, 32);
-                Assert.True(cache.Icon(broken, 64, 64).IsNone);
-            }
+            cache.BeginFrame();
+            cache.Graph(Card, 600, 400, 1, out _);
+            cache.Graph(Card, 600, 400, 2, out _);
+            cache.Graph(Card with { FillTop = UiColor.Black }, 600, 400, 1, out _);
+            cache.Icon(Check, 64, 64);
+            cache.Icon(Check, 32, 32);
+            Assert.True(cache.Icon(broken, 64, 64).IsNone);
         }
-        finally { Log.MessageReceived -= Count; }
 
         Assert.Equal(5, device.Uploads);
-        Assert.Equal(1, warnings);
+        Assert.Single(log.OfKind(LogKind.Warning), m => m.Contains("icon"));
     }
 
     [Fact]

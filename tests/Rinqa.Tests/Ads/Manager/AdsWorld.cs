@@ -15,30 +15,27 @@ namespace Rinqa.Tests.Ads.Manager;
 /// </summary>
 sealed class AdsWorld : IDisposable
 {
-    readonly FakeAds _ads = new();
-    public readonly List<(string? Id, string? Label)> Analytics = [];
-    public FakeAdNetworks Networks => _ads.Networks;
-    public FakeAdsNative Native => _ads.Native;
-    public HeadlessHost Host { get; }
+    readonly HeadlessGame _game;
+    public List<(string? Id, string? Label)> Analytics { get; }
+    public FakeAdNetworks Networks => _game.Ads!.Networks;
+    public FakeAdsNative Native => _game.Ads!.Native;
+    public HeadlessHost Host => _game.Host;
 
     public AdsWorld(bool consent = true, Action? configure = null, string? configPath = null)
     {
-        Log.EchoToStderr = false;
-        Host = new HeadlessHost(() =>
-        {
-            configure?.Invoke();
-            _ads.CreateWorld();
-        }, configPath: configPath ?? AdsOffConfig.Shipped);
-        PlayerPrefsMgr.SetInt(MainModule.FirstLoginKey, 1);
+        var builder = GameBuilder.FullStart().Ads().Pref(MainModule.FirstLoginKey, 1);
+        if (configure is not null) builder.Configure(configure);
+        if (configPath is not null) builder.Config(configPath);
+        _game = builder.Boot();
         Host.StepSeconds(1.2);
-        new AnalyticsProbe(Analytics);
+        Analytics = new BusProbe().CollectAnalytics();
         // Past the first launches, in which the bridge holds app-open ads back.
         ((AndroidUtils)SDKUtils.Instance())._FreeOpenNum = 10;
         if (consent) Consent(QXUtilsAds.ConsentNonPersonalized);
     }
 
     public static QXUtilsAds Ads => QXUtilsAds.inst!;
-    public AdsModule Module => MainScript.iinst!._Root!.Host!.SecondList!.OfType<AdsModule>().Single();
+    public AdsModule Module => _game.Module<AdsModule>();
 
     /// <summary>The native side answers the consent request.</summary>
     public AdsWorld Consent(string answer)
@@ -60,15 +57,5 @@ sealed class AdsWorld : IDisposable
         return answers;
     }
 
-    public void Dispose()
-    {
-        _ads.Dispose();
-        Host.Dispose();
-    }
-
-    sealed class AnalyticsProbe : MsgModule
-    {
-        public AnalyticsProbe(List<(string?, string?)> into) =>
-            Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; into.Add((s.Text1, s.Text2)); return null; });
-    }
+    public void Dispose() => _game.Dispose();
 }

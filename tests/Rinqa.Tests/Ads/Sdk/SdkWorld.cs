@@ -15,27 +15,26 @@ sealed class SdkWorld : IDisposable
 {
     public const double Latency = 0.2;
 
-    public HeadlessHost Host { get; }
-    public readonly List<string> Log = [];
+    readonly HeadlessGame _game;
+    public HeadlessHost Host => _game.Host;
+
+    /// <summary>Every line logged since the boot.</summary>
+    public List<string> Log => _game.Log.All;
 
     public SdkWorld(Action? configure = null, double interstitialSeconds = 2, double rewardedSeconds = 3)
     {
-        Platform.Engine.Log.EchoToStderr = false;
         NetworkReachability.Assume(true);
-        Host = new HeadlessHost(() =>
+        var builder = GameBuilder.Engine(() => DesktopNative.Install(new RecordingDesktop().Services)).Ads().Configure(() =>
         {
             var ms = ((int)(Latency * 1000)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             BuildConfig.Set(AdsSettings.LatencyKey, ms, ms);
             BuildConfig.Set(AdsSettings.InterstitialSecondsKey, interstitialSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
             BuildConfig.Set(AdsSettings.RewardedSecondsKey, rewardedSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
             BuildConfig.Set(DesktopOpenAds.IdKey, "open-ad-unit");
-            configure?.Invoke();
-            DesktopNative.Install(new RecordingDesktop().Services);
-        }, configPath: AdsOffConfig.Shipped);
-        Platform.Engine.Log.MessageReceived += Record;
+        });
+        if (configure is not null) builder.Configure(configure);
+        _game = builder.Boot();
     }
-
-    void Record(string message, string trace, LogKind kind) => Log.Add(message);
 
     /// <summary>Steps until <paramref name="done"/> holds, at most <paramref name="seconds"/> of real time.</summary>
     public bool StepUntil(Func<bool> done, double seconds = 10)
@@ -49,8 +48,7 @@ sealed class SdkWorld : IDisposable
 
     public void Dispose()
     {
-        Platform.Engine.Log.MessageReceived -= Record;
-        Host.Dispose();
+        _game.Dispose();
         NetworkReachability.Assume(null);
     }
 }

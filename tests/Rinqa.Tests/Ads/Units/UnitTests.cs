@@ -63,8 +63,7 @@ public sealed class UnitTests
     {
         using var world = new SdkWorld();
         _ = new MsgCenter();
-        var analytics = new List<(string?, string?)>();
-        _ = new AnalyticsProbe(analytics);
+        var analytics = new BusProbe().CollectAnalytics();
         var unit = new InterstitialAdUnit([Good]);
         Every(() => unit.Poll());
         world.StepUntil(() => unit._State == AdState.DONE);
@@ -75,12 +74,6 @@ public sealed class UnitTests
         Assert.Equal(AdState.NONE, unit._State);
         Assert.Equal(-1, unit._LoadTime);
         Assert.Equal([("CleanAds", "Interstitial")], analytics);
-    }
-
-    sealed class AnalyticsProbe : MsgModule
-    {
-        public AnalyticsProbe(List<(string?, string?)> into) =>
-            Register(MsgId.AnalyticsLog, m => { var s = (MsgString2)m; into.Add((s.Text1, s.Text2)); return null; });
     }
 
     [Fact]
