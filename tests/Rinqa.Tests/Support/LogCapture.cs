@@ -14,7 +14,9 @@ readonly record struct LogLine(string Text, LogKind Kind)
 /// </summary>
 sealed class LogCapture : IDisposable
 {
-    readonly List<LogLine> _lines = [];
+    // Room for a long run up front: a line a worker logs during a measured stretch of frames must not
+    // grow the list on the frame thread and count as the frame's allocation.
+    readonly List<LogLine> _lines = new(4096);
     readonly bool _echoBefore = Log.EchoToStderr;
     bool _disposed;
 
