@@ -1,6 +1,9 @@
 using Rinqa.Collar;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
+using Rinqa.Tests.Frame.Msg;
+using Rinqa.Tests.Frame.Pool;
+using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Frame;
 
 namespace Rinqa.Tests.Collar;

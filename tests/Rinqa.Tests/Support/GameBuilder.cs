@@ -4,7 +4,8 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Ui;
-using Rinqa.Tests.Ads.Manager;
+using Rinqa.Tests.Services.Ads;
+using Rinqa.Tests.Support;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Support;

@@ -1,7 +1,8 @@
 using Rinqa.Frame;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
-using Rinqa.Tests.Ads.Manager;
+using Rinqa.Tests.Services.Ads;
+using Rinqa.Tests.Support;
 using Rinqa.Platform.Sdk.Analytics;
 
 namespace Rinqa.Tests.Support;

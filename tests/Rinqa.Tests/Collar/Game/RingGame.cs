@@ -9,7 +9,8 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
 using Rinqa.Services;
-using Rinqa.Tests.Ads.Manager;
+using Rinqa.Tests.Services.Ads;
+using Rinqa.Tests.Support;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Collar.Game;

@@ -1,5 +1,10 @@
 using Rinqa.Frame;
-using Rinqa.Tests.Shell;
+using Rinqa.Tests.Services.Share;
+using Rinqa.Tests.Windows.Main;
+using Rinqa.Tests.Windows.Rating;
+using Rinqa.Tests.Windows.Settings;
+using Rinqa.Tests.Windows.Splash;
+using Rinqa.Tests.Windows.Stop;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Windows.Pause;

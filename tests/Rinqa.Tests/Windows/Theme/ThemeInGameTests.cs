@@ -5,7 +5,12 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
 using Rinqa.Tests.Collar.Game;
-using Rinqa.Tests.Shell;
+using Rinqa.Tests.Services.Share;
+using Rinqa.Tests.Windows.Main;
+using Rinqa.Tests.Windows.Rating;
+using Rinqa.Tests.Windows.Settings;
+using Rinqa.Tests.Windows.Splash;
+using Rinqa.Tests.Windows.Stop;
 using Rinqa.Windows.Settings;
 using Rinqa.Windows.Theme;
 
