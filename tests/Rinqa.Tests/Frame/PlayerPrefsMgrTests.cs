@@ -155,7 +155,7 @@ public sealed class PlayerPrefsMgrTests : IDisposable
     {
         PlayerPrefsMgr.SetInt("k", 5);
         _host.Dispose();
-        var other = Directory.CreateTempSubdirectory("rinqa-prefsmgr-").FullName;
+        var other = new TempDir("rinqa-prefsmgr-");
         try
         {
             using var fresh = Boot(other);
@@ -164,7 +164,7 @@ public sealed class PlayerPrefsMgrTests : IDisposable
         }
         finally
         {
-            Directory.Delete(other, recursive: true);
+            other.Dispose();
             _host = Boot();
         }
     }

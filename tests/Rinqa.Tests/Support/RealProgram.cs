@@ -27,11 +27,8 @@ static class RealProgram
     /// dialog would sit over the windows.</summary>
     public static ProcessStartInfo StartInfo(string? dataDir, IEnumerable<string> args, bool adsOff = true)
     {
-        var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
-        var start = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rinqa.dll"));
         var list = args.ToList();
-        foreach (var a in list) start.ArgumentList.Add(a);
+        var start = Of("Rinqa.dll", list);
         if (adsOff && !list.Contains("--config"))
         {
             start.ArgumentList.Add("--config");
@@ -42,6 +39,17 @@ static class RealProgram
             start.ArgumentList.Add("--data-dir");
             start.ArgumentList.Add(dataDir);
         }
+        return start;
+    }
+
+    /// <summary>The command line for a program built beside the tests (the game, the UI showcase, the
+    /// prefs child), run on the dotnet the tests run on, its output redirected.</summary>
+    public static ProcessStartInfo Of(string assembly, IEnumerable<string> args)
+    {
+        var dotnet = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var start = new ProcessStartInfo(dotnet) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
+        foreach (var a in args) start.ArgumentList.Add(a);
         return start;
     }
 

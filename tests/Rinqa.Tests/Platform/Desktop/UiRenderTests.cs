@@ -64,29 +64,10 @@ public sealed partial class UiRenderTests : IDisposable
 
     static string RunShowcase(params string[] args)
     {
-        var start = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rinqa.UiShowcase.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(RunTimeout))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail($"the showcase did not finish within {RunTimeout.TotalSeconds:F0} s:\n{stderr.Result}");
-        }
-        var output = stdout.Result + stderr.Result;
-        Assert.True(p.ExitCode == 0, $"the showcase failed ({p.ExitCode}):\n{output}");
-        return output;
+        var run = RealProgram.Run(RealProgram.Of("Rinqa.UiShowcase.dll", args), RunTimeout);
+        Assert.True(run.ExitCode == 0, $"the showcase failed ({run.ExitCode}):\n{run.Output}");
+        return run.Output;
     }
-
-    static string DotnetHost() =>
-        Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
 }
 
 /// <summary>The renderer's CPU side without a GPU: texture caching and freeing, rasters, densities, clips.</summary>

@@ -30,7 +30,8 @@ public sealed class ResourcePathTests
     public void Loaders_fed_a_data_file_name_never_read_beside_the_assets_folder()
     {
         var saved = (Application.DataDir, Application.AssetsDir, Application.Version);
-        var root = Directory.CreateTempSubdirectory("rinqa-confine-").FullName;
+        using var rootDir = new TempDir("rinqa-confine-");
+        var root = rootDir.Path;
         var assets = Directory.CreateDirectory(Path.Combine(root, "assets", "cfg")).Parent!.FullName;
         File.WriteAllText(Path.Combine(root, "secret.json"), "{\"rinqaBundle\":1}");
         File.WriteAllText(Path.Combine(assets, "cfg", "inside.json"), "{}");
@@ -50,7 +51,6 @@ public sealed class ResourcePathTests
         finally
         {
             Application.Configure(saved.DataDir, saved.AssetsDir, saved.Version);
-            Directory.Delete(root, recursive: true);
         }
     }
 }

@@ -13,9 +13,8 @@ public sealed class AdsSteadyFrameTests
     [Fact]
     public void A_steady_frame_with_ads_started_and_a_banner_shown_allocates_nothing()
     {
-        Log.EchoToStderr = false;
-        using var host = new HeadlessHost(GameLauncher.CreateWorld, configPath: AdsOffConfig.Shipped);
-        PlayerPrefsMgr.SetInt(MainModule.FirstLoginKey, 1);
+        using var game = GameBuilder.FullStart().Config(AdsOffConfig.Shipped).Pref(MainModule.FirstLoginKey, 1).Boot();
+        var host = game.Host;
         var wall = DateTime.UtcNow.AddSeconds(20);
         while (!QXUtilsAds._BannerShowAds)
         {

@@ -22,26 +22,29 @@ sealed class InstalledApps(INativeClass inner, ConcurrentDictionary<string, bool
 sealed class OutsideWorld : IDisposable
 {
     public readonly ConcurrentDictionary<string, bool> Installed = new();
-    public readonly HeadlessHost Host;
+    readonly HeadlessGame _game;
+    public HeadlessHost Host => _game.Host;
 
     /// <param name="services">The repository, log server and store addresses ("" for none).</param>
     /// <param name="earlierLaunches">Launches before this one, as the launch counter stored them.</param>
     public OutsideWorld(string services, int earlierLaunches = 3, string? dataDir = null, Action? configure = null)
     {
         var earlierModule = Rinqa.Services.MoreGameModule.Instance;
-        Host = new HeadlessHost(() =>
+        var builder = GameBuilder.FullStart().DataDir(dataDir).Configure(() =>
         {
             BuildConfig.Set("repositoryUrl", services);
             BuildConfig.Set("logServerUrl", services);
             BuildConfig.Set("storePageUrl", "");
             PlayerPrefs.SetInt(AutoOpenModule.LaunchCountKey, earlierLaunches);
             PlayerPrefs.SetInt("FirstLogin", 1);
-            configure?.Invoke();
+        });
+        if (configure is not null) builder.Configure(configure);
+        _game = builder.Native(() =>
+        {
             DesktopNative.Install();
             NativeSide.Register(DesktopCommonUtils.ClassName,
                 new InstalledApps(NativeSide.Find(DesktopCommonUtils.ClassName)!, Installed));
-            MainScript.CreateEntry();
-        }, dataDir: dataDir);
+        }).Boot();
         StepUntil(() => Rinqa.Services.MoreGameModule.Instance != earlierModule && Rinqa.Services.MoreGameModule.Instance is not null,
             10, "the second module list");
     }
@@ -64,5 +67,5 @@ sealed class OutsideWorld : IDisposable
         }
     }
 
-    public void Dispose() => Host.Dispose();
+    public void Dispose() => _game.Dispose();
 }

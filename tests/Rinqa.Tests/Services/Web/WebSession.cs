@@ -14,18 +14,18 @@ sealed class WebSession : IDisposable
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
 
     readonly WebSettings _previous = WebRequest.Settings;
-    readonly LogCapture _log = new();
+    readonly HeadlessGame _game;
 
     public WebSession()
     {
         WebRequest.Settings = TestLimits;
-        Host = new HeadlessHost(() => new GameObject("main").AddComponent<DownloadJson>());
+        _game = GameBuilder.Engine(() => new GameObject("main").AddComponent<DownloadJson>()).Boot();
         MainThread = Environment.CurrentManagedThreadId;
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
     public int MainThread { get; }
-    public IReadOnlyList<LogLine> Logs => _log.Lines;
+    public IReadOnlyList<LogLine> Logs => _game.Log.Lines;
     public string PersistentPath => Application.PersistentDataPath;
 
     public bool Logged(LogKind kind, string part)
@@ -48,8 +48,7 @@ sealed class WebSession : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        _log.Dispose();
+        _game.Dispose();
         WebRequest.Settings = _previous;
     }
 }

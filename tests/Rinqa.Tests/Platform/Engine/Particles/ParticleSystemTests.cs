@@ -8,15 +8,11 @@ namespace Rinqa.Tests.Platform.Engine.Particles;
 /// <summary>Emission, ageing, motion and storage of the engine's particle system.</summary>
 public sealed class ParticleSystemTests : IDisposable
 {
-    readonly HeadlessHost _host;
+    readonly HeadlessGame _game = GameBuilder.Engine().Boot();
 
-    public ParticleSystemTests()
-    {
-        Log.EchoToStderr = false;
-        _host = new HeadlessHost(() => { });
-    }
+    HeadlessHost Host => _game.Host;
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose() => _game.Dispose();
 
     static ParticleSystem System(ParticleSettings settings)
     {
@@ -164,10 +160,10 @@ public sealed class ParticleSystemTests : IDisposable
             Speed = new(1, 3), ConeAngle = 40, Gravity = new Vector3(0, -2, 0), Drag = 1, Flutter = new(1, 2),
         });
         system.Play();
-        _host.StepSeconds(3);
+        Host.StepSeconds(3);
         Assert.InRange(system.ParticleCount, 195, 205);
         var before = GC.GetAllocatedBytesForCurrentThread();
-        _host.Step(300);
+        Host.Step(300);
         for (var i = 0; i < system.ParticleCount; i++) system.GetQuad(i);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.InRange(system.ParticleCount, 195, 205);

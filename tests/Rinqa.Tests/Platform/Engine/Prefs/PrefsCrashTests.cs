@@ -10,22 +10,19 @@ namespace Rinqa.Tests.Platform.Engine.Prefs;
 public sealed class PrefsCrashTests : IDisposable
 {
     static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(30);
-    readonly List<string> _dirs = [];
+    readonly List<TempDir> _dirs = [];
 
     public void Dispose()
     {
-        foreach (var d in _dirs) Directory.Delete(d, recursive: true);
+        foreach (var d in _dirs) d.Dispose();
     }
 
     string NewDataDir()
     {
-        var dir = Directory.CreateTempSubdirectory("rinqa-crash-").FullName;
+        var dir = new TempDir("rinqa-crash-");
         lock (_dirs) _dirs.Add(dir);
-        return dir;
+        return dir.Path;
     }
-
-    static string DotnetHost() =>
-        Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
 
     /// <summary>A started process whose stdout and stderr lines are collected as they come.</summary>
     sealed class Child : IDisposable
@@ -34,15 +31,10 @@ public sealed class PrefsCrashTests : IDisposable
         readonly List<string> _out = [], _err = [];
         readonly SemaphoreSlim _lines = new(0);
 
-        public Child(params string[] args)
+        /// <param name="assembly">A program built beside the tests.</param>
+        public Child(string assembly, params string[] args)
         {
-            var start = new ProcessStartInfo(DotnetHost())
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            foreach (var a in args) start.ArgumentList.Add(a);
+            var start = RealProgram.Of(assembly, args);
             _process = new Process { StartInfo = start };
             _process.OutputDataReceived += (_, e) =>
             {
@@ -93,7 +85,7 @@ public sealed class PrefsCrashTests : IDisposable
     public async Task A_store_killed_at_random_moments_200_times_always_loads_whole_recent_values()
     {
         const int lanes = 4, killsPerLane = 50;
-        var child = Path.Combine(AppContext.BaseDirectory, "Rinqa.PrefsChild.dll");
+        const string child = "Rinqa.PrefsChild.dll";
         var results = await Task.WhenAll(Enumerable.Range(0, lanes).Select(lane => Task.Run(async () =>
         {
             var dir = NewDataDir();
@@ -154,7 +146,7 @@ public sealed class PrefsCrashTests : IDisposable
     public async Task A_second_copy_on_the_same_data_dir_says_so_in_one_sentence_and_exits_1()
     {
         var dir = NewDataDir();
-        var game = Path.Combine(AppContext.BaseDirectory, "Rinqa.dll");
+        const string game = "Rinqa.dll";
         // No frame limit: a headless run of a fixed number of frames can end before the second starts.
         using var first = new Child(game, "--headless", "--data-dir", dir, "--frames", "0");
         var deadline = DateTime.UtcNow + StartTimeout;
