@@ -45,16 +45,10 @@ sealed class BusProbe : MsgModule, IModule
     });
 
     /// <summary>Records <paramref name="id"/>, hands its record to <paramref name="seen"/> and answers nothing.</summary>
-    public BusProbe On<TMsg>(MsgId id, Action<TMsg> seen) where TMsg : class, IMsg =>
-        On(id, m =>
-        {
-            seen(As<TMsg>(id, m));
-            return null;
-        });
+    public BusProbe On<TMsg>(MsgId id, Action<TMsg> seen) where TMsg : class, IMsg => On(id, Reading(id, seen));
 
     /// <summary>Records <paramref name="id"/> and answers it from its record.</summary>
-    public BusProbe On<TMsg>(MsgId id, Func<TMsg, IMsgResult?> answer) where TMsg : class, IMsg =>
-        On(id, m => answer(As<TMsg>(id, m)));
+    public BusProbe On<TMsg>(MsgId id, Func<TMsg, IMsgResult?> answer) where TMsg : class, IMsg => On(id, Typed(id, answer));
 
     /// <summary>Answers <paramref name="id"/> without recording it: a stand-in for a module's query.</summary>
     public BusProbe Answer(MsgId id, MsgHandlerFn handler)
@@ -64,16 +58,10 @@ sealed class BusProbe : MsgModule, IModule
     }
 
     /// <summary>Answers nothing and reads the record without recording it.</summary>
-    public BusProbe Answer<TMsg>(MsgId id, Action<TMsg> seen) where TMsg : class, IMsg =>
-        Answer(id, m =>
-        {
-            seen(As<TMsg>(id, m));
-            return null;
-        });
+    public BusProbe Answer<TMsg>(MsgId id, Action<TMsg> seen) where TMsg : class, IMsg => Answer(id, Reading(id, seen));
 
     /// <summary>Answers <paramref name="id"/> from its record without recording it.</summary>
-    public BusProbe Answer<TMsg>(MsgId id, Func<TMsg, IMsgResult?> answer) where TMsg : class, IMsg =>
-        Answer(id, m => answer(As<TMsg>(id, m)));
+    public BusProbe Answer<TMsg>(MsgId id, Func<TMsg, IMsgResult?> answer) where TMsg : class, IMsg => Answer(id, Typed(id, answer));
 
     /// <summary>A list that gains what <paramref name="read"/> takes from each <paramref name="id"/>
     /// (kept apart from <see cref="Sent"/>). Records go back to their pool after sending, so a test
@@ -95,6 +83,14 @@ sealed class BusProbe : MsgModule, IModule
     /// <summary>The vibrations the game asks for: length and amplitude.</summary>
     public List<(int Ms, int Amplitude)> CollectVibrations() =>
         Collect<MsgInt2, (int, int)>(MsgId.SetVibrator, m => (m.Value1, m.Value2));
+
+    static MsgHandlerFn Reading<TMsg>(MsgId id, Action<TMsg> seen) where TMsg : class, IMsg => m =>
+    {
+        seen(As<TMsg>(id, m));
+        return null;
+    };
+
+    static MsgHandlerFn Typed<TMsg>(MsgId id, Func<TMsg, IMsgResult?> answer) where TMsg : class, IMsg => m => answer(As<TMsg>(id, m));
 
     static TMsg As<TMsg>(MsgId id, IMsg m) where TMsg : class, IMsg =>
         m as TMsg ?? throw new InvalidCastException($"probe: {id} expects {typeof(TMsg).Name}, got {m.GetType().Name}");

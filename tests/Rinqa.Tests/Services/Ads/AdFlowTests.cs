@@ -120,8 +120,7 @@ public sealed class AdFlowTests
     [InlineData(AdMode.Failing)]
     public void Exit_waits_for_the_interstitial_and_quits_whatever_it_answers(AdMode mode)
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new ShellGame(dir.Path, ads: mode != AdMode.Off).Start().Settle();
+        using var game = new ShellGame(ads: mode != AdMode.Off).Start().Settle();
         var ads = game.Ads;
         if (ads is not null)
         {
@@ -150,8 +149,7 @@ public sealed class AdFlowTests
     [InlineData(AdMode.Failing)]
     public void Welcome_back_puts_the_rectangle_and_the_banner_up_and_its_close_asks_for_an_interstitial(AdMode mode)
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new ShellGame(dir.Path, ads: mode != AdMode.Off).Start().Settle();
+        using var game = new ShellGame(ads: mode != AdMode.Off).Start().Settle();
         var ads = game.Ads;
         if (ads is not null)
         {

@@ -13,8 +13,7 @@ public sealed class ShareTests
     [InlineData("Japanese", null)]
     public void Sharing_copies_the_boast_of_the_current_language_and_says_so(string language, string? expected)
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         LanguageMgr.SetLanguage(language);
         game.Desktop.Text = "";
 
@@ -37,8 +36,7 @@ public sealed class ShareTests
     [Fact]
     public void The_share_to_a_friend_request_is_answered_and_does_nothing()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         Assert.Equal(1, MsgUtils.SendNil(MsgId.OpenShareFriend)!.AsInt());
         Assert.Empty(game.Desktop.Text);
         Assert.Empty(game.Desktop.Opened);
@@ -50,8 +48,7 @@ public sealed class ShareTests
     [InlineData("", null)]
     public void The_video_channel_opens_when_it_is_a_plain_handle_and_the_tap_is_always_reported(string handle, string? page)
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path, configure: () => BuildConfig.Set(ShareModule.ChannelKey, handle));
+        using var game = new SettingsGame(configure: () => BuildConfig.Set(ShareModule.ChannelKey, handle));
 
         Assert.Null(MsgUtils.SendNil(MsgId.OnYoutube));
         game.Settle();

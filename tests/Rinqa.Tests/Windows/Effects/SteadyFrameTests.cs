@@ -16,16 +16,11 @@ public sealed class SteadyFrameTests : IDisposable
     /// (shared with the particle benchmark).</summary>
     public static string Fountain => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fountain.json"));
 
-    readonly TempDir _dir = new("rinqa-shell-");
     readonly ShellGame _game;
 
-    public SteadyFrameTests() => _game = new ShellGame(_dir.Path).Start().Settle();
+    public SteadyFrameTests() => _game = new ShellGame().Start().Settle();
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        _dir.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     static int DrawnParticles()
     {

@@ -12,13 +12,12 @@ namespace Rinqa.Tests.Windows.Main;
 /// <summary>A returning player's main window, the exit question and the back key, tapped as a player would.</summary>
 public sealed class MainWindowTests : IDisposable
 {
-    readonly TempDir _dir = new("rinqa-shell-");
     readonly ShellGame _game;
 
     public MainWindowTests()
     {
         QXUtilsAds._RemoveAds = false;
-        _game = new ShellGame(_dir.Path).Start().Settle();
+        _game = new ShellGame().Start().Settle();
     }
 
     public void Dispose()
@@ -26,7 +25,6 @@ public sealed class MainWindowTests : IDisposable
         QXUtilsAds._RemoveAds = false;
         MoreGameCounts.ShowGames = MoreGameCounts.InstalledNum = 0;
         _game.Dispose();
-        _dir.Dispose();
     }
 
     MainWnd Main => _game.Main!;
@@ -213,8 +211,7 @@ public sealed class ShellLayoutTests
     [InlineData(1000, 1000)] // square
     public void Every_control_stays_out_of_the_banner_zones(int width, int height)
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new ShellGame(dir.Path, width, height).Start().Settle();
+        using var game = new ShellGame(width: width, height: height).Start().Settle();
         (MoreGameCounts.ShowGames, MoreGameCounts.InstalledNum) = (4, 1);
         try
         {

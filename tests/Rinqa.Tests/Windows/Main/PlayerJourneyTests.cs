@@ -21,8 +21,7 @@ public sealed class PlayerJourneyTests
 
     static Spots Layout()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         Vector2 Share(GObject o) => Taps.CentreOf(o) / GRoot.inst.size;
         var main = game.Module<Rinqa.Windows.MainModule>().Main!;
         var settings = Share(SettingsGame.Child(main, MainWnd.SettingButtonName));

@@ -244,8 +244,7 @@ public sealed class RatingTests
     {
         foreach (var (w, h) in BannerZones.Screens)
         {
-            using var dir = new TempDir("rinqa-shell-");
-            using var game = new SettingsGame(dir.Path, w, h);
+            using var game = new SettingsGame(width: w, height: h);
             MsgUtils.SendInt(MsgId.OpenGoodWnd, 1);
             game.Settle();
             var prompt = game.Module<GoodModule>().Window!;

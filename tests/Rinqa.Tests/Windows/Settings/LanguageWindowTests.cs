@@ -70,8 +70,7 @@ public sealed class LanguageWindowTests
     [Fact]
     public void The_list_shows_each_language_in_its_own_script_with_its_flag_and_marks_only_the_pick()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         LanguageMgr.SetLanguage("French");
         game.Send(MsgId.OpenLanguageWnd);
         var w = game.Language;
@@ -102,8 +101,7 @@ public sealed class LanguageWindowTests
     [Fact]
     public void A_reopened_language_window_marks_the_current_language()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         game.Send(MsgId.OpenLanguageWnd).Tap(Item(game.Language, 12));
         game.Tap(SettingsGame.Child(game.Language, "_BtmPanel._CloseBtn")).Settle();
         game.Send(MsgId.OpenLanguageWnd);
@@ -114,8 +112,7 @@ public sealed class LanguageWindowTests
     [Fact]
     public void Steady_frames_with_the_settings_and_language_windows_open_allocate_nothing()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         game.Send(MsgId.OpenSettingWnd).Send(MsgId.OpenLanguageWnd);
         game.Host.Step(120);
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -127,8 +124,7 @@ public sealed class LanguageWindowTests
     [Fact]
     public void A_name_in_its_own_language_is_drawn_with_that_languages_faces()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         LanguageMgr.SetLanguage("ChineseSimplified");
         game.Send(MsgId.OpenLanguageWnd);
         var japanese = (GTextField)Item(game.Language, LanguageMgr.LanguageIndex["Japanese"]).GetChild(LanguageWnd.NameChild)!;

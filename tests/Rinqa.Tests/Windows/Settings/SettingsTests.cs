@@ -23,7 +23,8 @@ sealed class SettingsGame : IDisposable
 
     public readonly RecordingDesktop Desktop = new();
 
-    public SettingsGame(string dataDir, int width = 720, int height = 1280, Action? configure = null)
+    /// <param name="dataDir">A data dir that outlives this run; without one the run gets its own.</param>
+    public SettingsGame(string? dataDir = null, int width = 720, int height = 1280, Action? configure = null)
     {
         var builder = GameBuilder.FullStart().Size(width, height).DataDir(dataDir)
             .Configure(() =>
@@ -158,8 +159,7 @@ public sealed class SettingsTests
     [InlineData(SettingWnd.VibName, MsgId.VibratorStatus)]
     public void Each_switch_turns_its_own_module_off_and_on(string button, MsgId status)
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         game.Send(MsgId.OpenSettingWnd);
         var control = SettingsGame.Child(game.Settings, button);
         game.Tap(control);
@@ -171,8 +171,7 @@ public sealed class SettingsTests
     [Fact]
     public void Contact_sends_the_feedback_mail_with_the_players_space_above_the_line()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         LanguageMgr.SetLanguage("German");
         game.Send(MsgId.OpenSettingWnd).Tap(SettingsGame.Child(game.Settings, SettingWnd.ContactName)).Settle();
 
@@ -189,8 +188,7 @@ public sealed class SettingsTests
     [Fact]
     public void Feedback_without_a_mail_program_shows_the_localised_error()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         game.Desktop.NothingOpens = true;
         MsgUtils.SendNil(MsgId.SendEmail);
         game.Settle();
@@ -208,8 +206,7 @@ public sealed class SettingsTests
     [InlineData("", false)]
     public void The_privacy_page_opens_only_as_a_plain_web_address(string address, bool opens)
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path, configure: () => BuildConfig.Set("privacyPageUrl", address));
+        using var game = new SettingsGame(configure: () => BuildConfig.Set("privacyPageUrl", address));
         game.Send(MsgId.OpenSettingWnd).Tap(SettingsGame.Child(game.Settings, SettingWnd.PrivacyName)).Settle();
         if (opens) Assert.Equal([new Uri(address).AbsoluteUri], game.Desktop.Opened);
         else
@@ -222,8 +219,7 @@ public sealed class SettingsTests
     [Fact]
     public void Language_and_exit_buttons_open_their_windows_and_help_asks_for_the_guide()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         game.Send(MsgId.OpenSettingWnd).Tap(SettingsGame.Child(game.Settings, SettingWnd.LanguageName)).Settle();
         Assert.Same(game.Language, WindowMgr.Instance!.TopWindow());
         game.Tap(SettingsGame.Child(game.Language, "_BtmPanel._CloseBtn")).Settle();
@@ -239,8 +235,7 @@ public sealed class SettingsTests
     [Fact]
     public void Escape_leaves_the_top_window_one_at_a_time()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         game.Send(MsgId.OpenSettingWnd).Send(MsgId.OpenLanguageWnd);
         game.Host.PressKey(Key.Escape);
         game.Settle();
@@ -257,8 +252,7 @@ public sealed class SettingsTests
     {
         foreach (var (w, h) in BannerZones.Screens)
         {
-            using var dir = new TempDir("rinqa-shell-");
-            using var game = new SettingsGame(dir.Path, w, h);
+            using var game = new SettingsGame(width: w, height: h);
             game.Send(MsgId.OpenSettingWnd);
             Assert.Empty(BannerZones.Intruders(game.Settings));
             game.Send(MsgId.OpenLanguageWnd);

@@ -21,8 +21,9 @@ sealed class ShellGame : IDisposable
     readonly HeadlessGame _game;
     bool _late;
 
+    /// <param name="dataDir">A data dir that outlives this run; without one the run gets its own.</param>
     /// <param name="ads">With it, the real ad manager runs over its fake SDKs (ads on); without, ads are off.</param>
-    public ShellGame(string dataDir, int width = 720, int height = 1280, bool returning = true, bool ads = false)
+    public ShellGame(string? dataDir = null, int width = 720, int height = 1280, bool returning = true, bool ads = false)
     {
         _game = GameBuilder.FullStart().Ads(ads).Size(width, height).DataDir(dataDir).Boot();
         Probe = new BusProbe().Records(MsgId.OpenCollar, MsgId.OpenSettingWnd, MsgId.OpenSourcePhb, MsgId.OpenPauseWnd);
@@ -122,8 +123,7 @@ public sealed class StartRoadTests
     [Fact]
     public void Returning_home_in_the_first_run_opens_the_main_window()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new ShellGame(dir.Path, returning: false).Start();
+        using var game = new ShellGame(returning: false).Start();
         Assert.Null(game.Main);
         MsgUtils.SendNil(MsgId.OpenMain);
         game.Settle();
@@ -134,8 +134,7 @@ public sealed class StartRoadTests
     [Fact]
     public void Splash_waits_for_its_animation_and_the_tables_then_starts_the_rest_once_and_closes_a_tenth_later()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new ShellGame(dir.Path);
+        using var game = new ShellGame();
         var splash = game.Module<SplashModule>();
         game.TablesReady = false;
 
@@ -210,8 +209,7 @@ public sealed class ExitProcessTests
     // Where the yes button sits, as a share of the screen, laid out headless on the same 9:16 shape.
     static Vector2 YesButtonShare()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new ShellGame(dir.Path).Start().Settle();
+        using var game = new ShellGame().Start().Settle();
         MsgUtils.SendNil(MsgId.OpenExitWnd);
         game.Settle();
         return Taps.CentreOf(game.Exit!._YesButton!) / GRoot.inst.size;

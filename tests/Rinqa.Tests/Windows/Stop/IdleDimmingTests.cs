@@ -8,21 +8,16 @@ namespace Rinqa.Tests.Windows.Stop;
 /// <summary>Idle dimming on the manual clock: four idle minutes dim the screen, a touch restores it.</summary>
 public sealed class IdleDimmingTests : IDisposable
 {
-    readonly TempDir _dir = new("rinqa-shell-");
     readonly ShellGame _game;
     readonly AutoBrightness _dimming;
 
     public IdleDimmingTests()
     {
-        _game = new ShellGame(_dir.Path).Start().Settle();
+        _game = new ShellGame().Start().Settle();
         _dimming = GameObject.Find("main")!.GetComponent<AutoBrightness>()!;
     }
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        _dir.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     /// <summary>Frames of a third of a second (the longest frame the loop allows) until <paramref name="seconds"/> of play have passed.</summary>
     void Idle(double seconds)

@@ -84,8 +84,7 @@ public sealed class ThemeInGameTests
     [Fact]
     public void The_settings_window_opens_the_shop()
     {
-        using var dir = new TempDir("rinqa-shell-");
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         game.Send(MsgId.OpenSettingWnd);
         var button = SettingsGame.Child(game.Settings, SettingWnd.ThemeName);
         Assert.Equal("圆环样式", button.localTextKey);
@@ -101,8 +100,7 @@ public sealed class ThemeInGameTests
     {
         foreach (var (w, h) in BannerZones.Screens)
         {
-            using var dir = new TempDir("rinqa-shell-");
-            using var game = new SettingsGame(dir.Path, w, h);
+            using var game = new SettingsGame(width: w, height: h);
             game.Send(MsgId.OpenTheme);
             var shop = game.Module<ThemeModule>().Window!;
             Assert.Equal(6, shop._CanShowAdsBanner);
