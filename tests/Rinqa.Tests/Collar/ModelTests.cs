@@ -1,7 +1,6 @@
 using Rinqa.Collar;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
-using Rinqa.Tests.Frame.Msg;
 using Rinqa.Tests.Frame.Pool;
 using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Frame;

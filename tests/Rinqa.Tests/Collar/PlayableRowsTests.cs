@@ -2,7 +2,6 @@ using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
-using Rinqa.Tests.Frame.Msg;
 using Rinqa.Tests.Frame.Pool;
 using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Frame;

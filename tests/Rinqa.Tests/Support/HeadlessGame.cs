@@ -1,7 +1,6 @@
 using Rinqa.Frame;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
-using Rinqa.Tests.Services.Ads;
 using Rinqa.Tests.Support;
 using Rinqa.Platform.Sdk.Analytics;
 

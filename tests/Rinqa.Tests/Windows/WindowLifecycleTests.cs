@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
 
 namespace Rinqa.Tests.Windows;
 

@@ -1,7 +1,6 @@
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Frame;
-using Rinqa.Windows;
 
 namespace Rinqa.Tests.Collar.Game;
 

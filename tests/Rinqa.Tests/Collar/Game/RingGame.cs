@@ -4,12 +4,10 @@ using Rinqa.Collar.Game;
 using Rinqa.Collar.Render;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
-using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
 using Rinqa.Services;
-using Rinqa.Tests.Services.Ads;
 using Rinqa.Tests.Support;
 using Rinqa.Windows;
 

@@ -1,7 +1,6 @@
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Collar.Views;
-using Rinqa.Frame;
 
 namespace Rinqa.Tests.Collar.Game;
 

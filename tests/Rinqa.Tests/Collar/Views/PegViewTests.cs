@@ -1,4 +1,3 @@
-using Rinqa.Collar;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
 using Rinqa.Windows;

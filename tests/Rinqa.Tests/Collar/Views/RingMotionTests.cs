@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;

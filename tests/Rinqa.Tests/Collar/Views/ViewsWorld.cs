@@ -2,7 +2,6 @@ using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Headless;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Rinqa.Frame;
 
 namespace Rinqa.Tests.Frame.Locale;
 

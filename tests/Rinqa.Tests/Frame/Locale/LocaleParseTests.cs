@@ -1,4 +1,3 @@
-using Rinqa.Frame;
 
 namespace Rinqa.Tests.Frame.Locale;
 

@@ -1,4 +1,3 @@
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
 
 namespace Rinqa.Tests.Platform.Ui;

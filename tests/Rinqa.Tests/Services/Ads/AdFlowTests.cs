@@ -5,12 +5,10 @@ using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Services;
 using Rinqa.Tests.Collar.Game;
-using Rinqa.Tests.Services.Share;
 using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Windows.Rating;
 using Rinqa.Tests.Windows.Settings;
 using Rinqa.Tests.Windows.Splash;
-using Rinqa.Tests.Windows.Stop;
 using Rinqa.Windows;
 using static Rinqa.Tests.Collar.Game.RingGame;
 

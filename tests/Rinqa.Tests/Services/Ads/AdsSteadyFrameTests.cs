@@ -1,4 +1,3 @@
-using Rinqa.Frame;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;

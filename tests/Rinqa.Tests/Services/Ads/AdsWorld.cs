@@ -1,8 +1,6 @@
 using Rinqa.Frame;
-using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
-using Rinqa.Platform.Native;
 using Rinqa.Services;
 using Rinqa.Windows;
 

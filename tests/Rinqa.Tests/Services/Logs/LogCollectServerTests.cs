@@ -7,7 +7,6 @@ using Rinqa.Platform.Sdk.Analytics;
 using Rinqa.Server;
 using Rinqa.Services;
 using Rinqa.Tests.Services.MoreGame;
-using Xunit;
 
 namespace Rinqa.Tests.Services.Logs;
 

@@ -1,5 +1,4 @@
 using Rinqa.Services;
-using Xunit;
 
 namespace Rinqa.Tests.Services.Logs;
 

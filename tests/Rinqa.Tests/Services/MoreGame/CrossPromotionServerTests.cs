@@ -4,7 +4,6 @@ using Rinqa.Platform.Engine;
 using Rinqa.Server;
 using Rinqa.Services;
 using Rinqa.Windows;
-using Xunit;
 
 namespace Rinqa.Tests.Services.MoreGame;
 

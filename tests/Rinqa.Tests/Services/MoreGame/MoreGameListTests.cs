@@ -1,5 +1,4 @@
 using Rinqa.Services;
-using Xunit;
 using Game = Rinqa.Services.MoreGame;
 
 namespace Rinqa.Tests.Services.MoreGame;

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using Rinqa.Frame;
-using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Net.Http.Json;
-using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Rinqa.Collar;
@@ -9,7 +8,6 @@ using Rinqa.Collar.Render;
 using Rinqa.Collar.Search;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
-using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Sdk.GameServices;

@@ -1,6 +1,5 @@
 using System.Net.Http.Json;
 using System.Text.Json;
-using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Frame;
 using Rinqa.Platform.Ui;

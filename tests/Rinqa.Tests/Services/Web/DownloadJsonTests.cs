@@ -1,4 +1,3 @@
-using System.Text;
 using Rinqa.Platform.Engine;
 using Rinqa.Services;
 

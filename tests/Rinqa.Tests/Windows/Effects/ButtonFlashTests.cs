@@ -2,7 +2,6 @@ using System.Numerics;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
 using Rinqa.Services;
-using Rinqa.Tests.Frame;
 using Rinqa.Tests.Platform.Native;
 using Rinqa.Tests.Services.Bridge;
 using Rinqa.Platform.Ui;

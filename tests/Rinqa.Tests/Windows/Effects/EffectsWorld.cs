@@ -2,7 +2,6 @@ using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
-using Rinqa.Platform.Ui;
 using Rinqa.Services;
 using Rinqa.Windows;
 

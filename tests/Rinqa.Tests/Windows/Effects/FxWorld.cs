@@ -1,7 +1,5 @@
 using Rinqa.Frame;
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
-using Rinqa.Platform.Ui;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Windows.Effects;

@@ -1,11 +1,9 @@
 using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Ui;
-using Rinqa.Tests.Services.Share;
 using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Windows.Rating;
 using Rinqa.Tests.Windows.Settings;
 using Rinqa.Tests.Windows.Splash;
-using Rinqa.Tests.Windows.Stop;
 
 namespace Rinqa.Tests.Windows.Effects;
 

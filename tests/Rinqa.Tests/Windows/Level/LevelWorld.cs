@@ -1,10 +1,7 @@
-using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Frame;
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
-using Rinqa.Services;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Windows.Level;

@@ -1,10 +1,8 @@
 using Rinqa.Frame;
-using Rinqa.Tests.Services.Share;
 using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Windows.Rating;
 using Rinqa.Tests.Windows.Settings;
 using Rinqa.Tests.Windows.Splash;
-using Rinqa.Tests.Windows.Stop;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Windows.Pause;

@@ -4,7 +4,6 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Ui;
-using Rinqa.Tests.Frame;
 using Rinqa.Tests.Platform.Native;
 using Rinqa.Tests.Services.Bridge;
 using Rinqa.Windows;

@@ -1,11 +1,8 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Rinqa.Frame;
-using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
-using Rinqa.Tests.Services.Ads;
 using Rinqa.Tests.Support;
 using Rinqa.Platform.Ui;
 using Rinqa.Windows;

@@ -1,15 +1,12 @@
 using Rinqa.Collar;
-using Rinqa.Collar.Game;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
 using Rinqa.Tests.Collar.Game;
-using Rinqa.Tests.Services.Share;
 using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Windows.Rating;
 using Rinqa.Tests.Windows.Settings;
-using Rinqa.Tests.Windows.Splash;
 using Rinqa.Tests.Windows.Stop;
 using Rinqa.Windows.Settings;
 using Rinqa.Windows.Theme;

@@ -2,7 +2,6 @@ using Rinqa.Collar;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
 using Rinqa.Windows.Theme;
 
 namespace Rinqa.Tests.Windows.Theme;

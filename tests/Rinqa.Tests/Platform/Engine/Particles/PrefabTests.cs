@@ -2,7 +2,6 @@ using System.Numerics;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
-using Rinqa.Platform.Headless;
 
 namespace Rinqa.Tests.Platform.Engine.Particles;
 

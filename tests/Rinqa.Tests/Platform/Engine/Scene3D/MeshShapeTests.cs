@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rinqa.Platform.Engine.Scene3D;
-using Rinqa.Platform.Engine.Scene3D.Meshes;
 
 namespace Rinqa.Tests.Platform.Engine.Scene3D;
 

@@ -2,7 +2,6 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Sdk.Ads;
 using Rinqa.Platform.Ui;
-using Xunit;
 
 namespace Rinqa.Tests.Platform.Sdk.Ads;
 

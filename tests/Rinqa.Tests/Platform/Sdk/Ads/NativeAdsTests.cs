@@ -1,7 +1,6 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Sdk.Ads;
-using Xunit;
 
 namespace Rinqa.Tests.Platform.Sdk.Ads;
 

@@ -3,7 +3,6 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Sdk.Ads;
-using Rinqa.Tests.Frame;
 using Rinqa.Tests.Platform.Native;
 using Rinqa.Tests.Services.Bridge;
 

@@ -1,4 +1,3 @@
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
 using Rinqa.Platform.Ui.Text;
 

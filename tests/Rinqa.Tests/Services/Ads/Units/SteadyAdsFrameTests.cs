@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Rinqa.Platform.Sdk.Ads;
 using Rinqa.Services;
 using Rinqa.Tests.Platform.Sdk.Ads;
-using Xunit;
 using Xunit.Abstractions;
 
 namespace Rinqa.Tests.Services.Ads.Units;

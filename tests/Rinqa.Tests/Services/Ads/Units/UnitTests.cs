@@ -3,7 +3,6 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.Ads;
 using Rinqa.Services;
 using Rinqa.Tests.Platform.Sdk.Ads;
-using Xunit;
 
 namespace Rinqa.Tests.Services.Ads.Units;
 
