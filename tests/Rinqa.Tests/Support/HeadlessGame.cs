@@ -1,8 +1,7 @@
 using Rinqa.Frame;
 using Rinqa.Platform.Headless;
-using Rinqa.Platform.Ui;
-using Rinqa.Tests.Support;
 using Rinqa.Platform.Sdk.Analytics;
+using Rinqa.Platform.Ui;
 
 namespace Rinqa.Tests.Support;
 

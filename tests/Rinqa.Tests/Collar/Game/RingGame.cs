@@ -8,7 +8,6 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
 using Rinqa.Services;
-using Rinqa.Tests.Support;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Collar.Game;

@@ -3,7 +3,6 @@ using System.Text;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
-using Rinqa.Tests.Support;
 using Rinqa.Platform.Ui;
 using Rinqa.Windows;
 

@@ -4,7 +4,6 @@ using Rinqa.Platform.Desktop;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Engine.Scene3D.Meshes;
-using Rinqa.Tests.Support;
 using Camera = Rinqa.Platform.Engine.Scene3D.Camera;
 using Material = Rinqa.Platform.Engine.Scene3D.Material;
 
