@@ -77,15 +77,3 @@ sealed class FakePegView(int capacity, bool locked, params (int Color, bool Hidd
     public int Capacity => capacity;
     public bool Locked => locked;
 }
-
-/// <summary>Catches the analytics events sent on the bus.</summary>
-sealed class AnalyticsProbe : MsgModule
-{
-    public List<(string? Event, string? Label)> Events { get; } = [];
-
-    public AnalyticsProbe() => Register<MsgString2>(MsgId.AnalyticsLog, log =>
-    {
-        Events.Add((log.Text1, log.Text2));
-        return null;
-    });
-}

@@ -1,6 +1,8 @@
 using Rinqa.Collar;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
+using Rinqa.Tests.Frame.Pool;
+using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Frame;
 
 namespace Rinqa.Tests.Collar;
@@ -186,7 +188,7 @@ public class ModelTests
         // A stored level below 1 is level 1.
         Assert.Same(rows[4], LevelRows.For(-7, id => rows.GetValueOrDefault(id), LevelSolutions.None));
 
-        log.Lines.Clear();
+        log.Clear();
         Assert.Null(LevelRows.For(9, _ => null, LevelSolutions.None));
         Assert.Equal(2, log.Lines.Count);
         Assert.Contains(log.Lines, l => l.Text == "level 9: no playable row in the level table");

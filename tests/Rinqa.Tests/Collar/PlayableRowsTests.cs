@@ -2,6 +2,8 @@ using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
+using Rinqa.Tests.Frame.Pool;
+using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Frame;
 
 namespace Rinqa.Tests.Collar;

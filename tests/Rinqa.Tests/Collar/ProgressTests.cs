@@ -8,19 +8,13 @@ namespace Rinqa.Tests.Collar;
 
 public sealed class ProgressTests : IDisposable
 {
-    readonly string _dataDir = Directory.CreateTempSubdirectory("rinqa-progress-").FullName;
+    readonly TempDir _dataDir = new("rinqa-progress-");
     readonly List<(string, string)> _analytics = [];
 
-    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+    public void Dispose() => _dataDir.Dispose();
 
-    sealed class AnalyticsProbe(List<(string, string)> seen) : MsgModule
-    {
-        protected override void InitBind()
-        {
-            base.InitBind();
-            Register<MsgString2>(MsgId.AnalyticsLog, s => { seen.Add((s.Text1!, s.Text2!)); return null; });
-        }
-    }
+    static BusProbe TutorialSteps() => new BusProbe().Records(MsgId.CollarGuide1, MsgId.CollarGuide2, MsgId.CollarGuide3,
+        MsgId.CollarGuide4, MsgId.CollarGuide5, MsgId.CollarGuide6, MsgId.CollarGuide7, MsgId.CollarGuideClear);
 
     /// <summary>A launch on this test's data dir: the game booted, its modules built, progress loaded.</summary>
     HeadlessHost Launch(Action? beforeInit = null)
@@ -28,7 +22,7 @@ public sealed class ProgressTests : IDisposable
         var host = new HeadlessHost(GameLauncher.CreateWorld, dataDir: _dataDir);
         host.StepSeconds(0.2);
         MsgUtils.SendNil(MsgId.InitMgrCtrl);
-        _ = new AnalyticsProbe(_analytics);
+        new BusProbe().Answer<MsgString2>(MsgId.AnalyticsLog, m => _analytics.Add((m.Text1!, m.Text2!)));
         beforeInit?.Invoke();
         CollarData.Init();
         return host;
@@ -141,44 +135,30 @@ public sealed class ProgressTests : IDisposable
     [Fact]
     public void The_tutorial_steps_send_their_messages_then_clear()
     {
-        var seen = new List<MsgId>();
         using var host = Launch();
-        var probe = new StepProbe(seen);
+        var probe = TutorialSteps();
         // The game's own guide has taken the first-run offer; a guide of the test's own starts afresh.
         PlayerPrefsMgr.SetInt(CollarGuide.GuideKey, 0);
         var guide = new CollarGuide();
         for (var i = 0; i < 10; i++) guide.Next();
         Assert.Equal([MsgId.CollarGuide1, MsgId.CollarGuide2, MsgId.CollarGuide3, MsgId.CollarGuide4, MsgId.CollarGuide5,
-            MsgId.CollarGuide6, MsgId.CollarGuide5, MsgId.CollarGuide7, MsgId.CollarGuideClear], seen);
+            MsgId.CollarGuide6, MsgId.CollarGuide5, MsgId.CollarGuide7, MsgId.CollarGuideClear], probe.Order);
         Assert.False(guide.Active);
     }
 
     [Fact]
     public void A_tutorial_whose_boards_fail_their_check_is_skipped_with_a_log_line()
     {
-        var seen = new List<MsgId>();
         using var host = Launch();
-        var probe = new StepProbe(seen);
+        var probe = TutorialSteps();
         PlayerPrefsMgr.SetInt(CollarGuide.GuideKey, 0);
-        using var log = new Rinqa.Tests.Frame.LogCapture();
+        using var log = new LogCapture();
         var guide = new CollarGuide(() => "level 1 is played with row 2, not with its own row 1");
         guide.Next();
         Assert.False(guide.Active);
-        Assert.Empty(seen);
+        Assert.Empty(probe.Sent);
         Assert.Contains(log.Lines, l => l is { Kind: LogKind.Error, Text: "tutorial skipped: level 1 is played with row 2, not with its own row 1" });
         // The offer is used up: a later run must not start the script on a level past the tutorial's.
         Assert.Equal(1, PlayerPrefsMgr.GetInt(CollarGuide.GuideKey, 0));
-    }
-
-    sealed class StepProbe : MsgModule
-    {
-        readonly List<MsgId> _seen;
-        public StepProbe(List<MsgId> seen)
-        {
-            _seen = seen;
-            foreach (var id in new[] { MsgId.CollarGuide1, MsgId.CollarGuide2, MsgId.CollarGuide3, MsgId.CollarGuide4,
-                         MsgId.CollarGuide5, MsgId.CollarGuide6, MsgId.CollarGuide7, MsgId.CollarGuideClear })
-                Register<IMsg>(id, m => _seen.Add(m.GetId()));
-        }
     }
 }

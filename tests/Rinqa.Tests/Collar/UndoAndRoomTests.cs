@@ -6,7 +6,7 @@ namespace Rinqa.Tests.Collar;
 public class UndoAndRoomTests
 {
     readonly MsgCenter _bus = new();
-    readonly AnalyticsProbe _analytics = new();
+    readonly List<(string? Event, string? Label)> _analytics = new BusProbe().CollectAnalytics();
 
     [Fact]
     public void Undo_without_history_answers_false_and_keeps_the_board()
@@ -88,7 +88,7 @@ public class UndoAndRoomTests
         while (board.Undo()) { }
         Assert.Equal(afterUndo, BoardText.Text(board.Current));
         // One event per use, for the live board only, however many snapshots were changed with it.
-        Assert.Equal(uses, _analytics.Events.Count);
+        Assert.Equal(uses, _analytics.Count);
     }
 
     [Fact]
@@ -105,11 +105,11 @@ public class UndoAndRoomTests
         Assert.Equal(["16:1", "16:2", "16:3", "16:4", "17:1", "17:2", "17:3", "17:4", "18:1", "18:2", "18:3", "18:4"], steps);
         Assert.True(board.AtPegLimit());
         Assert.False(board.AddRoom());
-        Assert.Equal(12, _analytics.Events.Count);
-        Assert.All(_analytics.Events, e => Assert.Equal("AddCollar", e.Event));
+        Assert.Equal(12, _analytics.Count);
+        Assert.All(_analytics, e => Assert.Equal("AddCollar", e.Event));
         // Counted before an append, after an unlock or a grow.
         Assert.Equal(["1", "1", "1", "1", "1", "2", "2", "2", "2", "3", "3", "3"],
-            _analytics.Events.Select(e => e.Label!.Replace("本局增加的次数", "")));
+            _analytics.Select(e => e.Label!.Replace("本局增加的次数", "")));
     }
 
     [Fact]

@@ -6,9 +6,9 @@ namespace Rinqa.Tests.Frame;
 
 public sealed class CoinAndLaunchTests : IDisposable
 {
-    readonly string _dataDir = Directory.CreateTempSubdirectory("rinqa-coin-").FullName;
+    readonly TempDir _dataDir = new("rinqa-coin-");
 
-    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+    public void Dispose() => _dataDir.Dispose();
 
     /// <summary>A launch of the game on this test's data dir with the second module list built.</summary>
     HeadlessHost Launch(DateTime? localNow = null, Action? beforeModules = null)
@@ -21,20 +21,6 @@ public sealed class CoinAndLaunchTests : IDisposable
         return host;
     }
 
-    sealed class Listener : MsgModule
-    {
-        public readonly List<int> Refreshes = [];
-        public int RatingOpened;
-        public bool WentToStore;
-        protected override void InitBind()
-        {
-            base.InitBind();
-            Register<MsgInt>(MsgId.RefashCoin, m => { Refreshes.Add(m.Value); return null; });
-            Register<IMsg>(MsgId.CanReview, _ => MsgRstBool.Make(WentToStore));
-            Register<MsgInt>(MsgId.OpenGoodWnd, m => { if (m.Value == 1) RatingOpened++; return MsgRstInt.Ok(); });
-        }
-    }
-
     [Theory]
     [InlineData(20, 25, 0, 20, false)]  // too few coins: nothing changes
     [InlineData(25, 25, 1, 0, true)]
@@ -43,10 +29,10 @@ public sealed class CoinAndLaunchTests : IDisposable
     public void UseCoin_spends_only_what_the_player_has(int balance, int price, int answer, int after, bool announced)
     {
         using var host = Launch(beforeModules: () => PlayerPrefsMgr.SetInt(CoinModule.BalanceKey, balance));
-        var listener = new Listener();
+        var refreshes = new BusProbe().Collect<MsgInt, int>(MsgId.RefashCoin, m => m.Value);
         Assert.Equal(answer, MsgUtils.SendInt(MsgId.UseCoin, price)!.AsInt());
         Assert.Equal(after, MsgUtils.AskCoin());
-        Assert.Equal(announced ? [after] : [], listener.Refreshes);
+        Assert.Equal(announced ? [after] : [], refreshes);
     }
 
     [Theory]
@@ -82,11 +68,19 @@ public sealed class CoinAndLaunchTests : IDisposable
         for (var launch = 1; launch <= 6; launch++)
         {
             using var host = Launch();
-            var listener = new Listener { WentToStore = launch >= 5 };
+            var wentToStore = launch >= 5;
+            var ratingOpened = 0;
+            new BusProbe()
+                .Answer(MsgId.CanReview, _ => MsgRstBool.Make(wentToStore))
+                .Answer<MsgInt>(MsgId.OpenGoodWnd, m =>
+                {
+                    if (m.Value == 1) ratingOpened++;
+                    return MsgRstInt.Ok();
+                });
             Assert.Equal(0, AutoOpenModule.LaunchCount);
             Assert.Equal(1, MsgUtils.SendNil(MsgId.AutoOpenWnd)!.AsInt());
             counts.Add(AutoOpenModule.LaunchCount);
-            opened.Add(listener.RatingOpened);
+            opened.Add(ratingOpened);
         }
         Assert.Equal([0, 1, 2, 3, 4, 5], counts);
         Assert.Equal([0, 1, 0, 1, 0, 0], opened);

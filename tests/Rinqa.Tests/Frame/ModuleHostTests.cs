@@ -68,21 +68,15 @@ public sealed class ModuleHostTests
     public void A_throwing_module_is_logged_and_the_others_are_still_ticked()
     {
         var log = new List<string>();
-        var errors = 0;
-        LogHandler count = (_, _, k) => { if (k == LogKind.Exception) errors++; };
-        Log.MessageReceived += count;
-        try
+        using var captured = new LogCapture();
+        using var h = new HeadlessHost(() =>
         {
-            using var h = new HeadlessHost(() =>
-            {
-                new GameObject("clock").AddComponent<TimeMgr>();
-                _ = new ModuleMgr(() => [new MsgCenter(), new Throwing(), new Recorder("after", log)], () => []);
-            });
-            h.Step(3);
-            Assert.Equal(3, log.Count(l => l == "tick after"));
-            Assert.Equal(3, errors);
-        }
-        finally { Log.MessageReceived -= count; }
+            new GameObject("clock").AddComponent<TimeMgr>();
+            _ = new ModuleMgr(() => [new MsgCenter(), new Throwing(), new Recorder("after", log)], () => []);
+        });
+        h.Step(3);
+        Assert.Equal(3, log.Count(l => l == "tick after"));
+        Assert.Equal(3, captured.OfKind(LogKind.Exception).Count);
     }
 
     sealed class Throwing : IModule, IUpdate
@@ -105,26 +99,20 @@ public sealed class ModuleHostTests
     public void Booting_the_game_fills_ScreenMetrics_once_from_the_device_screen(
         int windowW, int windowH, int deviceW, int deviceH, float centreX, float centreY)
     {
-        var gameMains = 0;
-        LogHandler count = (m, _, _) => { if (m.StartsWith("GameMain:", StringComparison.Ordinal)) gameMains++; };
-        Log.MessageReceived += count;
-        try
-        {
-            using var h = new HeadlessHost(GameLauncher.CreateWorld, windowW, windowH);
-            Assert.Equal((deviceW, deviceH), (Screen.Width, Screen.Height));
-            h.StepSeconds(1);
-            Assert.Equal(1, gameMains);
-            Assert.Equal(deviceW, ScreenMetrics.ScreenWidthPx);
-            Assert.Equal(deviceH, ScreenMetrics.UsableHeightPx);
-            Assert.Equal(new Vector2(centreX, centreY), ScreenMetrics.ScreenCenter);
+        using var captured = new LogCapture();
+        using var h = new HeadlessHost(GameLauncher.CreateWorld, windowW, windowH);
+        Assert.Equal((deviceW, deviceH), (Screen.Width, Screen.Height));
+        h.StepSeconds(1);
+        Assert.Equal(1, captured.All.Count(m => m.StartsWith("GameMain:", StringComparison.Ordinal)));
+        Assert.Equal(deviceW, ScreenMetrics.ScreenWidthPx);
+        Assert.Equal(deviceH, ScreenMetrics.UsableHeightPx);
+        Assert.Equal(new Vector2(centreX, centreY), ScreenMetrics.ScreenCenter);
 
-            var host = MainScript.iinst!._Root!.Host!;
-            Assert.Equal([typeof(MsgCenter), typeof(TableStatusModule), typeof(Rinqa.Services.AnalyseModule),
-                    typeof(Rinqa.Windows.WindowMgr), typeof(UiPackageModule)],
-                host.FirstList.Select(m => m.GetType()).Take(5));
-            Assert.True(MsgUtils.SendNil(MsgId.GetTableStatus)!.AsBool());
-        }
-        finally { Log.MessageReceived -= count; }
+        var host = MainScript.iinst!._Root!.Host!;
+        Assert.Equal([typeof(MsgCenter), typeof(TableStatusModule), typeof(Rinqa.Services.AnalyseModule),
+                typeof(Rinqa.Windows.WindowMgr), typeof(UiPackageModule)],
+            host.FirstList.Select(m => m.GetType()).Take(5));
+        Assert.True(MsgUtils.SendNil(MsgId.GetTableStatus)!.AsBool());
     }
 
     [Fact]
@@ -142,19 +130,12 @@ public sealed class ModuleHostTests
     public void Regaining_focus_asks_for_a_refreshed_game_list()
     {
         using var h = new HeadlessHost(GameLauncher.CreateWorld);
-        var probe = new FocusProbe();
-        MsgCenter.AddHandler(probe);
+        var probe = new BusProbe().Records(MsgId.RefashMoreGame);
         h.Step();
         h.SetFocus(false).Step();
-        Assert.Equal(0, probe.Count);
+        Assert.Equal(0, probe.Count(MsgId.RefashMoreGame));
         h.SetFocus(true).Step();
-        Assert.Equal(1, probe.Count);
-    }
-
-    sealed class FocusProbe : MsgModule
-    {
-        public int Count;
-        protected override void InitBind() => Register<IMsg>(MsgId.RefashMoreGame, _ => { Count++; return null; });
+        Assert.Equal(1, probe.Count(MsgId.RefashMoreGame));
     }
 
     [Fact]

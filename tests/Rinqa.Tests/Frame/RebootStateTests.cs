@@ -42,29 +42,22 @@ public sealed class RebootStateTests
     [Fact]
     public void A_second_boot_after_a_played_level_starts_with_every_static_as_the_first_boot_had_it()
     {
-        var dataDir = Path.Combine(Path.GetTempPath(), "rinqa-reboot-" + Guid.NewGuid().ToString("N"));
-        try
+        using var dataDir = new TempDir("rinqa-reboot-");
+        Dictionary<string, string> first;
+        using (var game = new RingGame(level: 5, dataDir: dataDir))
         {
-            Dictionary<string, string> first;
-            using (var game = new RingGame(level: 5, dataDir: dataDir))
-            {
-                first = Snapshot();
-                game.Play();
-                RingGame.Core.PlayPosition(BoardText.Board("0,0,0,1|0,1,1,1"));
-                game.Move(0, 1);
-                game.StepUntil(() => RingGame.Core.OverWindow?.IsShowing() == true, "the level-complete window");
-            }
-            Directory.Delete(dataDir, recursive: true);
+            first = Snapshot();
+            game.Play();
+            RingGame.Core.PlayPosition(BoardText.Board("0,0,0,1|0,1,1,1"));
+            game.Move(0, 1);
+            game.StepUntil(() => RingGame.Core.OverWindow?.IsShowing() == true, "the level-complete window");
+        }
+        TempDir.Delete(dataDir);
 
-            using var again = new RingGame(level: 5, dataDir: dataDir);
-            var second = Snapshot();
-            var changed = first.Keys.Where(k => second[k] != first[k]).Select(k => $"{k}: {first[k]} -> {second[k]}").ToList();
-            Assert.True(changed.Count == 0, "statics that differ on the second boot:\n" + string.Join("\n", changed));
-        }
-        finally
-        {
-            if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
-        }
+        using var again = new RingGame(level: 5, dataDir: dataDir);
+        var second = Snapshot();
+        var changed = first.Keys.Where(k => second[k] != first[k]).Select(k => $"{k}: {first[k]} -> {second[k]}").ToList();
+        Assert.True(changed.Count == 0, "statics that differ on the second boot:\n" + string.Join("\n", changed));
     }
 
     [Fact]

@@ -97,20 +97,14 @@ public sealed class TimeMgrTests : IDisposable
     [Fact]
     public void A_throwing_callback_is_logged_and_the_rest_of_the_chain_runs()
     {
-        var errors = new List<string>();
-        LogHandler onLog = (m, _, k) => { if (k == LogKind.Exception) errors.Add(m); };
-        Log.MessageReceived += onLog;
-        try
-        {
-            var ran = false;
-            var start = Clock.CurrentTimeMs;
-            Clock.AddTimer(TimerFlag.Float, (_, _) => throw new InvalidOperationException("boom"));
-            Clock.AddTimer(TimerFlag.Float, (_, _) => ran = true);
-            RunAt(start + 16);
-            Assert.True(ran);
-            Assert.Contains(errors, e => e.Contains("boom"));
-        }
-        finally { Log.MessageReceived -= onLog; }
+        using var captured = new LogCapture();
+        var ran = false;
+        var start = Clock.CurrentTimeMs;
+        Clock.AddTimer(TimerFlag.Float, (_, _) => throw new InvalidOperationException("boom"));
+        Clock.AddTimer(TimerFlag.Float, (_, _) => ran = true);
+        RunAt(start + 16);
+        Assert.True(ran);
+        Assert.Contains(captured.OfKind(LogKind.Exception), e => e.Contains("boom"));
     }
 
     [Fact]

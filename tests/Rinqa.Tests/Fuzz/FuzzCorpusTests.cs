@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Rinqa.Platform.Sdk.GameServices;
 
@@ -11,8 +10,8 @@ namespace Rinqa.Tests.Fuzz;
 /// </summary>
 public sealed class FuzzCorpusTests : IDisposable
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("rinqa-fuzz-test-").FullName;
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    readonly TempDir _dir = new("rinqa-fuzz-test-");
+    public void Dispose() => _dir.Dispose();
 
     static readonly string[] Targets =
     [
@@ -48,23 +47,13 @@ public sealed class FuzzCorpusTests : IDisposable
     {
         var server = new Uri("http://127.0.0.1:5080/");
         var json = Encoding.UTF8.GetBytes("{\"server\":\"http://127.0.0.1:5080\",\"playerId\":\"p1\",\"token\":\"t").Concat(inside).Concat("\"}"u8.ToArray()).ToArray();
-        File.WriteAllBytes(Path.Combine(_dir, IdentityFile.FileName), json);
+        File.WriteAllBytes(_dir[IdentityFile.FileName], json);
         Assert.True(IdentityFile.Read(_dir, server) is null, what);
     }
 
     static (int Exit, string Output) RunHarness(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Rinqa.Fuzz.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        var error = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            process.Kill(entireProcessTree: true);
-            return (-1, "the harness did not finish in two minutes\n" + output);
-        }
-        return (process.ExitCode, output + error.Result);
+        var run = RealProgram.Run(RealProgram.Of("Rinqa.Fuzz.dll", args), TimeSpan.FromMinutes(2));
+        return (run.ExitCode, run.Stdout + run.Stderr);
     }
 }

@@ -1,12 +1,11 @@
-using System.Diagnostics;
 using Rinqa.Launch;
 
 namespace Rinqa.Tests.Launch;
 
 public sealed class CommandLineTests : IDisposable
 {
-    readonly string _dir = Directory.CreateTempSubdirectory("rinqa-cli-").FullName;
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    readonly TempDir _dir = new("rinqa-cli-");
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>A path under a regular file: no one, not even root, can create or write it.</summary>
     string Blocked(string leaf)
@@ -74,15 +73,12 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Without_a_display_or_headless_the_program_says_so_in_one_sentence_and_exits_1()
     {
-        var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Rinqa.dll"), "--data-dir", _dir])
-        { RedirectStandardError = true, RedirectStandardOutput = true };
+        var psi = RealProgram.StartInfo(_dir, [], adsOff: false);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(30_000));
-        Assert.Equal(1, p.ExitCode);
-        var text = err.Trim();
+        var run = RealProgram.Run(psi);
+        Assert.Equal(1, run.ExitCode);
+        var text = run.Stderr.Trim();
         Assert.DoesNotContain("\n", text);
         Assert.Contains("--headless", text);
         Assert.DoesNotContain("   at ", text);
@@ -91,13 +87,9 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public async Task Headless_runs_the_frames_asked_for_and_exits_0()
     {
-        var psi = new ProcessStartInfo("dotnet", [Path.Combine(AppContext.BaseDirectory, "Rinqa.dll"), "--data-dir", _dir, "--headless", "--frames", "120"])
-        { RedirectStandardError = true, RedirectStandardOutput = true };
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(30_000));
-        Assert.Equal(0, p.ExitCode);
-        Assert.Contains("GameMain:", await err);
-        Assert.True(File.Exists(Path.Combine(_dir, "rinqa.log")));
+        var run = await RealProgram.RunAsync(RealProgram.StartInfo(_dir, ["--headless", "--frames", "120"], adsOff: false));
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("GameMain:", run.Stderr);
+        Assert.True(File.Exists(_dir["rinqa.log"]));
     }
 }

@@ -29,7 +29,7 @@ public sealed class WindowInputTests
 
         world.Tap(ok); // lands on the occluder
         Assert.Equal(0, w.OkClicks);
-        Assert.True(IsWithin(GRoot.inst.ObjectUnderPoint(WindowWorld.CentreOf(ok)), w.Occluder!));
+        Assert.True(IsWithin(GRoot.inst.ObjectUnderPoint(Support.Taps.CentreOf(ok)), w.Occluder!));
         Assert.False(down.playing);
 
         world.Host.StepSeconds(0.15); // 0.2 s after the click
@@ -90,9 +90,9 @@ public sealed class WindowInputTests
             };
         }
         QXUtilsAds.isTouch = false;
-        world.Tap(target is null ? new Vector2(360, 640) : WindowWorld.CentreOf(target));
+        world.Tap(target is null ? new Vector2(360, 640) : Support.Taps.CentreOf(target));
         Assert.True(QXUtilsAds.isTouch);
-        Assert.Equal(clicks ? [WindowMgr.ClickClip] : [], world.Probe.Clips);
+        Assert.Equal(clicks ? [WindowMgr.ClickClip] : [], world.Clips);
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class WindowInputTests
     public void No_touch_for_30_seconds_sends_NoClicksForLongTime_then_every_2_2_seconds_until_a_touch()
     {
         using var world = new WindowWorld();
-        var idle = world.Probe.Idle;
+        var idle = world.Idle;
         world.Host.StepSeconds(29.9);
         Assert.Empty(idle);
         world.Host.StepSeconds(4.6);
@@ -149,8 +149,8 @@ public sealed class WindowInputTests
         world.Host.PointerDown(at).StepSeconds(25);
         world.Host.PointerMove(at + new Vector2(5, 0)).StepSeconds(25);
         world.Host.PointerUp(at).StepSeconds(29.9);
-        Assert.Empty(world.Probe.Idle);
+        Assert.Empty(world.Idle);
         world.Host.StepSeconds(0.2);
-        Assert.Single(world.Probe.Idle);
+        Assert.Single(world.Idle);
     }
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
 
 namespace Rinqa.Tests.Windows;
 
@@ -10,7 +9,7 @@ public sealed class WindowLifecycleTests
     public void Open_builds_the_component_from_its_package_centred_on_the_usable_screen_and_plays_its_enter_animation()
     {
         using var world = new WindowWorld();
-        world.Probe.Coins = 321;
+        world.Coins = 321;
         var w = new TestWnd("Card");
         w.Open();
 
@@ -19,7 +18,7 @@ public sealed class WindowLifecycleTests
         Assert.Same(world.Mgr._Layer, com.parent);
         Assert.Equal([w], world.Mgr.Windows);
         Assert.Equal(new Vector2(720, 1280), com.size);
-        Assert.Equal(new Vector2(360, 640), WindowWorld.CentreOf(com));
+        Assert.Equal(new Vector2(360, 640), Taps.CentreOf(com));
         Assert.True(com.opaque);
         Assert.Equal((1, 1, 0), (w.Opens, w.BgLoaders, w.Openeds));
         Assert.Equal("en:" + w.TitleKey, w.Title);
@@ -152,7 +151,7 @@ public sealed class WindowLifecycleTests
         Assert.Equal([w], world.Mgr.Windows);
 
         var card = w.Child("_BtmPanel.bg");
-        Assert.Same(card, GRoot.inst.ObjectUnderPoint(WindowWorld.CentreOf(card))); // taps reach the window again
+        Assert.Same(card, GRoot.inst.ObjectUnderPoint(Taps.CentreOf(card))); // taps reach the window again
     }
 
     [Fact]
@@ -191,7 +190,7 @@ public sealed class WindowLifecycleTests
         Assert.Equal((0, 0), (w.Opens, w.Openeds));
         Assert.Contains(world.Logged, m => m.Contains($"component {package}/{component} cannot be created"));
         world.Host.StepSeconds(0.3);
-        Assert.Empty(world.Probe.AdsPos);
+        Assert.Empty(world.AdsPos);
         w.Close();
         Assert.Equal(0, w.Closes);
     }

@@ -11,9 +11,9 @@ public sealed class WindowMgrTests
 {
     static int[] MasksDuring(WindowWorld world, double seconds)
     {
-        world.Probe.AdsPos.Clear();
+        world.AdsPos.Clear();
         world.Host.StepSeconds(seconds);
-        return world.Probe.AdsPos.Select(a => a.Mask).Distinct().ToArray();
+        return world.AdsPos.Select(a => a.Mask).Distinct().ToArray();
     }
 
     [Fact]
@@ -24,7 +24,7 @@ public sealed class WindowMgrTests
 
         var a = world.Open("Plain", banner: 4);
         Assert.Equal([4], MasksDuring(world, 1));
-        var sends = world.Probe.AdsPos;
+        var sends = world.AdsPos;
         Assert.InRange(sends.Count, 8, 10);
         for (var i = 1; i < sends.Count; i++) Assert.InRange(sends[i].At - sends[i - 1].At, 0.1, 0.12);
 
@@ -80,12 +80,12 @@ public sealed class WindowMgrTests
         world.Open("Plain");
         world.Open("Card", banner: 6);
         world.Host.StepSeconds(1);
-        var sent = world.Probe.AdsPos.Count;
-        world.Probe.AdsPos.Capacity = 1000;
+        var sent = world.AdsPos.Count;
+        world.AdsPos.Capacity = 1000;
         var before = GC.GetAllocatedBytesForCurrentThread();
         world.Host.Step(300);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(world.Probe.AdsPos.Count - sent >= 40);
+        Assert.True(world.AdsPos.Count - sent >= 40);
         Assert.Equal(0, allocated);
     }
 

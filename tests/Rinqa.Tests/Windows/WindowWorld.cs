@@ -5,7 +5,6 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
 using Rinqa.Services;
-using Rinqa.Tests.Ui;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Windows;
@@ -56,23 +55,6 @@ sealed class TestWnd(string component, byte banner = IAdsStatus.BottomBanner, bo
     }
 }
 
-/// <summary>Records what the window manager sends, with the game time it went out at.</summary>
-sealed class Probe : MsgModule, IModule
-{
-    public readonly List<(double At, int Mask)> AdsPos = [];
-    public readonly List<double> Idle = [];
-    public readonly List<string> Clips = [];
-    public int Coins = 100;
-
-    public void InitMgr()
-    {
-        Register<MsgInt>(MsgId.AdsPos, m => { AdsPos.Add((Time.FrameTime, m.Value)); return null; });
-        Register<IMsg>(MsgId.NoClicksForLongTime, _ => { Idle.Add(Time.FrameTime); return null; });
-        Register<MsgString>(MsgId.PlayClipSound, m => { Clips.Add(m.Text ?? ""); return null; });
-        Register<IMsg>(MsgId.GetCoin, _ => MsgRstInt.Make(Coins));
-    }
-}
-
 /// <summary>
 /// The frame with the window manager and the game's UI packages, a probe for what it sends, the
 /// test package and a test localiser ("<language>:<key>"), on a 720 × 1280 headless screen.
@@ -81,34 +63,40 @@ sealed class WindowWorld : IDisposable
 {
     public const string Package = "WndTestPkg";
 
-    readonly ITextEngine? _previousEngine;
+    readonly HeadlessGame _game;
 
     public WindowWorld()
     {
-        Log.EchoToStderr = false;
-        Log.MessageReceived += OnLog;
-        Host = new HeadlessHost(() =>
-        {
-            new GameObject("clock").AddComponent<TimeMgr>();
-            // The probe is a bus module, so it is made after the bus, in list order.
-            _ = new ModuleMgr(() => [new MsgCenter(), new WindowMgr(), new UiPackageModule(), Probe = new Probe()], () => []);
-        });
-        _previousEngine = UiRuntime.SwapTextEngine(Text);
-        UiRuntime.RegisterLocalizer(key => Language + ":" + key);
+        // The probe is a bus module, so it is made after the bus, in list order.
+        _game = GameBuilder.Frame(() => [new MsgCenter(), new WindowMgr(), new UiPackageModule(), new BusProbe(Listen)])
+            .TestText(key => Language + ":" + key).ScreenMetrics().Boot();
         AddTestPackage();
-        ScreenMetrics.ScreenWidthPx = 720;
-        ScreenMetrics.UsableHeightPx = 1280;
-        ScreenMetrics.ScreenCenter = new Vector2(360, 640);
         QXUtilsAds.isTouch = false;
         Host.Step();
     }
 
-    public HeadlessHost Host { get; }
-    public Probe Probe { get; private set; } = null!;
-    public FixedAdvanceTextEngine Text { get; } = new();
-    public List<string> Logged { get; } = [];
+    public HeadlessHost Host => _game.Host;
+    public FixedAdvanceTextEngine Text => _game.Text!;
+    /// <summary>Warnings and errors logged since the boot.</summary>
+    public List<string> Logged => _game.Log.Warnings;
     public string Language { get; set; } = "en";
     public WindowMgr Mgr => WindowMgr.Instance!;
+
+    /// <summary>Banner positions the window manager asked for, with the game time.</summary>
+    public List<(double At, int Mask)> AdsPos { get; private set; } = [];
+    /// <summary>When the window manager reported the player idle.</summary>
+    public List<double> Idle { get; private set; } = [];
+    public List<string> Clips { get; private set; } = [];
+    /// <summary>The balance the coin display is answered.</summary>
+    public int Coins { get; set; } = 100;
+
+    void Listen(BusProbe probe)
+    {
+        AdsPos = probe.Collect<MsgInt, (double, int)>(MsgId.AdsPos, m => (Time.FrameTime, m.Value));
+        Idle = probe.Collect<IMsg, double>(MsgId.NoClicksForLongTime, _ => Time.FrameTime);
+        Clips = probe.CollectClips();
+        probe.Answer(MsgId.GetCoin, _ => MsgRstInt.Make(Coins));
+    }
 
     /// <summary>Opens a window of the test package and lets its enter animation finish.</summary>
     public TestWnd Open(string component, byte banner = IAdsStatus.BottomBanner, bool opaque = true, bool closeOnBlank = true)
@@ -119,9 +107,7 @@ sealed class WindowWorld : IDisposable
         return w;
     }
 
-    public static Vector2 CentreOf(GObject o) => o.LocalToGlobal(o.size / 2);
-
-    public void Tap(GObject o) => Host.Tap(CentreOf(o));
+    public void Tap(GObject o) => Host.Tap(o);
 
     public void Tap(Vector2 at) => Host.Tap(at);
 
@@ -133,19 +119,9 @@ sealed class WindowWorld : IDisposable
             if (c.Kind == UiDrawKind.Text) c.Label!.GetTexture(GRoot.inst.contentScaleFactor);
     }
 
-    void OnLog(string message, string stack, LogKind kind)
-    {
-        if (kind >= LogKind.Warning) Logged.Add(message);
-    }
-
     public static void AddTestPackage() => UIPackage.AddPackageFromText("UI/" + Package, File.ReadAllText(PackagePath()));
 
     static string PackagePath([CallerFilePath] string here = "") => Path.Combine(Path.GetDirectoryName(here)!, Package + ".json");
 
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        UiRuntime.SwapTextEngine(_previousEngine);
-        Host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -38,7 +38,7 @@ public sealed class ControlsTests
     public void Undo_without_free_uses_or_coins_asks_for_a_video_which_grants_six_and_undoes(bool watched)
     {
         using var game = Game(coins: 10, adManager: true, freeUndos: 0, board: TwoMoves);
-        game.Probe.VideoWatched = watched;
+        game.VideoWatched = watched;
         game.Move(0, 1);
         game.Tap(Button(CollarGameWnd.BackButtonName));
         game.Settle();
@@ -57,10 +57,10 @@ public sealed class ControlsTests
     public void An_undo_video_that_ends_on_another_board_grants_the_uses_and_undoes_nothing(string meanwhile)
     {
         using var game = Game(coins: 10, adManager: true, freeUndos: 0, board: TwoMoves);
-        game.Probe.VideoWatched = null;
+        game.VideoWatched = null;
         game.Move(0, 1);
         game.Tap(Button(CollarGameWnd.BackButtonName));
-        Assert.NotNull(game.Probe.Held);
+        Assert.NotNull(game.Held);
         // Then a move on the new board, which the late video must not take back.
         if (meanwhile == "the level restarted")
         {
@@ -77,7 +77,7 @@ public sealed class ControlsTests
         Assert.Single(Core.Board!.History);
         var before = BoardText.Text(Core.Board!.Current);
 
-        game.Probe.Held!(true);
+        game.Held!(true);
         game.Settle();
 
         Assert.Equal(before, BoardText.Text(Core.Board!.Current));
@@ -161,7 +161,7 @@ public sealed class ControlsTests
     public void The_skip_offer_comes_at_the_third_restart_of_a_level_while_a_video_is_there()
     {
         using var game = Game(level: 3, adManager: true);
-        game.Probe.HasVideo = true;
+        game.HasVideo = true;
         for (var restart = 1; restart <= 3; restart++)
         {
             game.Tap(Button(CollarGameWnd.RestartButtonName));
@@ -170,7 +170,7 @@ public sealed class ControlsTests
         }
         Assert.Equal(3, game.Probe.Count(MsgId.ShowInterstitial));
         Assert.Equal(3, game.Probe.Count(MsgId.AnalyticsLvFail));
-        Assert.Single(game.Probe.Analytics, a => a == (CollarGameWnd.PassLevelEvent, "3"));
+        Assert.Single(game.Analytics, a => a == (CollarGameWnd.PassLevelEvent, "3"));
         Assert.True(Window.Component!.GetChild(CollarGameWnd.SkipButtonName)!.visible);
     }
 
@@ -180,7 +180,7 @@ public sealed class ControlsTests
     public void The_rank_shows_from_level_five(int level, string key)
     {
         using var game = new RingGame(level);
-        game.Probe.Rank = 120;
+        game.Rank = 120;
         game.Play();
         var rank = (GTextField)Window.Component!.GetChild(CollarGameWnd.RankName)!;
         Assert.Equal(key, rank.localTextKey);
@@ -222,7 +222,7 @@ public sealed class ControlsTests
         game.Host.StepSeconds(0.4);
         Assert.True(game.Module<CollarPauseModule>().Window!.IsShowing());
         game.TapPeg(0);
-        Assert.Empty(game.Probe.Touches);
+        Assert.Empty(game.Touches);
         Assert.Null(Window.Selected);
     }
 
@@ -267,7 +267,7 @@ public sealed class ControlsTests
         Assert.Equal(0, game.Probe.Count(MsgId.ShowVideo)); // no video to show: nothing happens
         Assert.Equal(2, Core.Board!.Current.PegCount());
 
-        game.Probe.HasVideo = true;
+        game.HasVideo = true;
         game.Host.Step(); // the no-use page enables the button once a video is there
         game.Tap(Button(CollarGameWnd.AddButtonName));
         Assert.Equal(1, game.Probe.Count(MsgId.ShowVideo));

@@ -1,7 +1,6 @@
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Frame;
-using Rinqa.Windows;
 
 namespace Rinqa.Tests.Collar.Game;
 
@@ -79,8 +78,8 @@ public sealed class LevelPlayTests
         game.StepUntil(() => core.OverWindow?.IsShowing() == true, "the level-complete window", seconds: 4);
         Assert.Equal(4, CollarData.CurLv);
         Assert.Equal(4, PlayerPrefsMgr.GetInt(CollarData.CurLvKey, 0));
-        Assert.Contains(CollarGameCore.WinClip, game.Probe.Clips);
-        Assert.Contains(CollarGameCore.LevelCompleteClip, game.Probe.Clips);
+        Assert.Contains(CollarGameCore.WinClip, game.Clips);
+        Assert.Contains(CollarGameCore.LevelCompleteClip, game.Clips);
         // Level 3 is below the first interstitial level.
         Assert.Equal(0, game.Probe.Count(MsgId.ShowInterstitial));
         // A won board has no move left, but that is no reason to offer room.

@@ -4,66 +4,13 @@ using Rinqa.Collar.Game;
 using Rinqa.Collar.Render;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
-using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
 using Rinqa.Services;
-using Rinqa.Tests.Ads.Manager;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Collar.Game;
-
-/// <summary>
-/// Records what the game sends. With ads (<see cref="FakeAds"/>) it steers the real ad manager's fake
-/// SDKs: whether a video is ready and what a shown video reports.
-/// </summary>
-sealed class GameProbe : MsgModule
-{
-    public readonly List<MsgId> Sent = [];
-    public readonly List<string> Clips = [];
-    public readonly List<(string? Id, string? Label)> Analytics = [];
-    public readonly List<Vector3> Touches = [];
-    readonly FakeAds? _ads;
-
-    public bool HasVideo
-    {
-        get => _ads?.Networks.RewardedReady ?? false;
-        set { if (_ads is not null) _ads.Networks.RewardedReady = value; }
-    }
-
-    /// <summary>A video is there and reports this when shown; null holds it until <see cref="Held"/>.</summary>
-    public bool? VideoWatched
-    {
-        get => _ads?.Networks.VideoOutcome;
-        set
-        {
-            if (_ads is null) return;
-            _ads.Networks.VideoOutcome = value;
-            _ads.Networks.RewardedReady = true;
-        }
-    }
-
-    public Action<bool>? Held => _ads?.Networks.Held;
-    public int Rank { get; set; }
-
-    public GameProbe(FakeAds? ads)
-    {
-        _ads = ads;
-        if (ads is not null) ads.Networks.VideoOutcome = true;
-        Register<MsgString>(MsgId.PlayClipSound, m => { Clips.Add(m.Text ?? ""); return null; });
-        Register<MsgString2>(MsgId.AnalyticsLog, s => { Analytics.Add((s.Text1, s.Text2)); return null; });
-        Register<IMsg>(MsgId.GetMyRank, _ => Rank > 0 ? MsgRstInt.Make(Rank) : null);
-        Register<MsgVec3>(MsgId.CollarTouch, m => { Touches.Add(m.Vector); return null; });
-        foreach (var id in new[] { MsgId.OpenPauseWnd, MsgId.AnalyticsLvFail, MsgId.AnalyticsLvSuccess, MsgId.OpenMain, MsgId.Pause })
-            Register<IMsg>(id, _ => { Sent.Add(id); return null; });
-        // The ad manager answers; the probe only counts the requests.
-        foreach (var id in new[] { MsgId.ShowVideo, MsgId.ShowInterstitial })
-            Register<IMsg>(id, _ => { Sent.Add(id); return null; });
-    }
-
-    public int Count(MsgId id) => Sent.Count(s => s == id);
-}
 
 /// <summary>
 /// The whole game booted headless, past the splash to the main window, with a probe on the bus; it
@@ -74,48 +21,77 @@ sealed class RingGame : IDisposable
     public RingGame(int level = 3, bool tutorial = false, int coins = 0, bool adManager = false,
         int width = 720, int height = 1280, string? dataDir = null)
     {
-        Log.EchoToStderr = false;
-        Log.MessageReceived += OnLog;
         // With ads, the real ad manager runs over fake SDKs; without, the suite's ads-off configuration.
-        _ads = adManager ? new FakeAds() : null;
-        Host = _ads is null
-            ? new HeadlessHost(GameLauncher.CreateWorld, width, height, dataDir)
-            : new HeadlessHost(_ads.CreateWorld, width, height, dataDir, configPath: AdsOffConfig.Shipped);
-        // Read when the second module list is built, after the splash.
-        PlayerPrefsMgr.SetInt(MainModule.FirstLoginKey, 1);
-        PlayerPrefsMgr.SetInt(CollarData.CurLvKey, level);
-        PlayerPrefsMgr.SetInt(CollarGuide.GuideKey, tutorial ? 0 : 1);
-        PlayerPrefsMgr.SetInt(CoinModule.BalanceKey, coins);
+        // The preferences are read when the second module list is built, after the splash.
+        _game = GameBuilder.FullStart().Ads(adManager).Size(width, height).DataDir(dataDir)
+            .Pref(MainModule.FirstLoginKey, 1).Pref(CollarData.CurLvKey, level)
+            .Pref(CollarGuide.GuideKey, tutorial ? 0 : 1).Pref(CoinModule.BalanceKey, coins)
+            .Boot();
         Host.StepSeconds(1.2);
-        Probe = new GameProbe(_ads);
-        if (_ads is null) return;
+        Probe = new BusProbe();
+        Clips = Probe.CollectClips();
+        Analytics = Probe.CollectAnalytics();
+        Touches = Probe.Collect<MsgVec3, Vector3>(MsgId.CollarTouch, m => m.Vector);
+        Probe.Answer(MsgId.GetMyRank, _ => Rank > 0 ? MsgRstInt.Make(Rank) : null);
+        Probe.Records(MsgId.OpenPauseWnd, MsgId.AnalyticsLvFail, MsgId.AnalyticsLvSuccess, MsgId.OpenMain, MsgId.Pause);
+        // The ad manager answers; the probe only counts the requests.
+        Probe.Records(MsgId.ShowVideo, MsgId.ShowInterstitial);
+        if (Ads is null) return;
+        Ads.VideoOutcome = true;
         FakeAds.Consent(QXUtilsAds.ConsentNonPersonalized);
         Host.Step();
     }
 
-    readonly FakeAds? _ads;
+    readonly HeadlessGame _game;
 
     /// <summary>The fake SDKs under the real ad manager; null when the game runs with ads off.</summary>
-    public FakeAdNetworks? Ads => _ads?.Networks;
+    public FakeAdNetworks? Ads => _game.Ads?.Networks;
 
-    public HeadlessHost Host { get; }
-    public GameProbe Probe { get; }
-    public List<string> Errors { get; } = [];
-    public List<string> Logged { get; } = [];
+    public HeadlessHost Host => _game.Host;
+    public BusProbe Probe { get; }
+    public List<string> Clips { get; }
+    public List<(string? Id, string? Label)> Analytics { get; }
+    public List<Vector3> Touches { get; }
+
+    /// <summary>The world rank the leaderboard answers; 0: no answer.</summary>
+    public int Rank { get; set; }
+
+    public bool HasVideo
+    {
+        get => Ads?.RewardedReady ?? false;
+        set { if (Ads is not null) Ads.RewardedReady = value; }
+    }
+
+    /// <summary>A video is there and reports this when shown; null holds it until <see cref="Held"/>.</summary>
+    public bool? VideoWatched
+    {
+        get => Ads?.VideoOutcome;
+        set
+        {
+            if (Ads is null) return;
+            Ads.VideoOutcome = value;
+            Ads.RewardedReady = true;
+        }
+    }
+
+    public Action<bool>? Held => Ads?.Held;
+
+    /// <summary>Warnings and errors logged since the boot.</summary>
+    public List<string> Errors => _game.Log.Warnings;
+    public List<string> Logged => _game.Log.All;
 
     public static CollarGameCore Core => CollarGameCore.Instance!;
     public static CollarGameWnd Window => Core.Window!;
     public static CylinderLayout Layout => Window.Layout;
 
-    ModuleMgr ModuleHost => MainScript.iinst!._Root!.Host!;
-    public T Module<T>() where T : class, IModule => ModuleHost.SecondList!.OfType<T>().Single();
+    public T Module<T>() where T : class, IModule => _game.ModuleHost.SecondList!.OfType<T>().Single();
 
     /// <summary>Play from the main window, through the curtain, until the board's intro is over.</summary>
     public RingGame Play()
     {
         var main = Module<MainModule>().Main!;
         var generation = CollarGameCore.Instance?.LevelGeneration ?? 0;
-        Host.Tap(CentreOf(main.Component!.GetChild(MainWnd.PlayButtonName)!));
+        Host.Tap(main.Component!.GetChild(MainWnd.PlayButtonName)!);
         WaitForLevel(generation);
         Host.StepSeconds(2.1);
         return this;
@@ -126,12 +102,10 @@ sealed class RingGame : IDisposable
     public void WaitForLevel(int afterGeneration = 0)
     {
         Host.StepUntil(() => CollarGameCore.Instance is { LevelGeneration: var g, Window: { } w } && g > afterGeneration && w.IsShowing() && Layout.Count > 0,
-            20, () => $"the level did not start; log: {string.Join(" / ", Logged.TakeLast(12))}");
+            20, () => $"the level did not start; log: {_game.Log.Tail()}");
     }
 
-    public static Vector2 CentreOf(GObject o) => o.LocalToGlobal(o.size / 2);
-
-    public void Tap(GObject o) => Host.Tap(CentreOf(o));
+    public void Tap(GObject o) => Host.Tap(o);
 
     /// <summary>Taps peg <paramref name="index"/> where it is drawn: the point the tutorial hand shows.</summary>
     public RingGame TapPeg(int index)
@@ -166,7 +140,7 @@ sealed class RingGame : IDisposable
         var end = Time.FrameTime + seconds;
         while (!done())
         {
-            Assert.True(Time.FrameTime < end, $"timed out waiting for {what}; log: {string.Join(" / ", Logged.TakeLast(12))}");
+            Assert.True(Time.FrameTime < end, $"timed out waiting for {what}; log: {_game.Log.Tail()}");
             Host.Step();
         }
     }
@@ -174,16 +148,5 @@ sealed class RingGame : IDisposable
     /// <summary>The text a tip line shows, or empty while it is hidden.</summary>
     public static string TipText(TipTitle? tip) => tip is { _Com.visible: true } ? tip._Title?.localTextKey ?? "" : "";
 
-    void OnLog(string message, string stack, LogKind kind)
-    {
-        Logged.Add(message);
-        if (kind >= LogKind.Warning) Errors.Add(message);
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        _ads?.Dispose();
-        Host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -1,7 +1,6 @@
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Collar.Views;
-using Rinqa.Frame;
 
 namespace Rinqa.Tests.Collar.Game;
 
@@ -83,7 +82,7 @@ public sealed class TapSequenceTests
         game.Settle();
         Assert.Equal("0,0,0,0|0,2,2,2|0,2,2?,1", BoardText.Text(RingGame.Core.Board!.Current));
         Assert.Equal(3, RingGame.Core.Board.History.Count); // one snapshot per ring
-        Assert.Contains(FollowUps.HandOverClip, game.Probe.Clips);
+        Assert.Contains(FollowUps.HandOverClip, game.Clips);
 
         // The ring the move uncovers is hidden: it does not follow, although it is of the colour.
         game.TapPeg(2).Settle();

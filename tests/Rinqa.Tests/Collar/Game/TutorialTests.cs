@@ -2,7 +2,6 @@ using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Collar.Render;
-using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Windows;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Rinqa.Collar.Render;
-using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
 
 namespace Rinqa.Tests.Collar.Render;

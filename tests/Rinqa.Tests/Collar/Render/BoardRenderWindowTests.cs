@@ -7,7 +7,6 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
-using Rinqa.Tests.Window;
 using Camera = Rinqa.Platform.Engine.Scene3D.Camera;
 using Material = Rinqa.Platform.Engine.Scene3D.Material;
 using EngineTexture = Rinqa.Platform.Engine.Texture2D;

@@ -145,19 +145,14 @@ public sealed class CollarRenderTextureTests
     public void A_background_without_a_texture_is_logged_and_draws_no_quad()
     {
         using var world = new PictureWorld();
-        var logged = new List<string>();
-        void OnLog(string message, string stack, LogKind kind)
-        {
-            if (kind >= LogKind.Warning) logged.Add(message);
-        }
-        Log.MessageReceived += OnLog;
-        try
+        List<string> logged;
+        using (var log = new LogCapture())
         {
             PictureWorld.Picture.SetRenderImage(world.Holder);
             PictureWorld.Picture.SetBackground(new GLoader { name = "_BgIcon" });
             world.Host.Step();
+            logged = log.Warnings;
         }
-        finally { Log.MessageReceived -= OnLog; }
 
         Assert.False(Background().GetComponent<MeshRenderer>()!.Enabled);
         Assert.Contains(logged, m => m.Contains("_BgIcon", StringComparison.Ordinal));

@@ -18,7 +18,7 @@ sealed class PictureWorld : IDisposable
     {
         // The game registers the scene's scripts when its code is first touched.
         RuntimeHelpers.RunModuleConstructor(typeof(CollarRenderTexture).Module.ModuleHandle);
-        Host = new HeadlessHost(static () => { }, windowWidth, windowHeight);
+        _game = GameBuilder.Engine().Size(windowWidth, windowHeight).Boot();
         Load = SceneManager.LoadScene(1);
         Host.Step();
         Holder = new GComponent { name = "_Root" };
@@ -29,7 +29,8 @@ sealed class PictureWorld : IDisposable
         root.AddChild(Holder);
     }
 
-    public HeadlessHost Host { get; }
+    readonly HeadlessGame _game;
+    public HeadlessHost Host => _game.Host;
     public SceneLoad Load { get; }
     public GComponent Holder { get; }
 
@@ -47,10 +48,6 @@ sealed class PictureWorld : IDisposable
         Picture.SetOrthographicSize(size);
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        // The scene's cameras and colliders must not reach into the next test's world.
-        Scene.Clear();
-    }
+    // The host clears the scene, so its cameras and colliders do not reach into the next test's world.
+    public void Dispose() => _game.Dispose();
 }

@@ -122,13 +122,13 @@ public sealed class LayoutTests : IDisposable
         var probe = _world.Probe;
 
         _world.Frames(18); // 288 ms
-        Assert.Empty(probe.Sent);
+        Assert.Empty(probe.Order);
         _world.Frames(1);  // 304 ms
-        Assert.Equal([MsgId.ShowLevelTipEff], probe.Sent);
+        Assert.Equal([MsgId.ShowLevelTipEff], probe.Order);
         _world.Frames(106); // 2000 ms: the timer is at 0, not below
-        Assert.Single(probe.Sent);
+        Assert.Single(probe.Order);
         _world.Frames(1);
-        Assert.Equal([MsgId.ShowLevelTipEff, MsgId.CollarGuideNext, MsgId.TipShowOver], probe.Sent);
+        Assert.Equal([MsgId.ShowLevelTipEff, MsgId.CollarGuideNext, MsgId.TipShowOver], probe.Order);
         _world.Frames(200);
         Assert.Equal(3, probe.Sent.Count);
         Assert.True(_world.Layout.IntroTimer < 0);
@@ -151,14 +151,14 @@ public sealed class LayoutTests : IDisposable
     {
         _world.Show("0,0,1,2|0,0,0,0");
         _world.Frames(1);
-        Assert.Null(_world.Probe.Looping);
+        Assert.Null(_world.Looping);
         _world.Layout[0].RaiseTop();
         _world.Frames(1);
-        Assert.Equal(CylinderLayout.SlideSound, _world.Probe.Looping);
+        Assert.Equal(CylinderLayout.SlideSound, _world.Looping);
         Assert.Equal(1, _world.Layout.MovingCount());
         _world.UntilAtRest();
         _world.Frames(1);
-        Assert.Null(_world.Probe.Looping);
+        Assert.Null(_world.Looping);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Rinqa.Collar;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
 using Rinqa.Windows;
@@ -108,8 +107,8 @@ public sealed class PegViewTests : IDisposable
         Assert.NotNull(target.Hat);
         Assert.True(target.Hat!.Animation!.Playing, "the cap drops on with its animation");
         Assert.Equal(target.Position + ViewsWorld.Y(0.44f), target.Hat.Position);
-        Assert.Equal([(15, 170)], _world.Probe.Vibrations);
-        Assert.Equal(["water-倒水收尾", "water-全满一杯"], _world.Probe.Clips);
+        Assert.Equal([(15, 170)], _world.Vibrations);
+        Assert.Equal(["water-倒水收尾", "water-全满一杯"], _world.Clips);
 
         _world.Host.StepSeconds(0.5);
         Assert.Equal(ribbons, Outstanding<SubEndCaidai>());
@@ -130,8 +129,8 @@ public sealed class PegViewTests : IDisposable
         Assert.True(peg.Complete);
         Assert.False(peg.Hat!.Animation!.Playing);
         _world.Frames(200);
-        Assert.Empty(_world.Probe.Vibrations);
-        Assert.Empty(_world.Probe.Clips);
+        Assert.Empty(_world.Vibrations);
+        Assert.Empty(_world.Clips);
         Assert.Equal(0, _world.Probe.Count(MsgId.CheckCollarGameOver));
         Assert.True(_world.Layout.AnyCapped());
         Assert.False(_world.Layout.AnyCompleteUncapped());

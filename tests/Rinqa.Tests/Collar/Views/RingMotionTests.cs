@@ -1,4 +1,3 @@
-using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
@@ -98,7 +97,7 @@ public sealed class RingMotionTests : IDisposable
         Assert.InRange(maxSpin, 700f, 720f);
         Assert.Equal(0f, ring._RotateY);
         Assert.Equal(target.Position + ViewsWorld.Y(0.21f), ring.Position);
-        Assert.Equal(["water-倒水收尾"], _world.Probe.Clips);
+        Assert.Equal(["water-倒水收尾"], _world.Clips);
         // The landing frame still reports motion; the next one does not.
         Assert.True(ring.IsMoving());
         Assert.False(ring.Advance(1f));
@@ -164,7 +163,7 @@ public sealed class RingMotionTests : IDisposable
         Assert.Equal(1f, ring.WidthScale);
         Assert.InRange(ms, 378, 381); // 1.26 units (2 down to 0.74) at 3.3 a second
         Assert.Equal(peg.Position + ViewsWorld.Y(0.58f), ring.Position);
-        Assert.Equal(["water-倒水收尾"], _world.Probe.Clips);
+        Assert.Equal(["water-倒水收尾"], _world.Clips);
         Assert.Equal(effects + 1, EffectsPlaying());
     }
 
@@ -193,7 +192,7 @@ public sealed class RingMotionTests : IDisposable
         Assert.InRange(ms2, 75 + 352, 75 + 356);
         Assert.InRange(maxSpin, 520f, 540f); // slot 2
         Assert.Equal(CollarStatus.None, top._CollarStatus);
-        Assert.Equal(["water-倒水收尾"], _world.Probe.Clips);
+        Assert.Equal(["water-倒水收尾"], _world.Clips);
         Assert.Equal(effects, EffectsPlaying());
     }
 

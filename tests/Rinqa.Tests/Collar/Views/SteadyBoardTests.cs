@@ -36,7 +36,7 @@ public sealed class SteadyBoardTests : IDisposable
         {
             foreach (var s in shuttles) s.Step();
             _world.Frames(1);
-            _world.Probe.Clips.Clear();
+            _world.Clips.Clear();
         }
         for (var i = 0; i < 300; i++) Frame();
 

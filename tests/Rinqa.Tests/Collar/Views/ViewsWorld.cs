@@ -2,32 +2,10 @@ using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Headless;
 
 namespace Rinqa.Tests.Collar.Views;
-
-/// <summary>Records what the board views send: every message id in order, the clips and vibrations.</summary>
-sealed class ViewsProbe : MsgModule, IModule
-{
-    public readonly List<MsgId> Sent = [];
-    public readonly List<string> Clips = [];
-    public readonly List<(int Ms, int Amplitude)> Vibrations = [];
-    public string? Looping;
-
-    public void InitMgr()
-    {
-        Register<MsgString>(MsgId.PlayClipSound, m => { Clips.Add(m.Text ?? ""); return null; });
-        Register<MsgInt2>(MsgId.SetVibrator, v => { Vibrations.Add((v.Value1, v.Value2)); return null; });
-        Register<MsgString>(MsgId.PlayLsSound, m => { Looping = m.Text; return null; });
-        Register<IMsg>(MsgId.StopLsSound, _ => { Looping = null; return null; });
-        foreach (var id in new[] { MsgId.ShowLevelTipEff, MsgId.CollarGuideNext, MsgId.TipShowOver, MsgId.CheckCollarGameOver })
-            Register<IMsg>(id, m => Sent.Add(m.GetId()));
-    }
-
-    public int Count(MsgId id) => Sent.Count(s => s == id);
-}
 
 /// <summary>
 /// The frame clock, the message bus and a probe on a 720 × 1280 headless screen, with a layout whose
@@ -39,25 +17,37 @@ sealed class ViewsWorld : IDisposable
 
     public ViewsWorld(int level = 10)
     {
-        Log.EchoToStderr = false;
-        Host = new HeadlessHost(() =>
-        {
-            new GameObject("clock").AddComponent<TimeMgr>();
-            _ = new ModuleMgr(() => [new MsgCenter(), Probe = new ViewsProbe()], () => []);
-        });
+        _game = GameBuilder.Frame(() => [new MsgCenter(), Probe = new BusProbe(Listen)]).Boot();
         Host.Step();
         // Views left idle by earlier tests are set aside, so this test's redraws reuse its own.
-        Drain<CylinderUI>();
-        Drain<CollarUI>();
-        Drain<HatUI>();
-        Log.MessageReceived += OnLog;
+        Pools.Drain<CylinderUI>();
+        Pools.Drain<CollarUI>();
+        Pools.Drain<HatUI>();
+        // Only what the test's own board logs counts.
+        _game.Log.Clear();
         SetLevel(level);
     }
 
-    public HeadlessHost Host { get; }
-    public ViewsProbe Probe { get; private set; } = null!;
+    readonly HeadlessGame _game;
+
+    public HeadlessHost Host => _game.Host;
+    /// <summary>Records what the board views send: every message id in order.</summary>
+    public BusProbe Probe { get; private set; } = null!;
     public CylinderLayout Layout { get; } = new();
-    public List<string> Errors { get; } = [];
+    public List<string> Errors => _game.Log.Errors;
+    public List<string> Clips { get; private set; } = [];
+    public List<(int Ms, int Amplitude)> Vibrations { get; private set; } = [];
+    /// <summary>The looping sound playing now, or null.</summary>
+    public string? Looping { get; private set; }
+
+    void Listen(BusProbe probe)
+    {
+        Clips = probe.CollectClips();
+        Vibrations = probe.CollectVibrations();
+        probe.Answer<MsgString>(MsgId.PlayLsSound, m => Looping = m.Text);
+        probe.Answer<IMsg>(MsgId.StopLsSound, _ => Looping = null);
+        probe.Records(MsgId.ShowLevelTipEff, MsgId.CollarGuideNext, MsgId.TipShowOver, MsgId.CheckCollarGameOver);
+    }
 
     public static void SetLevel(int level)
     {
@@ -96,26 +86,14 @@ sealed class ViewsWorld : IDisposable
         throw new Xunit.Sdk.XunitException("the rings never came to rest");
     }
 
-    static void Drain<T>() where T : class, IPoolObject
-    {
-        if (PoolMgr.FindPool(typeof(T)) is not { } pool) return;
-        while (pool.IdleCount > 0) PoolMgr.Get<T>();
-    }
-
     /// <summary>The ring renderer: first child of the ring's "__Root".</summary>
     public static MeshRenderer RendererOf(CollarUI ring) => ring._Root!.Children[0].Children[0].GameObject.GetComponent<MeshRenderer>()!;
 
     public static Vector3 Y(float y) => new(0, y, 0);
 
-    void OnLog(string message, string stack, LogKind kind)
-    {
-        if (kind >= LogKind.Error) Errors.Add(message);
-    }
-
     public void Dispose()
     {
-        Log.MessageReceived -= OnLog;
         Layout.ReleaseViews();
-        Host.Dispose();
+        _game.Dispose();
     }
 }

@@ -67,7 +67,7 @@ public sealed class GameOverWndTests
         };
         foreach (var (rank, text, stored) in wins)
         {
-            world.Probe.Rank = rank;
+            world.Rank = rank;
             over.Open();
             world.Step(1.2);
             var tips = over.Tips!;

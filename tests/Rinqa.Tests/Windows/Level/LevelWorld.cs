@@ -1,78 +1,10 @@
-using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Frame;
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
-using Rinqa.Services;
-using Rinqa.Tests.Ui;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Windows.Level;
-
-/// <summary>
-/// Stands in for the ring-game controller around the level windows: it keeps the curtain as the
-/// controller does, answers the rank, and records what the windows send, with the game time.
-/// </summary>
-sealed class GameProbe : MsgModule, IModule
-{
-    public readonly List<(MsgId Id, double At)> Sent = [];
-    public readonly List<string> Clips = [];
-    public readonly List<int> LevelsFailed = [];
-    public int Rank;
-    public PassWnd? Curtain;
-    /// <summary>The music and sound switches, as the sound module keeps them: 1 on, 0 off.</summary>
-    public int Music = 1, Sound = 1;
-
-    public void InitMgr()
-    {
-        foreach (var id in new[] { MsgId.Play, MsgId.RestarCollar, MsgId.CollarClose })
-            Register<IMsg>(id, _ => { Record(id); return null; });
-        Register<MsgCallBackBool>(MsgId.OpenPassWnd, m =>
-        {
-            Record(MsgId.OpenPassWnd);
-            (Curtain ??= new PassWnd()).Open();
-            Curtain.SetOnOpened(m._Cb);
-            return null;
-        });
-        Register<IMsg>(MsgId.ClosePassWnd, _ =>
-        {
-            Record(MsgId.ClosePassWnd);
-            Curtain?.Close();
-            Curtain = null;
-            return null;
-        });
-        Register<IMsg>(MsgId.GetMyRank, _ => MsgRstInt.Make(Rank));
-        Register<IMsg>(MsgId.GetBgSoundStatus, _ => MsgRstInt.Make(Music));
-        Register<IMsg>(MsgId.GetSoundStatus, _ => MsgRstInt.Make(Sound));
-        Register<MsgInt>(MsgId.SwitchBgSoundStatus, m => { Music = m.Value; return null; });
-        Register<MsgInt>(MsgId.SwitchSoundStatus, m => { Sound = m.Value; return null; });
-        Register<MsgString>(MsgId.PlayClipSound, m => { Clips.Add(m.Text ?? ""); return null; });
-        Register<MsgInt>(MsgId.AnalyticsLvFail, m => { Record(MsgId.AnalyticsLvFail); LevelsFailed.Add(m.Value); return null; });
-    }
-
-    void Record(MsgId id) => Sent.Add((id, Time.FrameTime));
-
-    public int Count(MsgId id) => Sent.Count(s => s.Id == id);
-    public double At(MsgId id) => Sent.First(s => s.Id == id).At;
-    public IEnumerable<MsgId> Order => Sent.Select(s => s.Id);
-}
-
-/// <summary>An ad manager: takes interstitial requests, answers at once and calls back when told.</summary>
-sealed class AdManagerProbe : MsgModule
-{
-    public readonly List<Action<bool>?> Waiting = [];
-
-    protected override void InitBind()
-    {
-        base.InitBind();
-        Register<MsgCallBackBool>(MsgId.ShowInterstitial, m =>
-        {
-            Waiting.Add(m._Cb);
-            return MsgRstInt.Zero();
-        });
-    }
-}
 
 /// <summary>
 /// The frame with the window manager, the game's UI packages, the tables, vibration, the pause
@@ -81,38 +13,61 @@ sealed class AdManagerProbe : MsgModule
 /// </summary>
 sealed class LevelWorld : IDisposable
 {
-    readonly ITextEngine? _previousEngine;
+    readonly HeadlessGame _game;
 
     public LevelWorld(Action? prefs = null, int width = 720, int height = 1280, int seed = 1)
     {
-        Log.EchoToStderr = false;
-        Log.MessageReceived += OnLog;
-        Host = new HeadlessHost(() =>
-        {
-            var root = new GameObject("root");
-            root.AddComponent<TimeMgr>();
-            root.AddComponent<PlayerPrefsMgr>();
-            _ = new ModuleMgr(() =>
+        var builder = GameBuilder.Frame(() =>
             [
                 new MsgCenter(), new TableStatusModule(), new WindowMgr(), new UiPackageModule(),
-                new VibratorModule(), Pause = new CollarPauseModule(), Probe = new GameProbe(),
-            ], () => []);
-        }, width, height, seed: seed);
-        _previousEngine = UiRuntime.SwapTextEngine(new FixedAdvanceTextEngine());
-        UiRuntime.RegisterLocalizer(key => "en:" + key);
-        ScreenMetrics.ScreenWidthPx = width;
-        ScreenMetrics.UsableHeightPx = height;
-        ScreenMetrics.ScreenCenter = new Vector2(GRoot.inst.width / 2, GRoot.inst.height / 2);
-        prefs?.Invoke();
+                new VibratorModule(), Pause = new CollarPauseModule(), Probe = new BusProbe(StandIn),
+            ])
+            .WithPrefsMgr().Size(width, height).Seed(seed).TestText(GameBuilder.EnglishKey).ScreenMetrics();
+        if (prefs is not null) builder.Prefs(prefs);
+        _game = builder.Boot();
         CollarData.Init();
         Host.StepSeconds(0.1);
     }
 
-    public HeadlessHost Host { get; }
-    public GameProbe Probe { get; private set; } = null!;
+    public HeadlessHost Host => _game.Host;
+    /// <summary>Stands in for the ring-game controller around the level windows and records what the
+    /// windows send, with the game time.</summary>
+    public BusProbe Probe { get; private set; } = null!;
     public CollarPauseModule Pause { get; private set; } = null!;
-    public List<string> Problems { get; } = [];
+    public List<string> Problems => _game.Log.Errors;
     public static IReadOnlyList<IWindow> Windows => WindowMgr.Instance!.Windows;
+
+    /// <summary>The curtain the stand-in keeps open, as the controller does.</summary>
+    public PassWnd? Curtain { get; private set; }
+    public int Rank { get; set; }
+    /// <summary>The music and sound switches, as the sound module keeps them: 1 on, 0 off.</summary>
+    public int Music { get; private set; } = 1;
+    public int Sound { get; private set; } = 1;
+    public List<string> Clips { get; private set; } = [];
+    public List<int> LevelsFailed { get; private set; } = [];
+
+    void StandIn(BusProbe probe)
+    {
+        probe.Records(MsgId.Play, MsgId.RestarCollar, MsgId.CollarClose);
+        probe.On<MsgCallBackBool>(MsgId.OpenPassWnd, m =>
+        {
+            (Curtain ??= new PassWnd()).Open();
+            Curtain.SetOnOpened(m._Cb);
+        });
+        probe.On(MsgId.ClosePassWnd, _ =>
+        {
+            Curtain?.Close();
+            Curtain = null;
+            return null;
+        });
+        probe.Answer(MsgId.GetMyRank, _ => MsgRstInt.Make(Rank));
+        probe.Answer(MsgId.GetBgSoundStatus, _ => MsgRstInt.Make(Music));
+        probe.Answer(MsgId.GetSoundStatus, _ => MsgRstInt.Make(Sound));
+        probe.Answer<MsgInt>(MsgId.SwitchBgSoundStatus, m => Music = m.Value);
+        probe.Answer<MsgInt>(MsgId.SwitchSoundStatus, m => Sound = m.Value);
+        Clips = probe.CollectClips();
+        probe.On<MsgInt>(MsgId.AnalyticsLvFail, m => LevelsFailed.Add(m.Value));
+    }
 
     public LevelWorld Step(double seconds)
     {
@@ -122,21 +77,11 @@ sealed class LevelWorld : IDisposable
 
     public LevelWorld Tap(GObject o)
     {
-        Host.Tap(o.LocalToGlobal(o.size / 2));
+        Host.Tap(o);
         return this;
     }
 
     public static GObject Child(BaseWnd w, string name) => w.Component!.GetChildByPath(name)!;
 
-    void OnLog(string message, string stack, LogKind kind)
-    {
-        if (kind >= LogKind.Error) Problems.Add(message);
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        UiRuntime.SwapTextEngine(_previousEngine);
-        Host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }

@@ -11,7 +11,7 @@ public sealed class PassWndTests : IDisposable
 
     public void Dispose() => _world.Dispose();
 
-    PassWnd Curtain => _world.Probe.Curtain!;
+    PassWnd Curtain => _world.Curtain!;
 
     [Fact]
     public void Calls_back_once_when_it_covers_the_screen_lets_touches_through_its_gaps_and_leaves_on_top()

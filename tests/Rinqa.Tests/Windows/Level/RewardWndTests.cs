@@ -35,11 +35,11 @@ public sealed class RewardWndTests : IDisposable
         Assert.True(gift.IsOpen());
         _world.Step(0.15);
         Assert.True(giftShow.playing, "the box opens 1.7 s after the window is in");
-        Assert.Empty(_world.Probe.Clips);
+        Assert.Empty(_world.Clips);
         Assert.Equal((5, 3), Stored());
 
         _world.Step(0.5);
-        Assert.Equal([RewardWnd.RevealSound], _world.Probe.Clips);
+        Assert.Equal([RewardWnd.RevealSound], _world.Clips);
         Assert.True(gift.Granted);
         var (back, add) = Gift(gift.Kind);
         Assert.Equal((5 + back, 3 + add), Stored());
@@ -90,6 +90,6 @@ public sealed class RewardWndTests : IDisposable
         _world.Step(3);
         var (back, add) = Gift(gift.Kind);
         Assert.Equal((5 + back, 3 + add), Stored());
-        Assert.Empty(_world.Probe.Clips);
+        Assert.Empty(_world.Clips);
     }
 }

@@ -1,5 +1,8 @@
 using Rinqa.Frame;
-using Rinqa.Tests.Shell;
+using Rinqa.Tests.Windows.Main;
+using Rinqa.Tests.Windows.Rating;
+using Rinqa.Tests.Windows.Settings;
+using Rinqa.Tests.Windows.Splash;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Windows.Pause;
@@ -7,16 +10,11 @@ namespace Rinqa.Tests.Windows.Pause;
 /// <summary>The pause window in the whole game, as the paused ring game asks for it.</summary>
 public sealed class PauseInGameTests : IDisposable
 {
-    readonly DataDir _dir = new();
     readonly ShellGame _game;
 
-    public PauseInGameTests() => _game = new ShellGame(_dir.Path).Start().Settle();
+    public PauseInGameTests() => _game = new ShellGame().Start().Settle();
 
-    public void Dispose()
-    {
-        _game.Dispose();
-        _dir.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void The_game_has_one_pause_window_that_every_pause_reopens()

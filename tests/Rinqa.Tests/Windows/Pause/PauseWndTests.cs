@@ -60,7 +60,7 @@ public sealed class PauseWndTests : IDisposable
         Assert.Equal(0, _world.Probe.Count(MsgId.RestarCollar));
         _world.Step(0.5);
         Assert.Equal([MsgId.RestarCollar, MsgId.AnalyticsLvFail], _world.Probe.Order);
-        Assert.Equal([7], _world.Probe.LevelsFailed);
+        Assert.Equal([7], _world.LevelsFailed);
 
         // The next pause starts with no action recorded: closing it resumes.
         var again = OpenPause();
@@ -74,18 +74,24 @@ public sealed class PauseWndTests : IDisposable
     [Fact]
     public void With_an_ad_manager_restart_and_home_wait_for_its_answer_whatever_it_is()
     {
-        var ads = new AdManagerProbe();
+        // An ad manager: takes interstitial requests, answers at once and calls back when told.
+        var waiting = new List<Action<bool>?>();
+        new BusProbe().On<MsgCallBackBool>(MsgId.ShowInterstitial, m =>
+        {
+            waiting.Add(m._Cb);
+            return MsgRstInt.Zero();
+        });
         var pause = OpenPause();
         _world.Tap(Button(pause, PauseWnd.RestartButtonName)).Step(0.5);
-        Assert.Single(ads.Waiting);
+        Assert.Single(waiting);
         Assert.Equal(0, _world.Probe.Count(MsgId.RestarCollar));
-        ads.Waiting[0]!(false);
+        waiting[0]!(false);
         Assert.Equal(1, _world.Probe.Count(MsgId.RestarCollar));
 
         pause = OpenPause();
         _world.Tap(Button(pause, PauseWnd.HomeButtonName)).Step(0.5);
         Assert.Equal(0, _world.Probe.Count(MsgId.OpenPassWnd));
-        ads.Waiting[1]!(true);
+        waiting[1]!(true);
         Assert.Equal(1, _world.Probe.Count(MsgId.OpenPassWnd));
     }
 
@@ -96,7 +102,7 @@ public sealed class PauseWndTests : IDisposable
         Assert.Equal("en:主页[大]", Button(pause, PauseWnd.HomeButtonName).title);
         _world.Tap(Button(pause, PauseWnd.HomeButtonName)).Step(0.25);
         Assert.Equal([MsgId.OpenPassWnd], _world.Probe.Order);
-        var curtain = _world.Probe.Curtain!;
+        var curtain = _world.Curtain!;
         Assert.Equal(0, _world.Probe.Count(MsgId.CollarClose));
 
         _world.Step(0.5);

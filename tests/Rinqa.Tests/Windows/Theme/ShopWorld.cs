@@ -1,50 +1,11 @@
-using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Frame;
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
-using Rinqa.Tests.Ui;
 using Rinqa.Windows;
 using Rinqa.Windows.Theme;
 
 namespace Rinqa.Tests.Windows.Theme;
-
-/// <summary>
-/// Stands in for the ad manager (a video is watched, closed early, or its answer held) and records
-/// the clips (but the click sound) and rebuild requests the shop sends.
-/// </summary>
-sealed class ShopProbe : MsgModule, IModule
-{
-    public readonly List<string> Clips = [];
-    public int VideoRequests, RingRebuilds;
-    /// <summary>What a video request answers; null holds the callback in <see cref="Held"/>.</summary>
-    public bool? Watched = true;
-    public Action<bool>? Held;
-    readonly bool _adManager;
-
-    public ShopProbe(bool adManager) => _adManager = adManager;
-
-    public void InitMgr()
-    {
-        // The window layer's click sound is not the shop's.
-        Register<MsgString>(MsgId.PlayClipSound, m =>
-        {
-            if (m.Text is { } clip && clip != WindowMgr.ClickClip) Clips.Add(clip);
-            return null;
-        });
-        Register<IMsg>(MsgId.RefashCollarTheme, _ => { RingRebuilds++; return null; });
-        if (!_adManager) return;
-        Register<MsgCallBackBool>(MsgId.ShowVideo, m =>
-        {
-            VideoRequests++;
-            var cb = m._Cb;
-            if (Watched is { } watched) cb?.Invoke(watched);
-            else Held = cb;
-            return MsgRstInt.Zero();
-        });
-    }
-}
 
 /// <summary>
 /// The frame with the window manager, the game's UI packages, the coin module, the shop and the probe
@@ -53,38 +14,57 @@ sealed class ShopProbe : MsgModule, IModule
 /// </summary>
 sealed class ShopWorld : IDisposable
 {
-    readonly ITextEngine? _previousEngine;
+    readonly HeadlessGame _game;
+    readonly bool _adManager;
 
     public ShopWorld(int coins = 0, bool adManager = true, int width = 720, int height = 1280)
     {
-        Log.EchoToStderr = false;
-        Log.MessageReceived += OnLog;
-        Host = new HeadlessHost(() =>
-        {
-            var root = new GameObject("root");
-            root.AddComponent<TimeMgr>();
-            root.AddComponent<PlayerPrefsMgr>();
-            _ = new ModuleMgr(() =>
+        _adManager = adManager;
+        _game = GameBuilder.Frame(() =>
             [
                 new MsgCenter(), new TableStatusModule(), new WindowMgr(), new UiPackageModule(),
-                Coins = new CoinModule(), Shop = new ThemeModule(), Probe = new ShopProbe(adManager),
-            ], () => []);
-        }, width, height);
-        _previousEngine = UiRuntime.SwapTextEngine(new FixedAdvanceTextEngine());
-        UiRuntime.RegisterLocalizer(key => "en:" + key);
-        ScreenMetrics.ScreenWidthPx = width;
-        ScreenMetrics.UsableHeightPx = height;
-        ScreenMetrics.ScreenCenter = new Vector2(GRoot.inst.width / 2, GRoot.inst.height / 2);
+                Coins = new CoinModule(), Shop = new ThemeModule(), Probe = new BusProbe(StandIn),
+            ])
+            .WithPrefsMgr().Size(width, height).TestText(GameBuilder.EnglishKey).ScreenMetrics().Boot();
         CollarData.Init();
         MsgUtils.SendInt(MsgId.InCome, coins);
         Host.StepSeconds(0.1);
     }
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => _game.Host;
     public CoinModule Coins { get; private set; } = null!;
     public ThemeModule Shop { get; private set; } = null!;
-    public ShopProbe Probe { get; private set; } = null!;
-    public List<string> Problems { get; } = [];
+    public BusProbe Probe { get; private set; } = null!;
+    public List<string> Problems => _game.Log.Errors;
+
+    /// <summary>The clips the shop asks for, but the window layer's click sound.</summary>
+    public List<string> Clips { get; } = [];
+    public int VideoRequests { get; private set; }
+    public int RingRebuilds { get; private set; }
+    /// <summary>What a video request answers; null holds the callback in <see cref="Held"/>.</summary>
+    public bool? Watched { get; set; } = true;
+    public Action<bool>? Held { get; private set; }
+
+    // Stands in for the ad manager (a video is watched, closed early, or its answer held) unless told
+    // there is none, and records the clips and rebuild requests the shop sends.
+    void StandIn(BusProbe probe)
+    {
+        probe.Answer<MsgString>(MsgId.PlayClipSound, m =>
+        {
+            if (m.Text is { } clip && clip != WindowMgr.ClickClip) Clips.Add(clip);
+        });
+        probe.Answer<IMsg>(MsgId.RefashCollarTheme, _ => RingRebuilds++);
+        if (!_adManager) return;
+        probe.Answer(MsgId.ShowVideo, m =>
+        {
+            VideoRequests++;
+            var cb = ((MsgCallBackBool)m)._Cb;
+            if (Watched is { } watched) cb?.Invoke(watched);
+            else Held = cb;
+            return MsgRstInt.Zero();
+        });
+    }
+
     public ThemeWnd Window => Shop.Window!;
 
     public ShopWorld Open()
@@ -107,8 +87,7 @@ sealed class ShopWorld : IDisposable
 
     public ShopWorld TapItem(int index)
     {
-        var item = Item(index);
-        Host.Tap(item.LocalToGlobal(item.size / 2));
+        Host.Tap(Item(index));
         Host.StepSeconds(0.1);
         return this;
     }
@@ -116,15 +95,5 @@ sealed class ShopWorld : IDisposable
     /// <summary>Every style's state, in index order 0 to 4.</summary>
     public static int[] States() => Enumerable.Range(0, ThemeWnd._ItemCount).Select(i => CollarTheme.States[i]).ToArray();
 
-    void OnLog(string message, string stack, LogKind kind)
-    {
-        if (kind >= LogKind.Error) Problems.Add(message);
-    }
-
-    public void Dispose()
-    {
-        Log.MessageReceived -= OnLog;
-        UiRuntime.SwapTextEngine(_previousEngine);
-        Host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 }

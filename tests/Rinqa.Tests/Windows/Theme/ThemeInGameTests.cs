@@ -1,11 +1,13 @@
 using Rinqa.Collar;
-using Rinqa.Collar.Game;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
 using Rinqa.Tests.Collar.Game;
-using Rinqa.Tests.Shell;
+using Rinqa.Tests.Windows.Main;
+using Rinqa.Tests.Windows.Rating;
+using Rinqa.Tests.Windows.Settings;
+using Rinqa.Tests.Windows.Stop;
 using Rinqa.Windows.Settings;
 using Rinqa.Windows.Theme;
 
@@ -79,8 +81,7 @@ public sealed class ThemeInGameTests
     [Fact]
     public void The_settings_window_opens_the_shop()
     {
-        using var dir = new DataDir();
-        using var game = new SettingsGame(dir.Path);
+        using var game = new SettingsGame();
         game.Send(MsgId.OpenSettingWnd);
         var button = SettingsGame.Child(game.Settings, SettingWnd.ThemeName);
         Assert.Equal("圆环样式", button.localTextKey);
@@ -96,8 +97,7 @@ public sealed class ThemeInGameTests
     {
         foreach (var (w, h) in BannerZones.Screens)
         {
-            using var dir = new DataDir();
-            using var game = new SettingsGame(dir.Path, w, h);
+            using var game = new SettingsGame(width: w, height: h);
             game.Send(MsgId.OpenTheme);
             var shop = game.Module<ThemeModule>().Window!;
             Assert.Equal(6, shop._CanShowAdsBanner);

@@ -2,7 +2,6 @@ using Raylib_cs;
 using Rinqa.Platform.Desktop;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
-using Rinqa.Tests.Window;
 using Rinqa.Windows.Theme;
 using Material = Rinqa.Platform.Engine.Scene3D.Material;
 

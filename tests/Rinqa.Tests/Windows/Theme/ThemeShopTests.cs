@@ -2,7 +2,6 @@ using Rinqa.Collar;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
 using Rinqa.Windows.Theme;
 
 namespace Rinqa.Tests.Windows.Theme;
@@ -40,8 +39,8 @@ public sealed class ThemeShopTests
             Assert.Equal(theme, CollarTheme.CurrentTheme);
             Assert.Equal(CollarTheme.InUse, CollarTheme.States[theme]);
             Assert.Equal(CollarTheme.Owned, CollarTheme.States[0]);
-            Assert.Equal([ThemeWnd.RewardClip], world.Probe.Clips);
-            Assert.Equal(1, world.Probe.RingRebuilds);
+            Assert.Equal([ThemeWnd.RewardClip], world.Clips);
+            Assert.Equal(1, world.RingRebuilds);
             // The list shows the new states at once: the old style is owned, the new one in use.
             Assert.Equal((int)ThemeOffer.InUse, ShopWorld.Page(world.Item(theme)));
             Assert.Equal("en:可以使用", world.Item(0).title);
@@ -49,8 +48,8 @@ public sealed class ThemeShopTests
         else
         {
             Assert.Equal(before, ShopWorld.States());
-            Assert.Empty(world.Probe.Clips);
-            Assert.Equal(0, world.Probe.RingRebuilds);
+            Assert.Empty(world.Clips);
+            Assert.Equal(0, world.RingRebuilds);
             var tip = (GComponent)world.Window.Component!.GetChild(ThemeWnd.TipsName)!;
             Assert.True(tip.visible);
             Assert.Equal(ThemeWnd.NoCoinsKey, tip.GetChild("title")!.localTextKey);
@@ -62,7 +61,7 @@ public sealed class ThemeShopTests
     {
         using var world = new ShopWorld(1000).Open();
         world.TapItem(0);
-        Assert.Equal(0, world.Probe.RingRebuilds);
+        Assert.Equal(0, world.RingRebuilds);
 
         world.TapItem(3);
         Assert.Equal(600, world.Coins.Balance);
@@ -70,9 +69,9 @@ public sealed class ThemeShopTests
         Assert.Equal(0, CollarTheme.CurrentTheme);
         Assert.Equal([1, 300, 999, 0, 500], ShopWorld.States());
         Assert.Equal(600, world.Coins.Balance);
-        Assert.Equal(2, world.Probe.RingRebuilds);
+        Assert.Equal(2, world.RingRebuilds);
         // Only a purchase rewards with the sound.
-        Assert.Single(world.Probe.Clips);
+        Assert.Single(world.Clips);
     }
 
     [Fact]
@@ -82,10 +81,10 @@ public sealed class ThemeShopTests
         using var world = new ShopWorld(5000).Open();
         world.TapItem(2);
 
-        Assert.Equal(1, world.Probe.VideoRequests);
+        Assert.Equal(1, world.VideoRequests);
         Assert.Equal(2, CollarTheme.CurrentTheme);
         Assert.Equal(5000, world.Coins.Balance);
-        Assert.Equal([ThemeWnd.RewardClip], world.Probe.Clips);
+        Assert.Equal([ThemeWnd.RewardClip], world.Clips);
         Assert.Equal((int)ThemeOffer.InUse, ShopWorld.Page(world.Item(2)));
     }
 
@@ -94,9 +93,9 @@ public sealed class ThemeShopTests
     {
         using (var world = new ShopWorld(5000).Open())
         {
-            world.Probe.Watched = false;
+            world.Watched = false;
             world.TapItem(2);
-            Assert.Equal(1, world.Probe.VideoRequests);
+            Assert.Equal(1, world.VideoRequests);
             Assert.Equal(CollarTheme.FreeForVideo, CollarTheme.States[2]);
             Assert.Equal(5000, world.Coins.Balance);
             Assert.False(world.Window.VideoPending);
@@ -107,7 +106,7 @@ public sealed class ThemeShopTests
             world.TapItem(2);
             Assert.Equal(0, CollarTheme.CurrentTheme);
             Assert.Equal(5000, world.Coins.Balance);
-            Assert.Empty(world.Probe.Clips);
+            Assert.Empty(world.Clips);
         }
     }
 
@@ -115,18 +114,18 @@ public sealed class ThemeShopTests
     public void Taps_while_a_video_is_on_its_way_ask_for_no_second_video()
     {
         using var world = new ShopWorld().Open();
-        world.Probe.Watched = null;
+        world.Watched = null;
         world.TapItem(2).TapItem(2);
-        Assert.Equal(1, world.Probe.VideoRequests);
+        Assert.Equal(1, world.VideoRequests);
         Assert.True(world.Window.VideoPending);
 
         // The answer may come after the shop closed: what was watched for is still unlocked.
         world.Window.Close();
         world.Host.StepSeconds(0.6);
-        world.Probe.Held!(true);
+        world.Held!(true);
         Assert.Equal(2, CollarTheme.CurrentTheme);
         Assert.False(world.Window.VideoPending);
-        Assert.Equal([ThemeWnd.RewardClip], world.Probe.Clips);
+        Assert.Equal([ThemeWnd.RewardClip], world.Clips);
         Assert.Empty(world.Problems);
     }
 

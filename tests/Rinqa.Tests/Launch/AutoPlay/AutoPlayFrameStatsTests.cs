@@ -1,0 +1,55 @@
+using Rinqa.Platform.Engine;
+
+namespace Rinqa.Tests.Launch.AutoPlay;
+
+public sealed class AutoPlayFrameStatsTests
+{
+    [Fact]
+    public void Percentiles_of_a_known_series_are_nearest_rank_and_cpu_is_kept_apart()
+    {
+        var stats = new FrameStats(capacity: 1000);
+        // 1 … 100 ms in a shuffled order; the CPU time is a tenth of each.
+        for (var i = 0; i < 100; i++)
+        {
+            var ms = (i * 37 % 100) + 1;
+            stats.Record(ms, ms / 10.0);
+        }
+        var s = stats.Summarize();
+        Assert.Equal(100, s.Frames);
+        Assert.Equal(50, s.MedianMs, 3);
+        Assert.Equal(99, s.P99Ms, 3);
+        Assert.Equal(100, s.MaxMs, 3);
+        Assert.Equal(5, s.CpuMedianMs, 3);
+        Assert.Equal("frames 100, median 50.00 ms, p99 99.00 ms, max 100.00 ms, frame-thread CPU median 5.00 ms (excluding swap)", s.ToString());
+    }
+
+    [Fact]
+    public void A_full_ring_keeps_the_latest_frames_but_counts_every_frame_and_the_worst()
+    {
+        var stats = new FrameStats(capacity: 4);
+        stats.Record(500, 1); // the slow first frame leaves the ring but stays the maximum
+        for (var i = 0; i < 7; i++) stats.Record(10, 2);
+        var s = stats.Summarize();
+        Assert.Equal(8, s.Frames);
+        Assert.Equal(10, s.MedianMs, 3);
+        Assert.Equal(10, s.P99Ms, 3);
+        Assert.Equal(500, s.MaxMs, 3);
+        Assert.Equal(default, new FrameStats(4).Summarize());
+    }
+
+    [Fact]
+    public void Recording_allocates_nothing_and_the_runtime_records_every_frame()
+    {
+        var stats = new FrameStats(capacity: 64);
+        stats.Record(1, 1);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 1000; i++) stats.Record(i, i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        using var host = new Rinqa.Platform.Headless.HeadlessHost(static () => { });
+        host.Step(30);
+        var s = host.Runtime.FrameStats.Summarize();
+        Assert.Equal(30, s.Frames);
+        Assert.True(s.CpuMedianMs <= s.MedianMs + 1e-6, $"work {s.CpuMedianMs} ms within the frame {s.MedianMs} ms");
+    }
+}
