@@ -19,8 +19,6 @@ public sealed class SteadyLevelWindowTests
         WindowWorld.Render();
         world.Host.Step(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Host.Step(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => world.Host.Step(600)));
     }
 }

@@ -1,5 +1,6 @@
 using Rinqa.Platform.Ui;
 using Rinqa.Platform.Ui.Text;
+using SkiaSharp;
 
 namespace Rinqa.Tests.Platform.Ui.Text;
 
@@ -38,7 +39,7 @@ public sealed class FontLibraryTests
     [InlineData("..\\outside\\NotoSans-Bold.ttf")]
     public void A_font_named_outside_the_fonts_folder_is_never_opened(string latin)
     {
-        // A real face beside the fonts folder: opening it would give the library Noto Sans.
+        // A real face beside the fonts folder, which must stay unopened.
         using var root = new TempDir("rinqa-fonts-");
         var fontsDir = Directory.CreateDirectory(root["Fonts"]).FullName;
         var outside = Directory.CreateDirectory(root["outside"]).FullName;
@@ -50,7 +51,8 @@ public sealed class FontLibraryTests
         }));
         using var log = new LogCapture();
         using var fonts = FontLibrary.Load(fontsDir);
-        Assert.NotEqual("Noto Sans", fonts.Face(FontLibrary.LatinKey).FamilyName);
+        // The fallback face, not the file outside: the system's default may itself be Noto Sans.
+        Assert.Same(SKTypeface.Default, fonts.Face(FontLibrary.LatinKey));
         Assert.Contains(log.Errors, e => e.Contains("no file of", StringComparison.Ordinal) && e.Contains(latin, StringComparison.Ordinal));
     }
 }
