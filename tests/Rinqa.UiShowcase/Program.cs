@@ -3,6 +3,8 @@ using System.Globalization;
 using Rinqa.Platform.Desktop;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Package;
 
 // Shows the UI showcase package in a real window, for screenshots, frame timings and a texture
 // leak check. Test tool only: the game itself has no such mode.

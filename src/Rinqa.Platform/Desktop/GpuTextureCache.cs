@@ -1,4 +1,4 @@
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Drawing;
 
 namespace Rinqa.Platform.Desktop;
 

@@ -1,4 +1,5 @@
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
 using SkiaSharp;
 
 namespace Rinqa.Platform.Desktop;

@@ -1,5 +1,6 @@
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
 using SkiaSharp;
 
 namespace Rinqa.Platform.Desktop;

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Sound;
 
 namespace Rinqa.Platform.Desktop;
 

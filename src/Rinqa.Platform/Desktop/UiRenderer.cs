@@ -3,6 +3,8 @@ using System.Numerics;
 using Raylib_cs;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
 
 namespace Rinqa.Platform.Desktop;
 

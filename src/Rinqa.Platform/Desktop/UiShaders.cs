@@ -1,7 +1,7 @@
 namespace Rinqa.Platform.Desktop;
 
 /// <summary>
-/// The fragment shaders a <see cref="Rinqa.Platform.Ui.UiMaterial"/> can name, in raylib's GLSL 330.
+/// The fragment shaders a <see cref="Rinqa.Platform.Ui.Drawing.UiMaterial"/> can name, in raylib's GLSL 330.
 /// Every one takes and gives premultiplied colour, like the rest of the UI.
 /// </summary>
 static class UiShaders

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Rinqa.Platform.Engine.Prefs;
+using Rinqa.Platform.Engine.Sound;
 
 namespace Rinqa.Platform.Engine;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Sound;
 using Rinqa.Platform.Ui;
 
 namespace Rinqa.Platform.Headless;

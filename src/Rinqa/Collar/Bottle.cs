@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
 
 namespace Rinqa.Collar;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Pool;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 
 namespace Rinqa.Collar;

@@ -1,4 +1,5 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
+using Rinqa.Frame.Tables;
 
 namespace Rinqa.Collar;
 

@@ -1,5 +1,6 @@
 using Rinqa.Collar.Game;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 
 namespace Rinqa.Collar;

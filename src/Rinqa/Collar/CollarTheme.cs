@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Services;
+using Rinqa.Services.Web;
 
 namespace Rinqa.Collar;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
+using Rinqa.Frame.Tables;
 
 namespace Rinqa.Collar;
 

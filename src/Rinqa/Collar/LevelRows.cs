@@ -1,5 +1,5 @@
 using System.Globalization;
-using Rinqa.Frame;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 
 namespace Rinqa.Collar;

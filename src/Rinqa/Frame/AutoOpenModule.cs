@@ -1,3 +1,5 @@
+using Rinqa.Frame.Msg;
+
 namespace Rinqa.Frame;
 
 /// <summary>

@@ -1,5 +1,6 @@
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Services;
+using Rinqa.Services.Ads;
 
 namespace Rinqa.Frame;
 

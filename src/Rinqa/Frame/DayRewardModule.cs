@@ -1,3 +1,5 @@
+using Rinqa.Frame.Msg;
+
 namespace Rinqa.Frame;
 
 /// <summary>Answers the day-reward message; this game shows no day reward.</summary>

@@ -1,5 +1,8 @@
 using Rinqa.Platform.Engine;
-using Rinqa.Services;
+using Rinqa.Services.Analytics;
+using Rinqa.Services.Bridge;
+using Rinqa.Services.Logs;
+using Rinqa.Services.Web;
 
 namespace Rinqa.Frame;
 

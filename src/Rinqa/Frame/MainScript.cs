@@ -1,4 +1,6 @@
 using System.Numerics;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
 using Rinqa.Windows;

@@ -1,8 +1,14 @@
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Services.Share;
 using Rinqa.Windows;
+using Rinqa.Windows.Effects;
+using Rinqa.Windows.Main;
+using Rinqa.Windows.Pause;
 using Rinqa.Windows.Rating;
 using Rinqa.Windows.Settings;
+using Rinqa.Windows.Splash;
+using Rinqa.Windows.Stop;
 
 namespace Rinqa.Frame;
 
@@ -63,7 +69,7 @@ public sealed class ModuleMgr : MsgModule
     [
         new MsgCenter(),
         new TableStatusModule(),
-        new Rinqa.Services.AnalyseModule(),
+        new Rinqa.Services.Analytics.AnalyseModule(),
         new WindowMgr(),
         new UiPackageModule(),
         new SplashModule(),
@@ -72,8 +78,8 @@ public sealed class ModuleMgr : MsgModule
     // Modules of later features join at their places in this order.
     static IModule[] BuildSecondList() =>
     [
-        new Rinqa.Services.MoreGameModule(),
-        new Rinqa.Services.AdsModule(),
+        new Rinqa.Services.CrossPromotion.MoreGameModule(),
+        new Rinqa.Services.Ads.AdsModule(),
         new CollarPauseModule(),
         new ButtonFlashModule(),
         new Rinqa.Services.Rank.RankModule(),

@@ -1,4 +1,7 @@
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Sound;
 
 namespace Rinqa.Frame;
 

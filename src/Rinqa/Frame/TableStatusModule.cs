@@ -1,3 +1,5 @@
+using Rinqa.Frame.Msg;
+
 namespace Rinqa.Frame;
 
 /// <summary>Answers whether the tables are ready; they load lazily, so they are from its init on.</summary>

@@ -1,5 +1,6 @@
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Native;
-using Rinqa.Services;
+using Rinqa.Services.Bridge;
 
 namespace Rinqa.Frame;
 

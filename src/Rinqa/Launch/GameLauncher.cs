@@ -3,6 +3,7 @@ using Rinqa.Launch.AutoPlay;
 using Rinqa.Platform.Desktop;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Prefs;
+using Rinqa.Platform.Engine.Sound;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
 

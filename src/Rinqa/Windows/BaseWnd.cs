@@ -1,8 +1,13 @@
 using System.Globalization;
 using System.Numerics;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Events;
+using Rinqa.Platform.Ui.Motion;
+using Rinqa.Platform.Ui.Package;
 
 namespace Rinqa.Windows;
 

@@ -1,5 +1,5 @@
 using Rinqa.Frame;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Windows;
 

@@ -1,7 +1,10 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
-using Rinqa.Services;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Events;
+using Rinqa.Services.Ads;
 
 namespace Rinqa.Windows;
 

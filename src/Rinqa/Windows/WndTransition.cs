@@ -1,5 +1,5 @@
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Motion;
 
 namespace Rinqa.Windows;
 

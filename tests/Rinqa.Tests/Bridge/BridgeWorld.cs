@@ -2,7 +2,7 @@ using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
-using Rinqa.Services;
+using Rinqa.Services.Bridge;
 
 namespace Rinqa.Tests.Bridge;
 

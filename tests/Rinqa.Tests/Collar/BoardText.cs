@@ -1,6 +1,7 @@
 using System.Text;
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Tables;
 
 namespace Rinqa.Tests.Collar;
 

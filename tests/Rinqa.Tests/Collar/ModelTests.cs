@@ -1,5 +1,6 @@
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 using Rinqa.Tests.Frame;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Prefs;
 using Rinqa.PrefsChild;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Effects;
 

@@ -1,9 +1,12 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Pool;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Text;
 using Rinqa.Tests.Ui;
-using Rinqa.Windows;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Fx;
 

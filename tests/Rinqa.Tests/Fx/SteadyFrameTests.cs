@@ -1,5 +1,6 @@
 using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Drawing;
 using Rinqa.Tests.Shell;
 
 namespace Rinqa.Tests.Fx;

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Rinqa.Frame;
+using Rinqa.Frame.Locales;
 
 namespace Rinqa.Tests.Locales;
 

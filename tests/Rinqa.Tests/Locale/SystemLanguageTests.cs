@@ -1,4 +1,4 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Locales;
 
 namespace Rinqa.Tests.Locales;
 

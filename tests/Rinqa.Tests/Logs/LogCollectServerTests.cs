@@ -1,11 +1,12 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.Analytics;
 using Rinqa.Server;
-using Rinqa.Services;
+using Rinqa.Services.Logs;
+using Rinqa.Services.Web;
 using Rinqa.Tests.MoreGame;
 using Xunit;
 

@@ -1,4 +1,4 @@
-using Rinqa.Services;
+using Rinqa.Services.Logs;
 using Xunit;
 
 namespace Rinqa.Tests.Logs;

@@ -1,9 +1,10 @@
 using System.Text.Json;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Server;
-using Rinqa.Services;
-using Rinqa.Windows;
+using Rinqa.Services.CrossPromotion;
+using Rinqa.Windows.CrossPromotion;
+using Rinqa.Windows.Main;
 using Xunit;
 
 namespace Rinqa.Tests.MoreGame;

@@ -1,6 +1,6 @@
-using Rinqa.Services;
+using Rinqa.Services.CrossPromotion;
 using Xunit;
-using Game = Rinqa.Services.MoreGame;
+using Game = Rinqa.Services.CrossPromotion.MoreGame;
 
 namespace Rinqa.Tests.MoreGame;
 

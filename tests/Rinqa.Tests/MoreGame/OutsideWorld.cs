@@ -28,7 +28,7 @@ sealed class OutsideWorld : IDisposable
     /// <param name="earlierLaunches">Launches before this one, as the launch counter stored them.</param>
     public OutsideWorld(string services, int earlierLaunches = 3, string? dataDir = null, Action? configure = null)
     {
-        var earlierModule = Rinqa.Services.MoreGameModule.Instance;
+        var earlierModule = Rinqa.Services.CrossPromotion.MoreGameModule.Instance;
         Host = new HeadlessHost(() =>
         {
             BuildConfig.Set("repositoryUrl", services);
@@ -42,7 +42,7 @@ sealed class OutsideWorld : IDisposable
                 new InstalledApps(NativeSide.Find(DesktopCommonUtils.ClassName)!, Installed));
             MainScript.CreateEntry();
         }, dataDir: dataDir);
-        StepUntil(() => Rinqa.Services.MoreGameModule.Instance != earlierModule && Rinqa.Services.MoreGameModule.Instance is not null,
+        StepUntil(() => Rinqa.Services.CrossPromotion.MoreGameModule.Instance != earlierModule && Rinqa.Services.CrossPromotion.MoreGameModule.Instance is not null,
             10, "the second module list");
     }
 

@@ -9,13 +9,15 @@ using Rinqa.Collar.Render;
 using Rinqa.Collar.Search;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Sdk.GameServices;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Services.Rank;
-using Rinqa.Windows;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Tests.Rank;
 

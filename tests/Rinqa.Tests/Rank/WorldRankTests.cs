@@ -3,11 +3,12 @@ using System.Text.Json;
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Frame;
-using Rinqa.Platform.Ui;
-using Rinqa.Server;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Sdk.GameServices;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Server;
 using Rinqa.Services.Rank;
-using Rinqa.Windows;
+using Rinqa.Windows.Level;
 
 namespace Rinqa.Tests.Rank;
 

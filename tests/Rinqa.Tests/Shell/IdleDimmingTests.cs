@@ -1,6 +1,7 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Windows;
+using Rinqa.Windows.Stop;
 
 namespace Rinqa.Tests.Shell;
 

@@ -1,10 +1,15 @@
 using System.Numerics;
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
-using Rinqa.Services;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Services.Ads;
 using Rinqa.Windows;
+using Rinqa.Windows.Main;
+using Rinqa.Windows.Stop;
 
 namespace Rinqa.Tests.Shell;
 

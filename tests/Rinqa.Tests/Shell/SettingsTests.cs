@@ -1,11 +1,16 @@
 using System.Numerics;
 using Rinqa.Frame;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Tests.Bridge;
 using Rinqa.Windows;
+using Rinqa.Windows.Main;
 using Rinqa.Windows.Settings;
 
 namespace Rinqa.Tests.Shell;

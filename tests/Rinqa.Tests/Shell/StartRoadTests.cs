@@ -2,12 +2,17 @@ using System.Diagnostics;
 using System.Numerics;
 using System.Text;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
-using Rinqa.Tests.Ads.Manager;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Package;
+using Rinqa.Tests.Ads.Manager;
 using Rinqa.Windows;
+using Rinqa.Windows.Main;
+using Rinqa.Windows.Splash;
 
 namespace Rinqa.Tests.Shell;
 

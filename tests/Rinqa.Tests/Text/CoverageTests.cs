@@ -1,6 +1,6 @@
 using System.Text;
-using Rinqa.Frame;
-using Rinqa.Platform.Ui;
+using Rinqa.Frame.Locales;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Tests.Text;

@@ -1,5 +1,4 @@
-using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Package;
 
 namespace Rinqa.Tests.Ui;
 

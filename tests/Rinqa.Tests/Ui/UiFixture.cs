@@ -3,6 +3,9 @@ using System.Runtime.CompilerServices;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Package;
+using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Tests.Ui;
 

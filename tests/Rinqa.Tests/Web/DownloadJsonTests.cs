@@ -1,6 +1,6 @@
 using System.Text;
 using Rinqa.Platform.Engine;
-using Rinqa.Services;
+using Rinqa.Services.Web;
 
 namespace Rinqa.Tests.Web;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rinqa.Platform.Ui;
-using Rinqa.Services;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Services.Ads;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Windows;

@@ -1,6 +1,6 @@
 using Rinqa.Platform.Headless;
 
-namespace Rinqa.Platform.Engine;
+namespace Rinqa.Platform.Engine.Sound;
 
 /// <summary>
 /// The audio output of the running engine. The runtime starts it with its backend at boot; when that

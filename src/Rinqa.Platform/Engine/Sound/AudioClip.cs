@@ -1,4 +1,4 @@
-namespace Rinqa.Platform.Engine;
+namespace Rinqa.Platform.Engine.Sound;
 
 public enum AudioFormat : byte { Wav, Ogg }
 

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Rinqa.Platform.Engine;
+namespace Rinqa.Platform.Engine.Sound;
 
 /// <summary>What the header of a WAV or Ogg Vorbis file says about its sound.</summary>
 internal readonly record struct AudioFileInfo(AudioFormat Format, int Channels, int SampleRate, long Frames)

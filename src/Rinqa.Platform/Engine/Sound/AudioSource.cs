@@ -1,4 +1,4 @@
-namespace Rinqa.Platform.Engine;
+namespace Rinqa.Platform.Engine.Sound;
 
 /// <summary>
 /// A player attached to a scene object: one clip at a time, looping or once. <see cref="Loop"/> takes

@@ -1,4 +1,4 @@
-namespace Rinqa.Platform.Engine;
+namespace Rinqa.Platform.Engine.Sound;
 
 /// <summary>
 /// Where sound goes: the sound card, nowhere, or a record for tests. One-shots are fire-and-forget

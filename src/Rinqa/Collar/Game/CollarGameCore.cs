@@ -1,7 +1,10 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Motion;
+using Rinqa.Windows.Effects;
+using Rinqa.Windows.Level;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Collar.Game;
 

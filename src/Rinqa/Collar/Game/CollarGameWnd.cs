@@ -3,9 +3,16 @@ using System.Numerics;
 using Rinqa.Collar.Render;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controllers;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Events;
+using Rinqa.Platform.Ui.Motion;
 using Rinqa.Windows;
+using Rinqa.Windows.Effects;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Collar.Game;
 

@@ -1,5 +1,5 @@
 using Rinqa.Collar.Views;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 
 namespace Rinqa.Collar.Game;
 

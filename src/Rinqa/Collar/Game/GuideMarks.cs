@@ -1,7 +1,9 @@
 using System.Numerics;
 using Rinqa.Collar.Render;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Package;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Collar.Game;
 

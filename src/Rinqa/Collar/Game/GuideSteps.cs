@@ -1,4 +1,4 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 
 namespace Rinqa.Collar.Game;
 

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Rinqa.Collar.Render;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controllers;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Package;
 
 namespace Rinqa.Collar.Game;
 

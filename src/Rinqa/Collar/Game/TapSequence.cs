@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rinqa.Collar.Views;
-using Rinqa.Frame;
-using Rinqa.Windows;
+using Rinqa.Frame.Msg;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Collar.Game;
 

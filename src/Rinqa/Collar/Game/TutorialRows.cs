@@ -1,4 +1,4 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Tables;
 
 namespace Rinqa.Collar.Game;
 

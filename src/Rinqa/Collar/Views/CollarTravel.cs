@@ -1,6 +1,6 @@
 using System.Numerics;
-using Rinqa.Frame;
-using Rinqa.Windows;
+using Rinqa.Frame.Msg;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Collar.Views;
 

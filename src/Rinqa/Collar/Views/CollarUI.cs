@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rinqa.Collar.Render;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Pool;
 using Rinqa.Platform.Engine.Scene3D;
 
 namespace Rinqa.Collar.Views;

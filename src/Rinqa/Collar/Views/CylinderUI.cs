@@ -1,9 +1,10 @@
 using System.Numerics;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Pool;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
-using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Platform.Ui.Motion;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Collar.Views;
 

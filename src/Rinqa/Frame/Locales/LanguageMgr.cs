@@ -1,8 +1,9 @@
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Prefs;
 using Rinqa.Platform.Ui;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Locales;
 
 /// <summary>
 /// The thirteen interface languages and the current one: the stored choice, else the desktop's

@@ -1,6 +1,6 @@
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Locales;
 
 /// <summary>
 /// Texts by key in the current language. The keys are the Chinese source texts; each language's

@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Locales;
 
 /// <summary>
 /// The desktop's interface language, read from the POSIX locale variables and named by a language

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Msg;
 
 /// <summary>A handler function: answers a message with a pooled result or with no result.</summary>
 public delegate IMsgResult? MsgHandlerFn(IMsg msg);

@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Msg;
 
 /// <summary>A message record: an id and, in each subclass, a payload that its factory fills in full,
 /// so a reused record never shows an earlier sender's values.</summary>

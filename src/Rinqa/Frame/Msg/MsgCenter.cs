@@ -1,6 +1,7 @@
+using Rinqa.Frame.Pool;
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Msg;
 
 /// <summary>
 /// The synchronous message bus. A send asks every handler registered for the message's id, in

@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Msg;
 
 /// <summary>
 /// Every message identifier of the bus. The framework serves several games, so most ids are never

@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Msg;
 
 /// <summary>Base of the modules that answer messages: at most one handler function per id.</summary>
 public abstract class MsgModule : IMsgHandler

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Msg;
 
 // The message records. Each adds its payload to MsgBase; Reset clears it and Make fills every field.
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Msg;
 
 // The result records. Handlers answer int 1 for done and 0 for refused, so only an int result of
 // exactly 1 reads as true; texts are culture-invariant so a result reads the same in every language.

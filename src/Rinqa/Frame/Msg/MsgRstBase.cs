@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Msg;
 
 /// <summary>A result record holding one value; each call of <see cref="Make"/> takes its own record.</summary>
 public abstract class MsgRstBase<TSelf, TValue> : PooledRecord<TSelf>, IMsgResult

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Msg;
 
 /// <summary>One-line sends: each builds the pooled record of the right kind and sends it.</summary>
 public static class MsgUtils

@@ -1,4 +1,6 @@
-namespace Rinqa.Frame;
+using Rinqa.Frame.Pool;
+
+namespace Rinqa.Frame.Msg;
 
 /// <summary>What every pooled record shares: its own pool and the pool's marks.</summary>
 public abstract class PooledRecord<TSelf> : IPoolObject where TSelf : PooledRecord<TSelf>

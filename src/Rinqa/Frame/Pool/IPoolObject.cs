@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Pool;
 
 /// <summary>An object recycled through <see cref="PoolMgr"/> instead of being created and dropped.</summary>
 public interface IPoolObject

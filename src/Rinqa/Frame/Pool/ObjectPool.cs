@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Pool;
 
 /// <summary>The idle objects of one pooled type.</summary>
 public abstract class ObjectPool

@@ -1,6 +1,6 @@
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Pool;
 
 /// <summary>One pool per pooled type, each created the first time its type is asked for.
 /// Pools are never emptied; idle objects live until the process ends.</summary>

@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Pool;
 
 /// <summary>A pool that creates its objects with the element type's parameterless constructor,
 /// which may be private so that only the type's own factory hands them out.</summary>

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Reflection;
 using System.Reflection.Emit;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 /// <summary>Stores one cell's text into one member of a row, converted to the member's type.</summary>
 abstract class ColumnBinder(string memberName, Type memberType)

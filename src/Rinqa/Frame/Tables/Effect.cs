@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 /// <summary>A particle effect: its name in game code and the resource path of the effect object.</summary>
 public sealed class Effect : TableRow, INamedRow

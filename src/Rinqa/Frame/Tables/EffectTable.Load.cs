@@ -1,7 +1,7 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 public sealed partial class EffectTable
 {

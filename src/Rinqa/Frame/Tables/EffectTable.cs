@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 /// <summary>The particle effects ("cfg/effects").</summary>
 public sealed partial class EffectTable : TableBase

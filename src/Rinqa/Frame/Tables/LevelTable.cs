@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 /// <summary>The levels ("cfg/levels/lvdata"), keyed by level number.</summary>
 public sealed class LevelTable : TableBase

@@ -1,6 +1,6 @@
 using Rinqa.Collar;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 public sealed partial class Levels
 {

@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 /// <summary>One level: its number, how many pegs it has, their starting contents and how many pegs
 /// share a row of the board.</summary>

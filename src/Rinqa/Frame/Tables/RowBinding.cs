@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 /// <summary>
 /// What the loader knows about a row type: how to create a row and which column names it can fill.

@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 /// <summary>A sound clip: its name in game code and the resource path of the audio clip.</summary>
 public sealed class Sound : TableRow, INamedRow

@@ -1,6 +1,6 @@
-using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Sound;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 public sealed partial class SoundTable
 {

@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 /// <summary>The sound clips ("cfg/sound").</summary>
 public sealed partial class SoundTable : TableBase

@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 /// <summary>
 /// One configuration table: loaded on first use, kept for the rest of the run and indexed by row key.

@@ -1,7 +1,7 @@
 using System.Text;
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 /// <summary>
 /// The encoded form of a table file: the whole text as Base64 with the marker word inserted

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 /// <summary>
 /// Turns a table's text into rows. Line 1 holds titles for people, line 2 the member names the

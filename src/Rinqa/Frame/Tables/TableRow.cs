@@ -1,4 +1,4 @@
-namespace Rinqa.Frame;
+namespace Rinqa.Frame.Tables;
 
 /// <summary>One row of a configuration table. Row types need a public parameterless constructor:
 /// the loader creates them and then fills the members named by the table's columns.</summary>

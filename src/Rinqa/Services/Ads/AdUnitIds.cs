@@ -1,6 +1,6 @@
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Ads;
 
 /// <summary>
 /// The ad unit id lists, read from the build configuration when the SDKs start. A list may be empty

@@ -1,10 +1,12 @@
 using System.Globalization;
 using Rinqa.Frame;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Windows.Effects;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Ads;
 
 /// <summary>
 /// The bus's face of advertising: game code asks for ads only here. Applies the pacing (one accepted

@@ -1,4 +1,4 @@
-namespace Rinqa.Services;
+namespace Rinqa.Services.Ads;
 
 public enum BannerPosition { Top, Bottom }
 

@@ -1,9 +1,12 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Ui;
+using Rinqa.Services.Ads.Units;
+using Rinqa.Services.Bridge;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Ads;
 
 /// <summary>
 /// The ad manager on the "main" object: asks for consent, starts the SDKs, owns one slot per ad kind,

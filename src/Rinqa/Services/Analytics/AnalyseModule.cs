@@ -1,6 +1,7 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Analytics;
 
 /// <summary>Turns the analytics messages into analytics events, so any code reports one by a message.</summary>
 public sealed class AnalyseModule : MsgModule, IModule

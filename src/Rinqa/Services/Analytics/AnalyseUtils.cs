@@ -1,8 +1,9 @@
 using System.Globalization;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.Analytics;
+using Rinqa.Services.Bridge;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Analytics;
 
 /// <summary>
 /// Starts the analytics SDK with the key and channel the native side signs the app with, and offers

@@ -1,9 +1,11 @@
 using System.Globalization;
 using Rinqa.Frame;
+using Rinqa.Frame.Locales;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
+using Rinqa.Services.Ads;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Bridge;
 
 /// <summary>
 /// The bridge on the maker's native plug-in: each operation is a static call on "QXUtils.AdsUtils" or

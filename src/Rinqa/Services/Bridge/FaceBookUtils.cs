@@ -1,4 +1,4 @@
-namespace Rinqa.Services;
+namespace Rinqa.Services.Bridge;
 
 /// <summary>The bridge for the instant-games build: no native side, so most operations do nothing;
 /// what would need one raises an error.</summary>

@@ -1,6 +1,6 @@
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Bridge;
 
 /// <summary>The bridge on iOS: only the analytics sign and the share results are there; what iOS
 /// does not offer raises an error.</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Bridge;
 
 /// <summary>
 /// The bridge to the app's native side: every call of game code to the native side goes through one

@@ -1,7 +1,7 @@
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Bridge;
 
 /// <summary>
 /// Chooses the bridge at start (this build: <see cref="AndroidUtils"/>, on the scene object "main"),

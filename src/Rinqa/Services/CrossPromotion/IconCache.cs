@@ -1,8 +1,8 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Prefs;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.CrossPromotion;
 
 /// <summary>
 /// Cached game icons: files in the persistent data folder named by the game's icon name. Encoding

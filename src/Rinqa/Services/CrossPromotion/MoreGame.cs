@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.CrossPromotion;
 
 /// <summary>One promoted game as stored under "MoreGameKey" and as the web repository lists it.
 /// Field names and order are those of the stored and downloaded documents.</summary>

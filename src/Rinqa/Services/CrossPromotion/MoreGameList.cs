@@ -1,6 +1,7 @@
 using Rinqa.Platform.Engine;
+using Rinqa.Services.Web;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.CrossPromotion;
 
 /// <summary>
 /// Reading and merging game lists. Pure functions over copies, so they run on a worker thread. A list

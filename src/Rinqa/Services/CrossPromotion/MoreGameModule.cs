@@ -1,10 +1,15 @@
 using System.Globalization;
 using Rinqa.Collar.Game;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Windows;
+using Rinqa.Services.Bridge;
+using Rinqa.Services.Logs;
+using Rinqa.Services.Web;
+using Rinqa.Windows.CrossPromotion;
+using Rinqa.Windows.Main;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.CrossPromotion;
 
 /// <summary>
 /// The maker's other games: the list from the web repository, the icon cache, click and install

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Logs;
 
 /// <summary>
 /// Dotted version numbers compared component by component, so "1.10" is newer than "1.9" (a float

@@ -2,8 +2,10 @@ using System.Runtime.InteropServices;
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
+using Rinqa.Services.Bridge;
+using Rinqa.Services.Web;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Logs;
 
 /// <summary>
 /// Sends every new error and exception of the engine's log, with a description of the device, to the

@@ -1,4 +1,4 @@
-namespace Rinqa.Services;
+namespace Rinqa.Services.Logs;
 
 /// <summary>
 /// At most <see cref="MaxReports"/> reports in any window of <see cref="WindowMs"/>: an error that

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Logs;
 
 /// <summary>
 /// Finds the newest version number on the store's app-details page: the first data block that

@@ -1,6 +1,6 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.GameServices;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Motion;
 
 namespace Rinqa.Services.Rank;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Web;
 
 /// <summary>
 /// Downloads for the game's services: texts, files in the persistent data folder, asset-bundle texts

@@ -1,6 +1,6 @@
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Web;
 
 /// <summary>Reads JSON documents, also those whose top level is an array, through the engine's mapper.</summary>
 public static class JsonUtil

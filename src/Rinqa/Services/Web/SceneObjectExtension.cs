@@ -1,6 +1,6 @@
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Web;
 
 public static class SceneObjectExtension
 {

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Web;
 
 /// <summary>A list in a form the object mapper can store: <c>{"target":[…]}</c>.</summary>
 public sealed class Serialization<T> : IJsonOnDeserialized

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Text;
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Web;
 
 /// <summary>Makes an address safe to send: what may not stand in a URI is percent-encoded.</summary>
 static class WebAddress

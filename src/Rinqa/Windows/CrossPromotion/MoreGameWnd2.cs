@@ -1,10 +1,15 @@
 using System.Globalization;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
-using Rinqa.Services;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Services.Bridge;
+using Rinqa.Services.CrossPromotion;
+using Rinqa.Services.Web;
+using Rinqa.Windows.Effects;
+using Rinqa.Windows.Main;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.CrossPromotion;
 
 /// <summary>
 /// The maker's games not installed yet, one per game group, in a shuffled order; a tap opens the

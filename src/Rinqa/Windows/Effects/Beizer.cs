@@ -1,8 +1,10 @@
 using System.Numerics;
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Package;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Effects;
 
 /// <summary>
 /// One flying icon: waits its delay, then flies along a quadratic curve at a steady speed, shrinking

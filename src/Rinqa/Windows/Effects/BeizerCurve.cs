@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Effects;
 
 /// <summary>Quadratic Bézier paths for the flying icons.</summary>
 public static class BeizerCurve

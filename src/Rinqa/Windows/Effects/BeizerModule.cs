@@ -1,9 +1,11 @@
 using System.Numerics;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Pool;
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Motion;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Effects;
 
 /// <summary>
 /// Flies swarms of icons (coins, gifts) from one point of the UI to another: each arrival pulses the

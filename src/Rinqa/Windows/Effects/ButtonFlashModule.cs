@@ -1,9 +1,10 @@
 using System.Numerics;
 using Rinqa.Frame;
-using Rinqa.Platform.Ui;
-using Rinqa.Services;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Services.Bridge;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Effects;
 
 /// <summary>
 /// Gives a button picture a moving highlight through the flash material, on devices whose API level

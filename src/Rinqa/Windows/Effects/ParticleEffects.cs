@@ -1,8 +1,8 @@
 using System.Numerics;
-using Rinqa.Frame;
-using Rinqa.Platform.Engine;
+using Rinqa.Frame.Pool;
+using Rinqa.Frame.Tables;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Effects;
 
 /// <summary>Where a ring lands: a small spray of sparkles and rings' colours, in the board's space.</summary>
 public sealed class ComboEffect : ParticleFx

@@ -1,10 +1,12 @@
 using System.Numerics;
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Motion;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Effects;
 
 /// <summary>Where a particle effect's prefab comes from.</summary>
 public enum FxSource : byte { Resource, EffectTable }

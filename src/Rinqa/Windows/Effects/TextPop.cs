@@ -1,8 +1,11 @@
 using System.Numerics;
-using Rinqa.Frame;
-using Rinqa.Platform.Ui;
+using Rinqa.Frame.Pool;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Motion;
+using Rinqa.Platform.Ui.Package;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Effects;
 
 /// <summary>
 /// A pooled floating text: a "UtilsPkg" component made on first use, added to a parent, tweened

@@ -1,7 +1,9 @@
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Motion;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Effects;
 
 /// <summary>A tip line inside a window: a component with the text child "title" and the transition
 /// "show" (pop in, stay, fade out).</summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Motion;
+using Rinqa.Platform.Ui.Package;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Effects;
 
 /// <summary>
 /// The tutorial's pointing hand: glides to a point of the UI, taps there with a ripple and repeats.

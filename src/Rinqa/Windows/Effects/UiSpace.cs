@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rinqa.Platform.Ui;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Effects;
 
 /// <summary>
 /// The one conversion between the UI's coordinates (origin at the root's top left, y downwards, UI

@@ -1,10 +1,16 @@
 using System.Globalization;
 using System.Numerics;
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Events;
+using Rinqa.Platform.Ui.Motion;
+using Rinqa.Windows.Effects;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Level;
 
 /// <summary>
 /// The level-won window: confetti from both screen edges, the world-rank message, the bar towards the

@@ -1,6 +1,6 @@
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Motion;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Level;
 
 /// <summary>
 /// The curtain put up between screens. It calls back once it covers the screen, so the caller can

@@ -1,6 +1,6 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Main;
 
 /// <summary>
 /// Ad requests whose follow-up must happen even when no ad manager is running. Whether an answer will

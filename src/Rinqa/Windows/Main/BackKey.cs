@@ -1,6 +1,6 @@
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Main;
 
 /// <summary>A window with its own answer to the back key (Escape on the desktop).</summary>
 public interface IBackKey

@@ -1,8 +1,7 @@
-using Rinqa.Frame;
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Main;
 
 /// <summary>Asks whether to quit. Yes quits after the interstitial request has been answered.</summary>
 public sealed class ExitWnd : BaseWnd

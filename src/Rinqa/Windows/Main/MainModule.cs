@@ -1,6 +1,7 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Main;
 
 /// <summary>
 /// Owns the main window and the exit question. The very first launch skips the main window and goes

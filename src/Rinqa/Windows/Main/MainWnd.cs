@@ -1,11 +1,13 @@
 using System.Globalization;
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
-using Rinqa.Services;
+using Rinqa.Platform.Ui.Controllers;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Events;
+using Rinqa.Services.Ads;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Main;
 
 /// <summary>
 /// The home screen: play (its caption shows the level), the background toggle, settings, the

@@ -1,4 +1,4 @@
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Main;
 
 /// <summary>
 /// How many of the maker's other games can be shown and how many of those are installed. The

@@ -1,6 +1,7 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Pause;
 
 /// <summary>Owns the ring game's pause window, made on the first pause and reused.</summary>
 public sealed class CollarPauseModule : MsgModule, IModule

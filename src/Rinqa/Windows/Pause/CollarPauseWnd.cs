@@ -1,8 +1,8 @@
 using Rinqa.Collar;
-using Rinqa.Frame;
-using Rinqa.Platform.Ui;
+using Rinqa.Frame.Msg;
+using Rinqa.Platform.Ui.Motion;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Pause;
 
 /// <summary>The ring game's pause window: no ranking button; restart counts the level as failed, and
 /// home leaves the level behind the curtain.</summary>

@@ -1,4 +1,4 @@
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Pause;
 
 /// <summary>What the pause window does once it has closed, by the button that closed it.</summary>
 public enum PauseAction

@@ -1,7 +1,8 @@
-using Rinqa.Frame;
-using Rinqa.Platform.Ui;
+using Rinqa.Frame.Msg;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Windows.Main;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Pause;
 
 /// <summary>
 /// The pause window of a mini-game: continue, restart and home, the music, sound and vibration

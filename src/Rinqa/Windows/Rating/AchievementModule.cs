@@ -1,4 +1,5 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 
 namespace Rinqa.Windows.Rating;
 

@@ -1,6 +1,7 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Services;
+using Rinqa.Services.Bridge;
 
 namespace Rinqa.Windows.Rating;
 

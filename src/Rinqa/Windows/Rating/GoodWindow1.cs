@@ -1,5 +1,6 @@
-using Rinqa.Frame;
-using Rinqa.Platform.Ui;
+using Rinqa.Frame.Msg;
+using Rinqa.Platform.Ui.Events;
+using Rinqa.Platform.Ui.Motion;
 
 namespace Rinqa.Windows.Rating;
 

@@ -1,5 +1,7 @@
-using Rinqa.Frame;
-using Rinqa.Platform.Ui;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Events;
 
 namespace Rinqa.Windows.Rating;
 

@@ -1,5 +1,7 @@
-using Rinqa.Frame;
-using Rinqa.Platform.Ui;
+using Rinqa.Frame.Locales;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Package;
 
 namespace Rinqa.Windows.Settings;
 

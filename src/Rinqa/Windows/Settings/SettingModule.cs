@@ -1,6 +1,8 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Services;
+using Rinqa.Services.Bridge;
 
 namespace Rinqa.Windows.Settings;
 

@@ -1,5 +1,5 @@
-using Rinqa.Frame;
-using Rinqa.Platform.Ui;
+using Rinqa.Frame.Msg;
+using Rinqa.Platform.Ui.Controls;
 
 namespace Rinqa.Windows.Settings;
 

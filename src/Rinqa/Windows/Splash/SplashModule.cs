@@ -1,6 +1,7 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Splash;
 
 /// <summary>Owns the splash window and opens it when start-up asks.</summary>
 public sealed class SplashModule : MsgModule, IModule

@@ -1,9 +1,10 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
-using Rinqa.Services;
+using Rinqa.Platform.Ui.Motion;
+using Rinqa.Platform.Ui.Package;
+using Rinqa.Services.Bridge;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Splash;
 
 /// <summary>
 /// The first window of a run: plays its "show" animation, waits for the tables, then starts the second

@@ -1,6 +1,7 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Stop;
 
 /// <summary>Owns the welcome-back window that idle dimming puts up.</summary>
 public sealed class StopModule : MsgModule, IModule

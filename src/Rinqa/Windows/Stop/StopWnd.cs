@@ -1,7 +1,7 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Windows;
+namespace Rinqa.Windows.Stop;
 
 /// <summary>Greets the player who comes back after the screen was dimmed; closing it asks for an
 /// interstitial.</summary>

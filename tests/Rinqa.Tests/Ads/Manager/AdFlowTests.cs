@@ -1,12 +1,16 @@
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
-using Rinqa.Tests.Collar;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Services;
+using Rinqa.Services.Ads;
+using Rinqa.Tests.Collar;
 using Rinqa.Tests.Collar.Game;
 using Rinqa.Tests.Shell;
 using Rinqa.Windows;
+using Rinqa.Windows.Main;
+using Rinqa.Windows.Pause;
+using Rinqa.Windows.Stop;
 using static Rinqa.Tests.Collar.Game.RingGame;
 
 namespace Rinqa.Tests.Ads.Manager;

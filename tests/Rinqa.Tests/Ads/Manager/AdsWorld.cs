@@ -1,10 +1,12 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
-using Rinqa.Services;
-using Rinqa.Windows;
+using Rinqa.Services.Ads;
+using Rinqa.Services.Bridge;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Tests.Ads.Manager;
 

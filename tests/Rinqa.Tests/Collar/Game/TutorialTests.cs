@@ -2,9 +2,8 @@ using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Collar.Render;
-using Rinqa.Frame;
 using Rinqa.Platform.Engine;
-using Rinqa.Windows;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Collar.Game;
 

@@ -7,6 +7,8 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Tests.Window;
 using Camera = Rinqa.Platform.Engine.Scene3D.Camera;
 using Material = Rinqa.Platform.Engine.Scene3D.Material;

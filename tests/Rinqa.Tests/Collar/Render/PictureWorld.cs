@@ -5,6 +5,7 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Tests.Collar.Render;
 

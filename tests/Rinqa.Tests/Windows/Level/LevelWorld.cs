@@ -1,12 +1,17 @@
 using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
-using Rinqa.Services;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Text;
 using Rinqa.Tests.Ui;
 using Rinqa.Windows;
+using Rinqa.Windows.Level;
+using Rinqa.Windows.Pause;
 
 namespace Rinqa.Tests.Windows.Level;
 

@@ -1,6 +1,7 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Tests.Shell;
 using Rinqa.Windows;
+using Rinqa.Windows.Pause;
 
 namespace Rinqa.Tests.Windows.Pause;
 

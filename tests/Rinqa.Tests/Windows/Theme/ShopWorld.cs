@@ -1,9 +1,12 @@
 using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Text;
 using Rinqa.Tests.Ui;
 using Rinqa.Windows;
 using Rinqa.Windows.Theme;

@@ -1,9 +1,11 @@
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
 using Rinqa.Tests.Collar.Game;
 using Rinqa.Tests.Shell;
 using Rinqa.Windows.Settings;

@@ -1,4 +1,4 @@
-namespace Rinqa.Services;
+namespace Rinqa.Services.Ads.Units;
 
 /// <summary>A unit's load state, changed by SDK events and reported by the poll.</summary>
 public enum AdState

@@ -1,7 +1,7 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.Ads;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Ads.Units;
 
 /// <summary>
 /// One ad object of one SDK and its load state. SDK events only change the state; the per-frame

@@ -1,6 +1,6 @@
 using Rinqa.Platform.Sdk.Ads;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Ads.Units;
 
 /// <summary>A banner view of the primary SDK at the top or the bottom; it stays loaded once loaded
 /// (the banner refreshes inside the SDK).</summary>

@@ -1,8 +1,8 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.Ads;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Ads.Units;
 
 /// <summary>
 /// An interstitial of the primary SDK. It counts as shown as soon as it opens (or fails to show);

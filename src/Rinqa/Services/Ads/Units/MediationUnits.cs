@@ -1,7 +1,7 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.Ads;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Ads.Units;
 
 /// <summary>The mediation SDK's single banner (bottom, standard size). Its events are global, so
 /// the unit subscribes once.</summary>

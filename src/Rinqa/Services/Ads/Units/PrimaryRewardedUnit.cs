@@ -1,7 +1,7 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.Ads;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Ads.Units;
 
 /// <summary>
 /// A rewarded ad of the primary SDK (video or interstitial). It pays only when the SDK reports the

@@ -1,7 +1,7 @@
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Sdk.Ads;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Ads.Units;
 
 /// <summary>The ad manager's networks: the primary ads SDK and the mediation SDK, with the units and
 /// slots over them.</summary>

@@ -1,6 +1,6 @@
 using Rinqa.Platform.Sdk.Ads;
 
-namespace Rinqa.Services;
+namespace Rinqa.Services.Ads.Units;
 
 /// <summary>An adaptive banner; the bottom one gets the mediation banner, which covers for the
 /// primary banner exactly while that one is not loaded.</summary>
