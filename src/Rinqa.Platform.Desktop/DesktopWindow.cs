@@ -1,10 +1,11 @@
 using Raylib_cs;
+using Rinqa.Platform.Native;
 
-namespace Rinqa.Platform.Native;
+namespace Rinqa.Platform.Desktop;
 
 /// <summary>Whether the desktop window is open; asked only when the desktop itself is needed, so a
 /// headless run never loads the window library for it.</summary>
-static class DesktopWindow
+public static class DesktopWindow
 {
     public static bool IsOpen
     {
@@ -14,4 +15,9 @@ static class DesktopWindow
             catch (DllNotFoundException) { return false; }
         }
     }
+
+    /// <summary>The desktop's programs, clipboard and notifier while the window is open; the same
+    /// services fall back to logging and an in-memory clipboard while it is not.</summary>
+    public static DesktopServices Services() =>
+        new(new DesktopUrlLauncher(() => IsOpen), new SystemClipboard(), new DesktopTips(() => IsOpen));
 }

@@ -1,6 +1,7 @@
 using Raylib_cs;
+using Rinqa.Platform.Native;
 
-namespace Rinqa.Platform.Native;
+namespace Rinqa.Platform.Desktop;
 
 /// <summary>The desktop's clipboard while the window is open; a run without a window keeps its own
 /// clipboard in memory.</summary>

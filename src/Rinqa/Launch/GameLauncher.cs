@@ -6,6 +6,7 @@ using Rinqa.Platform.Engine.Prefs;
 using Rinqa.Platform.Engine.Sound;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
+using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Launch;
 
@@ -29,7 +30,7 @@ public static class GameLauncher
         else backend = new DesktopBackend(options.WindowWidth, options.WindowHeight);
 
         IAudioBackend audio = options.Headless ? new SilentAudioBackend("headless run, no sound output") : new RaylibAudioBackend();
-        using var runtime = new EngineRuntime(backend, EngineOptionsFor(options), audio);
+        using var runtime = new EngineRuntime(backend, EngineOptionsFor(options), SharedTextEngine.For, audio);
         var report = reportOut ?? errorOut;
         AutoPlayer? player = null;
         try
@@ -73,7 +74,7 @@ public static class GameLauncher
     /// object, whose bridge reaches the native side as it wakes.</summary>
     public static void CreateWorld()
     {
-        DesktopNative.Install();
+        DesktopNative.Install(DesktopWindow.Services());
         MainScript.CreateEntry();
     }
 

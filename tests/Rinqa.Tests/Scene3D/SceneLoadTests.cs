@@ -1,6 +1,7 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Headless;
+using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Tests.Scene3D;
 
@@ -46,7 +47,7 @@ public sealed class SceneLoadTests : IDisposable
         TestProbe.Made = 0;
         Log.EchoToStderr = false;
         Log.MessageReceived += OnLog;
-        _runtime = new EngineRuntime(new HeadlessBackend(720, 1280), new EngineOptions(_data, _assets, "0.0.0-test", 1));
+        _runtime = new EngineRuntime(new HeadlessBackend(720, 1280), new EngineOptions(_data, _assets, "0.0.0-test", 1), SharedTextEngine.For);
         _runtime.Boot(static () => { });
     }
 

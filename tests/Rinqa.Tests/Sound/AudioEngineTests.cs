@@ -4,6 +4,7 @@ using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Sound;
 using Rinqa.Platform.Headless;
+using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Tests.Sound;
 
@@ -72,7 +73,7 @@ public sealed class AudioEngineTests
         try
         {
             var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-            using (var runtime = new EngineRuntime(new HeadlessBackend(720, 1280), new EngineOptions(dataDir, assets, "0.0.0-test", 1), device))
+            using (var runtime = new EngineRuntime(new HeadlessBackend(720, 1280), new EngineOptions(dataDir, assets, "0.0.0-test", 1), SharedTextEngine.For, device))
             {
                 runtime.Boot(GameLauncher.CreateWorld);
                 Assert.True(device.Disposed);

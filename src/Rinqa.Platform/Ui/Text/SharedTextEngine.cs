@@ -1,10 +1,7 @@
-using Rinqa.Platform.Ui;
-using Rinqa.Platform.Ui.Text;
-
-namespace Rinqa.Platform.Desktop;
+namespace Rinqa.Platform.Ui.Text;
 
 /// <summary>
-/// The Skia text engine over the bundled fonts, registered with the UI at every boot, windowed or
+/// The Skia text engine over the bundled fonts, handed to the engine at every boot, windowed or
 /// headless (text is measured the same way in both). The faces are loaded once per assets folder and
 /// kept across boots: tests boot the engine many times, and fonts are native memory.
 /// </summary>
@@ -13,8 +10,8 @@ public static class SharedTextEngine
     static SkiaTextEngine? _engine;
     static string? _assetsDir;
 
-    /// <summary>Registers the engine for <paramref name="assetsDir"/>, loading its fonts on first use.</summary>
-    public static SkiaTextEngine Register(string assetsDir)
+    /// <summary>The engine for <paramref name="assetsDir"/>, loading its fonts on first use.</summary>
+    public static ITextEngine For(string assetsDir)
     {
         if (_engine is null || _assetsDir != assetsDir)
         {
@@ -27,7 +24,6 @@ public static class SharedTextEngine
                 previous.Fonts.Dispose();
             }
         }
-        UiRuntime.RegisterTextEngine(_engine);
         return _engine;
     }
 }
