@@ -288,6 +288,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         // short click on a dimmed screen still counts as a touch. The last poll is left for the
         // next frame's PollEvents.
         var frameEnd = _lastFrameAt + Stopwatch.Frequency / _targetFps;
+        // Pacing is the one wait the frame thread is meant to do: the time left of a slow frame.
+#pragma warning disable RS0030
         while (Stopwatch.GetTimestamp() + Stopwatch.Frequency * InputPollMs / 1000 < frameEnd)
         {
             ReadInput();
@@ -296,6 +298,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         }
         var rest = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), frameEnd);
         if (rest > TimeSpan.Zero) Thread.Sleep(rest);
+#pragma warning restore RS0030
     }
 
     public void Dispose()
