@@ -111,34 +111,6 @@ public sealed class Bottle : IPoolObject, IPegView
         }
     }
 
-    /// <summary>
-    /// The colour of the first ring met scanning slot indices 0 to <see cref="_MaxWaters"/> − 1 from
-    /// the top; <paramref name="layer"/> is its index and <paramref name="num"/> counts it and the rings
-    /// of its colour right below it. The range is indices, not the existing slots: on a peg of
-    /// capacity 1 or 2 it sees nothing, on capacity 3 only the upper two slots. The rules use
-    /// <see cref="State"/> instead.
-    /// </summary>
-    public int GetTopColor(out int layer, out int num)
-    {
-        layer = 0;
-        num = 0;
-        var color = 0;
-        for (var i = 0; i < _MaxWaters; i++)
-        {
-            var record = _Waters[i];
-            if (record is null || record._ColorValue == 0) continue;
-            if (color == 0)
-            {
-                color = record._ColorValue;
-                layer = i;
-                num = 1;
-            }
-            else if (record._ColorValue == color) num++;
-            else break;
-        }
-        return color;
-    }
-
     /// <summary>The record of the topmost ring, or null without rings.</summary>
     public WaterParam? GetTop()
     {

@@ -77,13 +77,7 @@ public static class CollarData
         }
     }
 
-    public static Levels? LevelFor(int level) => LevelRows.For(level);
-
-    public static Vector3 OriginPoint() => new(BoardOrigin.X, 0, BoardOrigin.Y);
-
     public static string RingModelName() => CollarTheme.ModelNames[CollarTheme.CurrentTheme];
-
-    public static Dictionary<int, int> ThemeStates() => CollarTheme.States;
 
     public static int BackUses() => BackCount + MsgUtils.AskCoin() / BackPrice;
     public static int AddUses() => AddCount + MsgUtils.AskCoin() / AddPrice;

@@ -56,14 +56,6 @@ public sealed class WndTransition
         foreach (var leave in _OutTrans) leave?.Rewind();
     }
 
-    public bool IsLeaving()
-    {
-        if (_OutTrans is null) return false;
-        foreach (var leave in _OutTrans)
-            if (leave is { playing: true }) return true;
-        return false;
-    }
-
     static int CountOf(Transition?[] entries)
     {
         var n = 0;

@@ -59,13 +59,6 @@ public static class BoardPicture
         return new Vector2(s.X, s.Y) / UIContentScaler.ScaleFactor;
     }
 
-    /// <summary>How far in front of the camera a world point lies (for ordering things placed over the board).</summary>
-    public static float WorldToUiDepth(Vector3 world)
-    {
-        var camera = CollarRenderTexture._inst?.RenderCamera ?? Camera.main;
-        return camera is null ? 0f : camera.WorldToScreenPoint(world).Z;
-    }
-
     static bool TryPicture(out Camera camera, out PixelRect rect)
     {
         camera = null!;

@@ -88,11 +88,6 @@ public sealed class CollarRenderTexture : Component
         BuildBackground();
     }
 
-    public void SetOrthographicSize(float size)
-    {
-        if (_camera is not null) _camera.OrthographicSize = size;
-    }
-
     protected override void Update()
     {
         if (_holder is { isDisposed: true })

@@ -41,9 +41,6 @@ public sealed class AnalyseUtils : Component
 
     public static void ItemUse(string item, int amount, double price) => AnalyticsSdk.ItemUse(item, amount, price);
 
-    public static void TimeAndScore(string eventId, int time, int score) =>
-        AnalyticsSdk.Event(eventId, new Dictionary<string, string> { ["Time"] = Decimal(time), ["Score"] = Decimal(score) });
-
     public static void ScoreDetail(string eventId, int score, int best, int coin, string model) =>
         AnalyticsSdk.Event(eventId, new Dictionary<string, string>
         {

@@ -63,7 +63,7 @@ public sealed class BoardRenderWindowTests : IDisposable
             var main = Camera.main!;
             main.Transform.LocalPosition = main.Transform.LocalPosition with { Y = 5.5f };
             main.OrthographicSize = 2.4f;
-            picture.SetOrthographicSize(2.4f);
+            picture.RenderCamera!.OrthographicSize = 2.4f;
             picture.Render();
 
             var left = Peg(new Vector3(-0.7f, 0.16f, 1.2f), locked: false);

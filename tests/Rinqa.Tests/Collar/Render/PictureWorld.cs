@@ -45,7 +45,7 @@ sealed class PictureWorld : IDisposable
         var p = main.Transform.LocalPosition;
         main.Transform.LocalPosition = new Vector3(p.X, 5.5f, p.Z);
         main.OrthographicSize = size;
-        Picture.SetOrthographicSize(size);
+        Picture.RenderCamera!.OrthographicSize = size;
     }
 
     public void Dispose()
