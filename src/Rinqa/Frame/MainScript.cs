@@ -13,15 +13,22 @@ namespace Rinqa.Frame;
 /// </summary>
 public sealed class MainScript : Component
 {
+    /// <summary>The entry object's name; the native side sends its by-name messages to it.</summary>
     public const string ObjectName = "main";
+    /// <summary>The UI's design size in units: 720 × 1280, matched to the screen's width or height.</summary>
     public const int DesignWidth = 720, DesignHeight = 1280;
 
+    /// <summary>The one entry object of the run, set as it wakes; audio players are attached to it and
+    /// ring motion reads <see cref="t"/> and <see cref="r"/> from it.</summary>
     public static MainScript? iinst { get; private set; }
 
-    /// <summary>Ring motion timings and turns; the values stored with the entry object are game data.</summary>
+    /// <summary>A raised ring's turn time in ms, by the slot it left (index 0 unused); with
+    /// <see cref="r"/> it sets the turn speed. The values stored with the entry object are game data.</summary>
     public float[] t = [0, 340, 250, 125, 75];
+    /// <summary>A raised ring's turn in degrees, by the slot it left (index 0 unused).</summary>
     public float[] r = [0, 360, 250, 125, 75];
 
+    /// <summary>The root this entry object built; it holds the module host.</summary>
     public GameRoot? _Root { get; private set; }
 
     /// <summary>Creates the entry object; the engine does this once at start.</summary>

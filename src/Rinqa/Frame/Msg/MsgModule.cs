@@ -13,7 +13,9 @@ public abstract class MsgModule : IMsgHandler
     /// <summary>The map exists before <see cref="InitBind"/> runs, so an override may register at once.</summary>
     protected MsgModule() => InitBind();
 
-    /// <summary>Puts this module on the bus's handler list; runs as the last step of construction.</summary>
+    /// <summary>Puts this module on the bus's handler list. It runs inside this base constructor: the
+    /// subclass's field initialisers have run, its constructor body has not, so an override must not
+    /// rely on anything that body sets.</summary>
     protected virtual void InitBind() => MsgCenter.AddHandler(this);
 
     /// <summary>Adds the handler unless this module already has one for the id (the first one stays).</summary>

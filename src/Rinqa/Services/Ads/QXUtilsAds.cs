@@ -43,9 +43,18 @@ public sealed class QXUtilsAds : Component
     public IRewardedSlot? _VideoAds1, _VideoAds2;
     public IInterstitialSlot? _InterAds;
     public IRewardedInterstitialSlot? _InterVideoAds;
+    /// <summary>The SDKs have been started; set once per run and never cleared, so consent is asked
+    /// again at every launch.</summary>
     public bool isLinkAdsed;
+    /// <summary>Seconds left until the next start attempt while <see cref="isLinkAdsed"/> is unset;
+    /// starts at 0 so the first attempt is at once.</summary>
     public float time;
-    public double other_t, t;
+    /// <summary>Real time of the last app-open ad shown on a focus return, plus 30 s: no full-screen ad
+    /// on a return before then.</summary>
+    public double other_t;
+    /// <summary>Real time when the app last lost focus, plus 9999 s when the player had not tapped
+    /// since, so a return after an untouched absence never brings the long-absence ad.</summary>
+    public double t;
 
     IAdNetworks? _networks;
     bool _configured;
