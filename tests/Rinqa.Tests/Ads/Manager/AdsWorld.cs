@@ -3,7 +3,6 @@ using Rinqa.Frame.Msg;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
-using Rinqa.Platform.Native;
 using Rinqa.Services.Ads;
 using Rinqa.Services.Bridge;
 using Rinqa.Windows.Main;
