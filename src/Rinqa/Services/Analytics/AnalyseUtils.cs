@@ -13,6 +13,10 @@ public sealed class AnalyseUtils : Component
 {
     protected override void Awake() => AnalyticsSdk.Stop();
 
+    // Events are written by a background task; the process ends right after the quit handlers, so
+    // the last ones (often the quit itself) would otherwise never reach the file.
+    protected override void OnApplicationQuit() => AnalyticsSdk.Flush();
+
     protected override void Start()
     {
         string sign;
