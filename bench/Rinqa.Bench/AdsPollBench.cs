@@ -3,7 +3,7 @@ using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Sdk.Ads;
-using Rinqa.Services;
+using Rinqa.Services.Ads;
 
 namespace Rinqa.Bench;
 
@@ -38,7 +38,7 @@ public class AdsPollBench
     }
 
     // A returning player sees the main window, whose mask asks for the bottom banner.
-    static void PlayerPrefsMgrReturning() => Rinqa.Frame.PlayerPrefsMgr.SetInt(Rinqa.Windows.MainModule.FirstLoginKey, 1);
+    static void PlayerPrefsMgrReturning() => Rinqa.Frame.PlayerPrefsMgr.SetInt(Rinqa.Windows.Main.MainModule.FirstLoginKey, 1);
 
     [Benchmark]
     public void AdPolls() => _ads.Step();

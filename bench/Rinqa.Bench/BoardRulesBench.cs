@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Frame.Tables;
 
 namespace Rinqa.Bench;
 

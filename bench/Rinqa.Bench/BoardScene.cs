@@ -4,10 +4,12 @@ using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Tables;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
-using Rinqa.Windows;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Bench;
 

@@ -1,6 +1,6 @@
 using System.Text;
 using BenchmarkDotNet.Attributes;
-using Rinqa.Frame;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 
 namespace Rinqa.Bench;

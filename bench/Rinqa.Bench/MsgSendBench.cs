@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 
 namespace Rinqa.Bench;
 

@@ -5,7 +5,7 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Bench;
 

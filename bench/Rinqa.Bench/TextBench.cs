@@ -1,6 +1,5 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
-using Rinqa.Platform.Ui;
 using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Bench;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
@@ -18,7 +19,7 @@ public class ThemeShopFrameBench
     {
         Log.EchoToStderr = false;
         _host = new HeadlessHost(GameLauncher.CreateWorld);
-        PlayerPrefsMgr.SetInt(Rinqa.Windows.MainModule.FirstLoginKey, 1);
+        PlayerPrefsMgr.SetInt(Rinqa.Windows.Main.MainModule.FirstLoginKey, 1);
         _host.StepSeconds(2);
         MsgUtils.SendNil(MsgId.OpenTheme);
         _host.StepSeconds(1);

@@ -1,16 +1,17 @@
 using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json;
-using Rinqa.Frame;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Engine.Prefs;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Sdk.Ads;
 using Rinqa.Platform.Sdk.GameServices;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Package;
 using Rinqa.Platform.Ui.Text;
-using Rinqa.Services;
+using Rinqa.Services.CrossPromotion;
 
 namespace Rinqa.Fuzz;
 

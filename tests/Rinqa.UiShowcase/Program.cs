@@ -3,6 +3,9 @@ using System.Globalization;
 using Rinqa.Platform.Desktop;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Package;
+using Rinqa.Platform.Ui.Text;
 
 // Shows the UI showcase package in a real window, for screenshots, frame timings and a texture
 // leak check. Test tool only: the game itself has no such mode.
@@ -24,7 +27,7 @@ if (options is null)
 var ownDataDir = options.DataDir is null;
 var dataDir = options.DataDir ?? Directory.CreateTempSubdirectory("rinqa-showcase-").FullName;
 var backend = new DesktopBackend(options.Width, options.Height);
-var engine = new EngineRuntime(backend, new EngineOptions(dataDir, Path.Combine(AppContext.BaseDirectory, "assets"), "showcase", 1));
+var engine = new EngineRuntime(backend, new EngineOptions(dataDir, Path.Combine(AppContext.BaseDirectory, "assets"), "showcase", 1), SharedTextEngine.For);
 try
 {
     engine.Boot(() => { });

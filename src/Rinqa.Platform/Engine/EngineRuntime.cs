@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Rinqa.Platform.Engine.Prefs;
+using Rinqa.Platform.Engine.Sound;
+using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Platform.Engine;
 
@@ -12,6 +14,7 @@ namespace Rinqa.Platform.Engine;
 public sealed class EngineRuntime : IDisposable
 {
     readonly IPlatformBackend _backend;
+    readonly Func<string, ITextEngine> _textEngine;
     readonly List<PosixSignalRegistration> _signals = [];
     bool _focused = true, _paused, _quitting, _disposed;
     int _appliedFrameRate = -1;
@@ -20,9 +23,13 @@ public sealed class EngineRuntime : IDisposable
     PrefsStore? _prefs;
     volatile bool _signalQuit;
 
-    public EngineRuntime(IPlatformBackend backend, EngineOptions options, IAudioBackend? audio = null)
+    /// <param name="textEngine">Answers the text engine over an assets folder's fonts; asked once
+    /// per boot, after the first frame is on screen.</param>
+    public EngineRuntime(IPlatformBackend backend, EngineOptions options, Func<string, ITextEngine> textEngine,
+        IAudioBackend? audio = null)
     {
         _backend = backend;
+        _textEngine = textEngine;
         Options = options;
         AudioBackend = audio ?? new Headless.SilentAudioBackend("no audio backend given");
     }
@@ -74,7 +81,7 @@ public sealed class EngineRuntime : IDisposable
         _backend.Present();
         _lastPresentAt = Stopwatch.GetTimestamp();
         RecordStartup();
-        Desktop.SharedTextEngine.Register(Options.AssetsDir);
+        Ui.UiRuntime.RegisterTextEngine(_textEngine(Options.AssetsDir));
         Audio.Start(AudioBackend);
         _focused = _backend.Focused;
         Application.IsFocused = _focused;

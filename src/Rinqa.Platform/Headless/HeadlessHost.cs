@@ -1,6 +1,8 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Sound;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Platform.Headless;
 
@@ -26,7 +28,8 @@ public sealed class HeadlessHost : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "rinqa-test-" + Guid.NewGuid().ToString("N"));
         Backend = new HeadlessBackend(windowWidth, windowHeight);
         var assets = Path.Combine(AppContext.BaseDirectory, "assets");
-        Runtime = new EngineRuntime(Backend, new EngineOptions(DataDir, assets, "0.0.0-test", seed, configPath ?? DefaultConfigPath), Audio);
+        Runtime = new EngineRuntime(Backend, new EngineOptions(DataDir, assets, "0.0.0-test", seed, configPath ?? DefaultConfigPath),
+            SharedTextEngine.For, Audio);
         Runtime.Boot(createWorld);
     }
 

@@ -1,4 +1,5 @@
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Sound;
 
 namespace Rinqa.Platform.Headless;
 

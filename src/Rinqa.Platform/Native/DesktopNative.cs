@@ -12,13 +12,15 @@ public static class DesktopNative
     public const string ObjectName = "native";
     public const string NotchClassKey = "notchClass";
 
-    public static DesktopServices Services { get; private set; } = DesktopServices.ForDesktop();
+    public static DesktopServices Services { get; private set; } = DesktopServices.Windowless();
     public static DesktopAdsUtils? AdsUtils { get; private set; }
     public static DesktopCommonUtils? CommonUtils { get; private set; }
 
+    /// <summary>Installs the native side over <paramref name="services"/>; without them, over the
+    /// windowless ones.</summary>
     public static void Install(DesktopServices? services = null)
     {
-        Services = services ?? DesktopServices.ForDesktop();
+        Services = services ?? DesktopServices.Windowless();
         NativeSide.Clear();
         NativePlayer.CurrentActivity = new NativeActivity();
         Sdk.Ads.AdsSdk.Install();

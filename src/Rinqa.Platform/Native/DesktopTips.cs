@@ -7,14 +7,14 @@ namespace Rinqa.Platform.Native;
 /// is passed as a script argument, never spliced into the script). Every tip is also logged, which
 /// is all a headless run or a desktop without a notifier gets.
 /// </summary>
-public sealed class DesktopTips : ITipPresenter
+public sealed class DesktopTips(Func<bool> windowOpen) : ITipPresenter
 {
     const string AppName = "Rinqa";
 
     public void Show(string text)
     {
         Log.Warning($"tip: {text}");
-        if (!DesktopWindow.IsOpen || OperatingSystem.IsWindows()) return;
+        if (!windowOpen() || OperatingSystem.IsWindows()) return;
         if (OperatingSystem.IsMacOS())
         {
             DesktopProcess.Start("osascript",

@@ -7,12 +7,12 @@ namespace Rinqa.Platform.Native;
 /// macOS, the URL protocol handler on Windows. A run without a window (headless) has no desktop
 /// user to show a browser to: it logs the address instead.
 /// </summary>
-public sealed class DesktopUrlLauncher : IUrlLauncher
+public sealed class DesktopUrlLauncher(Func<bool> windowOpen) : IUrlLauncher
 {
     public void Open(Uri address, Action onNoHandler)
     {
         var text = address.AbsoluteUri;
-        if (!DesktopWindow.IsOpen)
+        if (!windowOpen())
         {
             Log.Info($"no window: not opening {text}");
             return;

@@ -1,5 +1,9 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Sound;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Events;
 
 namespace Rinqa.Platform.Ui;
 

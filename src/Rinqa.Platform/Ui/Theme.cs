@@ -1,5 +1,9 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Platform.Ui.Package;
+using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Platform.Ui;
 

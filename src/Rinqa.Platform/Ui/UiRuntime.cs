@@ -1,4 +1,10 @@
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Platform.Ui.Motion;
+using Rinqa.Platform.Ui.Package;
+using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Platform.Ui;
 

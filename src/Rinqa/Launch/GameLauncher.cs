@@ -3,8 +3,10 @@ using Rinqa.Launch.AutoPlay;
 using Rinqa.Platform.Desktop;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Prefs;
+using Rinqa.Platform.Engine.Sound;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
+using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Launch;
 
@@ -45,7 +47,7 @@ public static class GameLauncher
         else backend = new DesktopBackend(options.WindowWidth, options.WindowHeight);
 
         IAudioBackend audio = options.Headless ? new SilentAudioBackend("headless run, no sound output") : new RaylibAudioBackend();
-        using var runtime = new EngineRuntime(backend, EngineOptionsFor(options), audio);
+        using var runtime = new EngineRuntime(backend, EngineOptionsFor(options), SharedTextEngine.For, audio);
         AutoPlayer? player = null;
         try
         {
@@ -93,7 +95,7 @@ public static class GameLauncher
     /// object, whose bridge reaches the native side as it wakes.</summary>
     public static void CreateWorld()
     {
-        DesktopNative.Install();
+        DesktopNative.Install(DesktopWindow.Services());
         MainScript.CreateEntry();
     }
 

@@ -1,5 +1,5 @@
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
 
 namespace Rinqa.Tests.Collar;
 

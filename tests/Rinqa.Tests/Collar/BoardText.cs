@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Text;
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Tables;
 
 namespace Rinqa.Tests.Collar;
 

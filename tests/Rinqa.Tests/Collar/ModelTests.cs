@@ -1,5 +1,6 @@
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 using Rinqa.Tests.Frame.Pool;
 using Rinqa.Tests.Windows.Main;
@@ -10,18 +11,15 @@ namespace Rinqa.Tests.Collar;
 public class ModelTests
 {
     [Theory]
-    [InlineData("4,4,2,2", 4, 0, 2)]
-    [InlineData("0,4,4,2", 4, 1, 2)]
-    [InlineData("0,0,0,0", 0, 0, 0)]
-    [InlineData("3?,3,3,3", 3, 0, 4)]
-    // The scan covers indices 0 to capacity − 1, not the slots that exist.
-    [InlineData("-,-,-,5", 0, 0, 0)]
-    [InlineData("-,0,3,3", 3, 2, 1)]
-    public void Top_colour_scans_from_the_top_over_the_first_capacity_indices(string peg, int color, int layer, int num)
-    {
-        Assert.Equal(color, BoardText.Peg(peg).GetTopColor(out var gotLayer, out var gotNum));
-        Assert.Equal((layer, num), (gotLayer, gotNum));
-    }
+    [InlineData("4,4,2,2", 4)]
+    [InlineData("0,4,4,2", 4)]
+    [InlineData("0,0,0,0", 0)]
+    [InlineData("3?,3,3,3", 3)]
+    // A short peg's top is its highest slot that exists.
+    [InlineData("-,-,-,5", 5)]
+    [InlineData("-,0,3,3", 3)]
+    public void The_top_ring_is_the_first_coloured_one_from_the_top(string peg, int color) =>
+        Assert.Equal(color, BoardText.Peg(peg).GetTop()?._ColorValue ?? 0);
 
     [Theory]
     [InlineData("0,0,0,0", true)]

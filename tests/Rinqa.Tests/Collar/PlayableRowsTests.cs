@@ -1,6 +1,6 @@
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
-using Rinqa.Frame;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 using Rinqa.Tests.Frame.Pool;
 using Rinqa.Tests.Windows.Main;

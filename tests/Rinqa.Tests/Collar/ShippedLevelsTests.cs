@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
-using Rinqa.Frame;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 
 namespace Rinqa.Tests.Collar;

@@ -1,5 +1,5 @@
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 
 namespace Rinqa.Tests.Collar;
 

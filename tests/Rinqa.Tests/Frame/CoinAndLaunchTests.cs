@@ -1,4 +1,5 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Launch;
 using Rinqa.Platform.Headless;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
@@ -109,7 +110,7 @@ public sealed class ModuleHostTests
         Assert.Equal(new Vector2(centreX, centreY), ScreenMetrics.ScreenCenter);
 
         var host = MainScript.iinst!._Root!.Host!;
-        Assert.Equal([typeof(MsgCenter), typeof(TableStatusModule), typeof(Rinqa.Services.AnalyseModule),
+        Assert.Equal([typeof(MsgCenter), typeof(TableStatusModule), typeof(Rinqa.Services.Analytics.AnalyseModule),
                 typeof(Rinqa.Windows.WindowMgr), typeof(UiPackageModule)],
             host.FirstList.Select(m => m.GetType()).Take(5));
         Assert.True(MsgUtils.SendNil(MsgId.GetTableStatus)!.AsBool());

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Rinqa.Frame;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Sdk.Analytics;
@@ -23,10 +24,10 @@ public sealed class RebootStateTests
         "Rinqa.Platform.Native.NetworkReachability._checkedAt",
         "Rinqa.Platform.Engine.SceneManager._boot",
         "Rinqa.Platform.Engine.MainLoop._world",
-        "Rinqa.Frame.EffectTable._instance",
-        "Rinqa.Frame.LevelTable._instance",
-        "Rinqa.Frame.SoundTable._instance",
-        "Rinqa.Frame.RowBinding.Cache",
+        "Rinqa.Frame.Tables.EffectTable._instance",
+        "Rinqa.Frame.Tables.LevelTable._instance",
+        "Rinqa.Frame.Tables.SoundTable._instance",
+        "Rinqa.Frame.Tables.RowBinding.Cache",
         "Rinqa.Collar.Views.LockLook.Twins",
         "Rinqa.Collar.Views.RingMaterials.ByColor",
         "Rinqa.Collar.Views.RingMaterials._grey",
@@ -35,8 +36,8 @@ public sealed class RebootStateTests
         "Rinqa.Platform.Engine.Scene3D.MeshShape.Built",
         "Rinqa.Platform.Engine.Scene3D.Prefab.Loaded",
         "Rinqa.Platform.Engine.Particles.ParticlePrefab.Cache",
-        "Rinqa.Platform.Ui.EventDispatch.FreeContexts",
-        "Rinqa.Platform.Ui.EventDispatch.FreeChains",
+        "Rinqa.Platform.Ui.Events.EventDispatch.FreeContexts",
+        "Rinqa.Platform.Ui.Events.EventDispatch.FreeChains",
     ];
 
     [Fact]

@@ -1,6 +1,9 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Tables;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Sound;
 using Rinqa.Platform.Headless;
 
 namespace Rinqa.Tests.Frame;

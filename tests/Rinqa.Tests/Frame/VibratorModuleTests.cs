@@ -1,4 +1,5 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Native;
 using Rinqa.Tests.Services.Bridge;
 

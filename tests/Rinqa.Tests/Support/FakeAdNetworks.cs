@@ -1,4 +1,4 @@
-using Rinqa.Services;
+using Rinqa.Services.Ads;
 
 namespace Rinqa.Tests.Support;
 

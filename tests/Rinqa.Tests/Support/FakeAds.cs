@@ -1,7 +1,7 @@
 using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
-using Rinqa.Services;
+using Rinqa.Services.Ads;
 
 namespace Rinqa.Tests.Support;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Tests.Support;
 

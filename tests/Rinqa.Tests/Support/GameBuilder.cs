@@ -4,7 +4,6 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
 
 namespace Rinqa.Tests.Support;
 

@@ -2,6 +2,8 @@ using Rinqa.Frame;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Sdk.Analytics;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Tests.Support;
 

@@ -1,4 +1,4 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
 
 namespace Rinqa.Tests.Support;
 

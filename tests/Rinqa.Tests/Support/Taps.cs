@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rinqa.Platform.Headless;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Tests.Support;
 

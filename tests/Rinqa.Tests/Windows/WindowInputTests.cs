@@ -1,7 +1,9 @@
 using System.Numerics;
 using Rinqa.Platform.Ui;
-using Rinqa.Services;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Services.Ads;
 using Rinqa.Windows;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Windows;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Motion;
 
 namespace Rinqa.Tests.Windows;
 
@@ -161,7 +163,7 @@ public sealed class WindowLifecycleTests
         var w = world.Open("Plain");
         world.Tap(w.Child("_BtmPanel._CloseBtn")); // a close 0.2 s from now
         world.Host.Step();
-        Rinqa.Frame.MsgUtils.SendInt(Rinqa.Frame.MsgId.RefashCoin, w.CoinShown + 1); // a coin pulse in flight
+        Rinqa.Frame.Msg.MsgUtils.SendInt(Rinqa.Frame.Msg.MsgId.RefashCoin, w.CoinShown + 1); // a coin pulse in flight
         var oldIcon = w.CoinIcon!;
         Assert.True(GTween.IsTweening(oldIcon));
 

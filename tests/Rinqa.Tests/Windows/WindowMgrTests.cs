@@ -1,8 +1,13 @@
 using System.Globalization;
 using Rinqa.Frame;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
 using Rinqa.Launch;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Motion;
+using Rinqa.Platform.Ui.Package;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Windows;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Collar.Search;
+using Rinqa.Frame.Tables;
 using Rinqa.LevelForge.Files;
 using Rinqa.LevelForge.Making;
-using Rinqa.Collar.Search;
 
 namespace Rinqa.LevelForge.Checking;
 

@@ -1,5 +1,5 @@
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Frame.Tables;
 using Rinqa.LevelForge.Files;
 using Rinqa.LevelForge.Making;
 

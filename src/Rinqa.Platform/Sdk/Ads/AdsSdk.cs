@@ -1,5 +1,6 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Platform.Sdk.Ads;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Platform.Sdk.Ads;
 

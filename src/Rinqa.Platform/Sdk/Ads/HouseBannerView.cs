@@ -1,5 +1,7 @@
 using System.Numerics;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Platform.Sdk.Ads;
 

@@ -69,7 +69,11 @@ public static class AnalyticsSdk
     {
         Task writer;
         lock (WriterGate) writer = _writer;
+        // Called at quit and before a reboot: the queued events must be in the file before the
+        // process ends or the next session appends to it, and the wait is bounded.
+#pragma warning disable RS0030
         writer.Wait(TimeSpan.FromSeconds(2));
+#pragma warning restore RS0030
     }
 
     static void Write(string eventId, string? value, IReadOnlyDictionary<string, string>? attributes)

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Platform.Sdk.GameServices;
 

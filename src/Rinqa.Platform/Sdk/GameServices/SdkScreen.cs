@@ -1,5 +1,7 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Package;
 
 namespace Rinqa.Platform.Sdk.GameServices;
 

@@ -1,5 +1,7 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Platform.Sdk.GameServices;
 

@@ -1,4 +1,7 @@
-namespace Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Events;
+
+namespace Rinqa.Platform.Ui.Controllers;
 
 /// <summary>
 /// A named set of pages on a component. Changing the page applies each child's per-page looks

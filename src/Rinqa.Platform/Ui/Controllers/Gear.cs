@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Controllers;
 
 /// <summary>The looks a child takes on one page of a controller; unset values leave the child as it is.</summary>
 public sealed class GearLook

@@ -1,4 +1,9 @@
-namespace Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controllers;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Events;
+using Rinqa.Platform.Ui.Motion;
+
+namespace Rinqa.Platform.Ui.Controls;
 
 public enum ButtonMode : byte { Common, Check, Radio }
 

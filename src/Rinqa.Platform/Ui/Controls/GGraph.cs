@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Controls;
 
 /// <summary>A filled shape: the panels, pills and circles most windows are made of.</summary>
 public class GGraph : GObject

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Controls;
 
 /// <summary>A picture: a texture region (a PNG of a package or a texture the game made) or a vector
 /// icon, tinted by <see cref="color"/>. The image does not own its texture.</summary>

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Platform.Ui.Events;
+using Rinqa.Platform.Ui.Package;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Controls;
 
 public delegate void ListItemRenderer(int index, GObject item);
 

@@ -1,4 +1,7 @@
-namespace Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Motion;
+
+namespace Rinqa.Platform.Ui.Controls;
 
 public enum ProgressTitleType : byte { Percent, ValueAndMax, Value, Max }
 

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Platform.Ui.Text;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Controls;
 
 public enum TextAutoSize : byte { None, Both, Height }
 

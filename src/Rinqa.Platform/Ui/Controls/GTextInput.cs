@@ -1,4 +1,7 @@
-namespace Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Events;
+
+namespace Rinqa.Platform.Ui.Controls;
 
 /// <summary>
 /// An editable text field. A tap gives it the keyboard focus of the UI root; the backend feeds typed

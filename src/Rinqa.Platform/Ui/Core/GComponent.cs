@@ -1,6 +1,9 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Controllers;
+using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Platform.Ui.Motion;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Core;
 
 /// <summary>
 /// A container: children drawn in order (the last on top), controllers with pages, transitions, and

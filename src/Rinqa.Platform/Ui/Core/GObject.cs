@@ -1,6 +1,10 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Platform.Ui.Events;
+using Rinqa.Platform.Ui.Motion;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Core;
 
 /// <summary>
 /// A node of the UI tree: a rectangle in its parent's units with pivot, scale, rotation and alpha,

@@ -1,4 +1,4 @@
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Core;
 
 /// <summary>
 /// How an object follows its parent's edges when the parent is resized. Left and Top are the

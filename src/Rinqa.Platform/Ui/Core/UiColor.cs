@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Core;
 
 /// <summary>An sRGB colour with straight alpha, 8 bits per channel.</summary>
 public readonly record struct UiColor(byte R, byte G, byte B, byte A = 255)

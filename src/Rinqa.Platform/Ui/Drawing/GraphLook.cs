@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Core;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Drawing;
 
 public enum GraphShape : byte { Rect, Ellipse }
 

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Text;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Drawing;
 
 public enum UiDrawKind : byte { Graph, Texture, Vector, Text, PushClip, PopClip, Particle }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Drawing;
 
 public enum UiMaterialParamKind : byte { Float, Int, Color }
 

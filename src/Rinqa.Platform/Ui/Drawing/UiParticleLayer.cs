@@ -1,8 +1,9 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
+using Rinqa.Platform.Ui.Core;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Drawing;
 
 /// <summary>
 /// Particle systems on engine objects under the UI root's engine object are drawn in UI space, over

@@ -1,4 +1,6 @@
-namespace Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+
+namespace Rinqa.Platform.Ui.Drawing;
 
 /// <summary>
 /// A vector icon: SVG path data on a square design grid, stroked with round caps and joins and

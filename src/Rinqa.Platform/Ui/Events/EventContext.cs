@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Core;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Events;
 
 /// <summary>The UI events objects listen to; touch events and clicks bubble from the hit object up.</summary>
 public enum UiEvent : byte { TouchBegin, TouchMove, TouchEnd, Click, ClickItem, Changed, Submit }

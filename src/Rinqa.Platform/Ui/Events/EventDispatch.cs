@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Core;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Events;
 
 /// <summary>
 /// Bubbles an event from an object up to the root. Contexts and chains are reused, so a tap costs

@@ -1,4 +1,6 @@
-namespace Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+
+namespace Rinqa.Platform.Ui.Events;
 
 /// <summary>
 /// The callbacks of one event type on one owner. Callbacks added while the event is being delivered

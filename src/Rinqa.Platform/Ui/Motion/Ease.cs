@@ -1,4 +1,4 @@
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Motion;
 
 /// <summary>Easing curves for tweens and transitions, by the names package documents use.</summary>
 public enum EaseType : byte

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Core;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Motion;
 
 /// <summary>
 /// Starts and steps tweens. A tween tied to an object (<see cref="GTweener.SetTarget"/>) is killed,

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Motion;
 
 /// <summary>Which property of the target a tween drives.</summary>
 public enum TweenPropType : byte { None, X, Y, XY, Scale, Alpha, Rotation, Progress }

@@ -1,4 +1,6 @@
-namespace Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+
+namespace Rinqa.Platform.Ui.Motion;
 
 public delegate void DelayedCallback(object? param);
 

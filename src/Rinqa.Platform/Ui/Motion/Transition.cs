@@ -1,6 +1,7 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Core;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Motion;
 
 /// <summary>What a transition track animates.</summary>
 public enum TransitionProperty : byte { XY, X, Y, Scale, Alpha, Rotation, Visible }

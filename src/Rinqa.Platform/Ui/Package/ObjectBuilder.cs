@@ -1,7 +1,13 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Ui.Controllers;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Platform.Ui.Motion;
+using Rinqa.Platform.Ui.Text;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Package;
 
 /// <summary>
 /// Turns a component document into a tree. A child that cannot be built is logged and left out; the

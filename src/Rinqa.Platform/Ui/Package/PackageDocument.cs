@@ -1,4 +1,4 @@
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Package;
 
 // The JSON shapes of UI package documents and of the theme; docs/ui-format.md describes them.
 // Field names are the document's keys; absent values stay null and mean "as the default".

@@ -1,7 +1,9 @@
 using System.Diagnostics.CodeAnalysis;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Package;
 
 /// <summary>An image item of a package: a decoded PNG or a vector icon.</summary>
 public readonly record struct PackageImage(Texture2D? texture, VectorGraphic? vector);

@@ -1,3 +1,5 @@
+using Rinqa.Platform.Ui.Core;
+
 namespace Rinqa.Platform.Ui.Text;
 
 /// <summary>

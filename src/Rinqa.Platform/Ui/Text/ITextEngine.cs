@@ -1,7 +1,8 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Ui.Core;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Text;
 
 public enum TextAlign : byte { Left, Center, Right }
 public enum VerticalAlign : byte { Top, Middle, Bottom }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Ui.Core;
 using SkiaSharp;
 using Topten.RichTextKit;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Platform.Ui.Text;
 

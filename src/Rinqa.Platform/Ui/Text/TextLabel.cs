@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
 
-namespace Rinqa.Platform.Ui;
+namespace Rinqa.Platform.Ui.Text;
 
 /// <summary>
 /// The shaped form of one text field: its measured size and, once drawn, its texture. It asks the

@@ -4,10 +4,16 @@ using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Collar.Search;
 using Rinqa.Frame;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.Ads;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Windows;
+using Rinqa.Windows.Effects;
+using Rinqa.Windows.Level;
+using Rinqa.Windows.Main;
+using Rinqa.Windows.Splash;
 
 namespace Rinqa.Launch.AutoPlay;
 

@@ -1,5 +1,7 @@
 using Rinqa.Collar.Game;
 using Rinqa.Windows;
+using Rinqa.Windows.Level;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Tests.Collar.Game;
 

@@ -3,9 +3,12 @@ using Rinqa.Collar.Game;
 using Rinqa.Collar.Search;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
 using Rinqa.Windows;
+using Rinqa.Windows.Main;
+using Rinqa.Windows.Pause;
 
 namespace Rinqa.Tests.Collar.Game;
 

@@ -1,6 +1,7 @@
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 
 namespace Rinqa.Tests.Collar.Game;
 

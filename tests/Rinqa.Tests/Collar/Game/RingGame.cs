@@ -4,11 +4,13 @@ using Rinqa.Collar.Game;
 using Rinqa.Collar.Render;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
-using Rinqa.Platform.Ui;
-using Rinqa.Services;
-using Rinqa.Windows;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Services.Ads;
+using Rinqa.Windows.Effects;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Tests.Collar.Game;
 

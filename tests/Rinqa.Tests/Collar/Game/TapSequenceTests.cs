@@ -21,8 +21,8 @@ public sealed class TapSequenceTests
     public void A_tap_during_the_intro_is_ignored_and_one_right_after_an_undo_counts()
     {
         using var game = new RingGame(level: 3);
-        var main = game.Module<Rinqa.Windows.MainModule>().Main!;
-        game.Tap(main.Component!.GetChild(Rinqa.Windows.MainWnd.PlayButtonName)!);
+        var main = game.Module<Rinqa.Windows.Main.MainModule>().Main!;
+        game.Tap(main.Component!.GetChild(Rinqa.Windows.Main.MainWnd.PlayButtonName)!);
         game.WaitForLevel();
         game.Host.StepSeconds(1.0);
         Assert.True(Layout.IntroTimer > 0);

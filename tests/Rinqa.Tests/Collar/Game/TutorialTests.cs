@@ -3,7 +3,7 @@ using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Collar.Render;
 using Rinqa.Platform.Engine;
-using Rinqa.Windows;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Collar.Game;
 

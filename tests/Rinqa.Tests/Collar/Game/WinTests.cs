@@ -1,7 +1,8 @@
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
 using Rinqa.Frame;
-using Rinqa.Platform.Ui;
+using Rinqa.Frame.Msg;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Collar.Game;

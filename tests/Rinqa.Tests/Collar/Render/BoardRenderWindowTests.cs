@@ -7,6 +7,8 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 using Camera = Rinqa.Platform.Engine.Scene3D.Camera;
 using Material = Rinqa.Platform.Engine.Scene3D.Material;
 using EngineTexture = Rinqa.Platform.Engine.Texture2D;
@@ -60,7 +62,7 @@ public sealed class BoardRenderWindowTests : IDisposable
             var main = Camera.main!;
             main.Transform.LocalPosition = main.Transform.LocalPosition with { Y = 5.5f };
             main.OrthographicSize = 2.4f;
-            picture.SetOrthographicSize(2.4f);
+            picture.RenderCamera!.OrthographicSize = 2.4f;
             picture.Render();
 
             var left = Peg(new Vector3(-0.7f, 0.16f, 1.2f), locked: false);

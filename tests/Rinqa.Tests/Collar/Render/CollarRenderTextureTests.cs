@@ -3,6 +3,7 @@ using Rinqa.Collar.Render;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
 
 namespace Rinqa.Tests.Collar.Render;
 

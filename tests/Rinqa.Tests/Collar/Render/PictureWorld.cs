@@ -5,6 +5,7 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Tests.Collar.Render;
 
@@ -45,7 +46,7 @@ sealed class PictureWorld : IDisposable
         var p = main.Transform.LocalPosition;
         main.Transform.LocalPosition = new Vector3(p.X, 5.5f, p.Z);
         main.OrthographicSize = size;
-        Picture.SetOrthographicSize(size);
+        Picture.RenderCamera!.OrthographicSize = size;
     }
 
     // The host clears the scene, so its cameras and colliders do not reach into the next test's world.

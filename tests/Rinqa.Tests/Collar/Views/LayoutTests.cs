@@ -1,7 +1,7 @@
 using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Collar.Views;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Rinqa.Collar.Views;
-using Rinqa.Frame;
-using Rinqa.Windows;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Pool;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Collar.Views;
 

@@ -1,8 +1,8 @@
 using Rinqa.Collar;
 using Rinqa.Collar.Views;
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
 using Rinqa.Platform.Engine.Scene3D;
-using Rinqa.Windows;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Collar.Views;
 

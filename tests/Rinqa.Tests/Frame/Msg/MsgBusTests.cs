@@ -1,5 +1,6 @@
 using System.Numerics;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Pool;
 using Rinqa.Platform.Engine;
 
 namespace Rinqa.Tests.Frame.Msg;

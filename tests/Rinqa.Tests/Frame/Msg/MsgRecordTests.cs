@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using Rinqa.Frame;
-using Rinqa.Platform.Ui;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Pool;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Tests.Frame.Msg;
 

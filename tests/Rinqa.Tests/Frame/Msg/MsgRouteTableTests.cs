@@ -1,5 +1,5 @@
-using Rinqa.Frame;
-using Rinqa.Tests.Frame.Locale;
+using Rinqa.Frame.Msg;
+using Rinqa.Tests.Frame.Locales;
 
 namespace Rinqa.Tests.Frame.Msg;
 

@@ -1,4 +1,4 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
 using Rinqa.Platform.Engine;
 
 namespace Rinqa.Tests.Frame.Pool;

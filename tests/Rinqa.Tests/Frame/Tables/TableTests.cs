@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Rinqa.Frame;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 
 namespace Rinqa.Tests.Frame.Tables;
@@ -258,7 +258,7 @@ public sealed class TableTests : IDisposable
         return (sounds, sounds.FindByName);
     }
 
-    static string? Url(object? row) => row switch { Effect e => e.URL, Rinqa.Frame.Sound s => s.URL, _ => null };
+    static string? Url(object? row) => row switch { Effect e => e.URL, Rinqa.Frame.Tables.Sound s => s.URL, _ => null };
 
     [Theory]
     [MemberData(nameof(NamedTables))]

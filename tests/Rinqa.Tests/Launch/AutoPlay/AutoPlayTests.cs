@@ -9,7 +9,7 @@ using Rinqa.Launch;
 using Rinqa.Launch.AutoPlay;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
-using Rinqa.Windows;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Tests.Launch.AutoPlay;
 

@@ -2,7 +2,7 @@ using System.Runtime.InteropServices;
 using Raylib_cs;
 using Rinqa.Launch;
 using Rinqa.Platform.Desktop;
-using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Sound;
 using Rinqa.Platform.Headless;
 
 namespace Rinqa.Tests.Platform.Desktop;

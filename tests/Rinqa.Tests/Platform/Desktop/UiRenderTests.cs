@@ -5,6 +5,8 @@ using Rinqa.Platform.Desktop;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
 using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Tests.Platform.Desktop;

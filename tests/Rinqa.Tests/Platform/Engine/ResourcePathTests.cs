@@ -44,7 +44,7 @@ public sealed class ResourcePathTests
                 Assert.Null(Resources.LoadText(name));
                 Assert.Null(Resources.LoadBytes(name));
                 Assert.Null(Rinqa.Platform.Engine.Particles.ParticlePrefab.Load(name));
-                Assert.Null(Rinqa.Frame.TableLoader.LoadTable(typeof(Rinqa.Frame.Levels), "../../" + name));
+                Assert.Null(Rinqa.Frame.Tables.TableLoader.LoadTable(typeof(Rinqa.Frame.Tables.Levels), "../../" + name));
             }
             Assert.Empty(Resources.List("..", ".json"));
         }

@@ -29,7 +29,7 @@ public sealed class DesktopNativeTests : IDisposable
     public void Only_plain_web_and_mail_addresses_may_be_opened(string address, bool opens) =>
         Assert.Equal(opens, SafeAddress.Check(address) is not null);
 
-    public static TheoryData<string, Action<Rinqa.Services.ISDKUtils>> UnsafeRequests => new()
+    public static TheoryData<string, Action<Rinqa.Services.Bridge.ISDKUtils>> UnsafeRequests => new()
     {
         { "package with /", b => b.JumpAppStoreUrl("com.a/../../x") },
         { "package with ..", b => b.JumpAppStoreUrl("com..a") },
@@ -46,7 +46,7 @@ public sealed class DesktopNativeTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UnsafeRequests))]
-    public void Unsafe_names_and_addresses_are_refused_before_anything_opens(string request, Action<Rinqa.Services.ISDKUtils> call)
+    public void Unsafe_names_and_addresses_are_refused_before_anything_opens(string request, Action<Rinqa.Services.Bridge.ISDKUtils> call)
     {
         using var world = new BridgeWorld(_dataDir);
         call(BridgeWorld.Bridge);

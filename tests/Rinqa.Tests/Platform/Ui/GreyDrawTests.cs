@@ -1,4 +1,7 @@
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
 
 namespace Rinqa.Tests.Platform.Ui;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Events;
 
 namespace Rinqa.Tests.Platform.Ui;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controllers;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Tests.Platform.Ui;
 

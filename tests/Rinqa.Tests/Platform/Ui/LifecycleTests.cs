@@ -1,4 +1,8 @@
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Platform.Ui.Motion;
 
 namespace Rinqa.Tests.Platform.Ui;
 

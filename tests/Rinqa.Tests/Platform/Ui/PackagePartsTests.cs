@@ -1,4 +1,4 @@
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Package;
 
 namespace Rinqa.Tests.Platform.Ui;
 

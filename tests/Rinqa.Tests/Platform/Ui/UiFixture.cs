@@ -1,6 +1,8 @@
 using System.Runtime.CompilerServices;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Package;
 
 namespace Rinqa.Tests.Platform.Ui;
 

@@ -1,15 +1,19 @@
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
-using Rinqa.Tests.Collar;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Services;
+using Rinqa.Services.Ads;
+using Rinqa.Tests.Collar;
 using Rinqa.Tests.Collar.Game;
 using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Windows.Rating;
 using Rinqa.Tests.Windows.Settings;
 using Rinqa.Tests.Windows.Splash;
 using Rinqa.Windows;
+using Rinqa.Windows.Main;
+using Rinqa.Windows.Pause;
+using Rinqa.Windows.Stop;
 using static Rinqa.Tests.Collar.Game.RingGame;
 
 namespace Rinqa.Tests.Services.Ads;

@@ -1,7 +1,8 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
-using Rinqa.Services;
+using Rinqa.Services.Ads;
 
 namespace Rinqa.Tests.Services.Ads;
 

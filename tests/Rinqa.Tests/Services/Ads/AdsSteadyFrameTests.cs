@@ -2,8 +2,8 @@ using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Sdk.Ads;
-using Rinqa.Services;
-using Rinqa.Windows;
+using Rinqa.Services.Ads;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Tests.Services.Ads;
 

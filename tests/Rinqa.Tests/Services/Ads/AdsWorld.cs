@@ -1,8 +1,8 @@
-using Rinqa.Frame;
-using Rinqa.Platform.Engine;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Headless;
-using Rinqa.Services;
-using Rinqa.Windows;
+using Rinqa.Services.Ads;
+using Rinqa.Services.Bridge;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Tests.Services.Ads;
 

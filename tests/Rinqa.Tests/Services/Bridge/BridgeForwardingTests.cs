@@ -1,6 +1,7 @@
 using Rinqa.Frame;
 using Rinqa.Platform.Native;
-using Rinqa.Services;
+using Rinqa.Services.Ads;
+using Rinqa.Services.Bridge;
 
 namespace Rinqa.Tests.Services.Bridge;
 

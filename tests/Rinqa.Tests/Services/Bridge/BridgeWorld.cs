@@ -1,7 +1,7 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
-using Rinqa.Services;
+using Rinqa.Services.Bridge;
 
 namespace Rinqa.Tests.Services.Bridge;
 

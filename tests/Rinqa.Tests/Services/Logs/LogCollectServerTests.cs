@@ -1,12 +1,13 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.Analytics;
 using Rinqa.Server;
-using Rinqa.Services;
-using Rinqa.Tests.Services.MoreGame;
+using Rinqa.Services.Logs;
+using Rinqa.Services.Web;
+using Rinqa.Tests.Services.CrossPromotion;
 
 namespace Rinqa.Tests.Services.Logs;
 

@@ -1,4 +1,4 @@
-using Rinqa.Services;
+using Rinqa.Services.Logs;
 
 namespace Rinqa.Tests.Services.Logs;
 

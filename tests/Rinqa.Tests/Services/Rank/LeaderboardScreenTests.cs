@@ -1,6 +1,8 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Sdk.GameServices;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Server;
 using Rinqa.Services.Rank;
 

@@ -1,5 +1,5 @@
 using System.Text.Json;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Sdk.GameServices;
 using Xunit.Abstractions;
 

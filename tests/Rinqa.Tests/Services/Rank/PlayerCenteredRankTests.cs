@@ -1,4 +1,4 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Sdk.GameServices;
 using Rinqa.Services.Rank;
 

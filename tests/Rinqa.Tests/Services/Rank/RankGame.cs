@@ -7,13 +7,14 @@ using Rinqa.Collar.Game;
 using Rinqa.Collar.Render;
 using Rinqa.Collar.Search;
 using Rinqa.Collar.Views;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Sdk.GameServices;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Services.Rank;
-using Rinqa.Windows;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Tests.Services.Rank;
 

@@ -1,4 +1,5 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.GameServices;
 using Rinqa.Platform.Ui;
@@ -80,7 +81,7 @@ public sealed class SignInTests : IDisposable
     }
 
     static bool MainScriptExitShowing() =>
-        MainScript.iinst!._Root!.Host!.SecondList!.OfType<Rinqa.Windows.MainModule>().Single().Exit?.IsShowing() == true;
+        MainScript.iinst!._Root!.Host!.SecondList!.OfType<Rinqa.Windows.Main.MainModule>().Single().Exit?.IsShowing() == true;
 
     [Fact]
     public async Task Two_logins_in_quick_succession_start_one_and_only_the_first_callback_runs()
@@ -134,7 +135,7 @@ public sealed class SignInTests : IDisposable
     {
         using var game = new RankGame("", _dataDir);
         var answers = new List<bool>();
-        game.Tap(game.Main.Component!.GetChild(Rinqa.Windows.MainWnd.RankButtonName)!);
+        game.Tap(game.Main.Component!.GetChild(Rinqa.Windows.Main.MainWnd.RankButtonName)!);
         game.Host.Step(2);
         RankGame.Adapter.Login_Zhudong(answers.Add);
         MsgUtils.SendString(MsgId.BeginRealTimePhb, "rinqa_levels");

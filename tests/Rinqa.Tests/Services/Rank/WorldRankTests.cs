@@ -2,11 +2,12 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Rinqa.Collar.Game;
 using Rinqa.Frame;
-using Rinqa.Platform.Ui;
-using Rinqa.Server;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Sdk.GameServices;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Server;
 using Rinqa.Services.Rank;
-using Rinqa.Windows;
+using Rinqa.Windows.Level;
 
 namespace Rinqa.Tests.Services.Rank;
 

@@ -1,4 +1,5 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
 using Rinqa.Services.Share;

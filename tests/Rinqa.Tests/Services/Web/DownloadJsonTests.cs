@@ -1,5 +1,5 @@
 using Rinqa.Platform.Engine;
-using Rinqa.Services;
+using Rinqa.Services.Web;
 
 namespace Rinqa.Tests.Services.Web;
 

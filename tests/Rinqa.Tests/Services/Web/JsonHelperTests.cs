@@ -1,7 +1,7 @@
 using System.Globalization;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
-using Rinqa.Services;
+using Rinqa.Services.Web;
 
 namespace Rinqa.Tests.Services.Web;
 

@@ -1,6 +1,6 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
-using Rinqa.Services;
+using Rinqa.Services.Web;
 
 namespace Rinqa.Tests.Services.Web;
 

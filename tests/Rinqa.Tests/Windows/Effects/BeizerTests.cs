@@ -1,7 +1,9 @@
 using System.Numerics;
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Pool;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Windows.Effects;
 

@@ -1,11 +1,14 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
-using Rinqa.Services;
+using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Services.Bridge;
 using Rinqa.Tests.Platform.Native;
 using Rinqa.Tests.Services.Bridge;
-using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Windows.Effects;
 

@@ -1,9 +1,9 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
-using Rinqa.Services;
-using Rinqa.Windows;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Windows.Effects;
 

@@ -1,6 +1,8 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Pool;
 using Rinqa.Platform.Headless;
-using Rinqa.Windows;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Windows.Effects;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Windows.Effects;
 

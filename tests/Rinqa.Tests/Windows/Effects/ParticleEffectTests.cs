@@ -1,9 +1,11 @@
 using System.Numerics;
-using Rinqa.Frame;
+using Rinqa.Frame.Pool;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Windows.Effects;
 

@@ -1,5 +1,6 @@
 using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Drawing;
 using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Windows.Rating;
 using Rinqa.Tests.Windows.Settings;

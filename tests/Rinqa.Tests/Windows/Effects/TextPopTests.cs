@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Windows.Effects;
 

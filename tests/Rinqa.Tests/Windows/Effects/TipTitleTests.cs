@@ -1,5 +1,7 @@
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Package;
+using Rinqa.Windows.Effects;
 
 namespace Rinqa.Tests.Windows.Effects;
 

@@ -1,7 +1,7 @@
 using Rinqa.Collar;
 using Rinqa.Frame;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Windows.Level;
 
 namespace Rinqa.Tests.Windows.Level;
 

@@ -1,8 +1,12 @@
 using Rinqa.Collar;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Headless;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Windows;
+using Rinqa.Windows.Level;
+using Rinqa.Windows.Pause;
 
 namespace Rinqa.Tests.Windows.Level;
 

@@ -1,5 +1,6 @@
-using Rinqa.Frame;
-using Rinqa.Windows;
+using Rinqa.Frame.Msg;
+using Rinqa.Windows.Level;
+using Rinqa.Windows.Stop;
 
 namespace Rinqa.Tests.Windows.Level;
 

@@ -1,6 +1,7 @@
 using Rinqa.Collar;
 using Rinqa.Frame;
-using Rinqa.Windows;
+using Rinqa.Windows.Level;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Tests.Windows.Level;
 
@@ -25,7 +26,7 @@ public sealed class RewardWndTests : IDisposable
         var gift = new RewardWnd();
         gift.Open();
         var com = gift.Component!;
-        var giftShow = ((Rinqa.Platform.Ui.GComponent)com.GetChild(RewardWnd.GiftName)!).GetTransition(RewardWnd.GiftShow)!;
+        var giftShow = ((Rinqa.Platform.Ui.Core.GComponent)com.GetChild(RewardWnd.GiftName)!).GetTransition(RewardWnd.GiftShow)!;
         _world.Step(0.3);
         Assert.True(com.GetTransition(RewardWnd.ShowGift)!.playing, "the box comes in at once");
 

@@ -1,5 +1,5 @@
-using Rinqa.Frame;
-using Rinqa.Windows;
+using Rinqa.Frame.Msg;
+using Rinqa.Windows.Level;
 
 namespace Rinqa.Tests.Windows.Level;
 

@@ -1,5 +1,5 @@
-using Rinqa.Frame;
-using Rinqa.Windows;
+using Rinqa.Windows.Main;
+using Rinqa.Frame.Msg;
 
 namespace Rinqa.Tests.Windows.Main;
 

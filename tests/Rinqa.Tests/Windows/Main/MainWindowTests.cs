@@ -1,12 +1,17 @@
 using System.Numerics;
 using System.Text;
 using Rinqa.Collar;
-using Rinqa.Frame;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
-using Rinqa.Services;
-using Rinqa.Windows;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Services.Ads;
 using Rinqa.Tests.Windows.Splash;
+using Rinqa.Windows;
+using Rinqa.Windows.Main;
+using Rinqa.Windows.Stop;
 
 namespace Rinqa.Tests.Windows.Main;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Rinqa.Frame;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Ui;
-using Rinqa.Windows;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Windows.Main;
 using Rinqa.Windows.Settings;
 using Rinqa.Tests.Windows.Settings;
 
@@ -23,7 +25,7 @@ public sealed class PlayerJourneyTests
     {
         using var game = new SettingsGame();
         Vector2 Share(GObject o) => Taps.CentreOf(o) / GRoot.inst.size;
-        var main = game.Module<Rinqa.Windows.MainModule>().Main!;
+        var main = game.Module<Rinqa.Windows.Main.MainModule>().Main!;
         var settings = Share(SettingsGame.Child(main, MainWnd.SettingButtonName));
         game.Send(MsgId.OpenSettingWnd);
         var music = Share(SettingsGame.Child(game.Settings, SettingWnd.MusicName));
@@ -33,7 +35,7 @@ public sealed class PlayerJourneyTests
         var japanese = Share(LanguageWindowTests.Item(game.Language, LanguageMgr.LanguageIndex["Japanese"]));
         var close = Share(SettingsGame.Child(game.Language, "_BtmPanel._CloseBtn"));
         game.Send(MsgId.OpenExitWnd);
-        var yes = Share(game.Module<Rinqa.Windows.MainModule>().Exit!._YesButton!);
+        var yes = Share(game.Module<Rinqa.Windows.Main.MainModule>().Exit!._YesButton!);
         return new Spots(settings, music, language, japanese, close, exit, yes);
     }
 

@@ -1,9 +1,10 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Windows.Rating;
 using Rinqa.Tests.Windows.Settings;
 using Rinqa.Tests.Windows.Splash;
 using Rinqa.Windows;
+using Rinqa.Windows.Pause;
 
 namespace Rinqa.Tests.Windows.Pause;
 

@@ -1,8 +1,11 @@
 using Rinqa.Collar;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
 using Rinqa.Tests.Windows.Level;
 using Rinqa.Windows;
+using Rinqa.Windows.Pause;
 
 namespace Rinqa.Tests.Windows.Pause;
 

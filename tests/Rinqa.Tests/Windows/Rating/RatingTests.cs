@@ -1,7 +1,9 @@
 using System.Numerics;
-using Rinqa.Frame;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
 using Rinqa.Windows;
 using Rinqa.Windows.Rating;
 using Rinqa.Tests.Windows.Settings;

@@ -1,5 +1,10 @@
 using Rinqa.Frame;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Text;
 using Rinqa.Windows;
 using Rinqa.Windows.Settings;
 

@@ -1,14 +1,19 @@
 using System.Numerics;
 using Rinqa.Frame;
+using Rinqa.Frame.Locales;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Tests.Platform.Native;
 using Rinqa.Tests.Services.Bridge;
-using Rinqa.Windows;
-using Rinqa.Windows.Settings;
 using Rinqa.Tests.Windows.Splash;
+using Rinqa.Windows;
+using Rinqa.Windows.Main;
+using Rinqa.Windows.Settings;
 
 namespace Rinqa.Tests.Windows.Settings;
 

@@ -2,10 +2,15 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Package;
 using Rinqa.Windows;
+using Rinqa.Windows.Main;
+using Rinqa.Windows.Splash;
 
 namespace Rinqa.Tests.Windows.Splash;
 

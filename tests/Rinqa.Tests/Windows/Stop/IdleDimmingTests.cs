@@ -1,7 +1,8 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
-using Rinqa.Windows;
 using Rinqa.Tests.Windows.Splash;
+using Rinqa.Windows;
+using Rinqa.Windows.Stop;
 
 namespace Rinqa.Tests.Windows.Stop;
 

@@ -1,7 +1,9 @@
 using Rinqa.Collar;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
 using Rinqa.Windows;
 using Rinqa.Windows.Theme;
 

@@ -1,8 +1,10 @@
 using Rinqa.Collar;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
 using Rinqa.Tests.Collar.Game;
 using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Windows.Rating;

@@ -2,6 +2,8 @@ using Rinqa.Collar;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Windows.Theme;
 
 namespace Rinqa.Tests.Windows.Theme;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rinqa.Frame;
+using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
 

@@ -1,5 +1,6 @@
 using Rinqa.Collar;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Prefs;
 

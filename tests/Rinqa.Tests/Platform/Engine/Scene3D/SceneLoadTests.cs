@@ -1,6 +1,7 @@
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
 using Rinqa.Platform.Headless;
+using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Tests.Platform.Engine.Scene3D;
 
@@ -44,7 +45,7 @@ public sealed class SceneLoadTests : IDisposable
         File.WriteAllText(Path.Combine(_assets, "scenes", "4.json"), "[ { \"name\": ");
         SceneScripts.Register("TestProbe", static go => go.AddComponent<TestProbe>());
         TestProbe.Made = 0;
-        _runtime = new EngineRuntime(new HeadlessBackend(720, 1280), new EngineOptions(_data, _assets, "0.0.0-test", 1));
+        _runtime = new EngineRuntime(new HeadlessBackend(720, 1280), new EngineOptions(_data, _assets, "0.0.0-test", 1), SharedTextEngine.For);
         _runtime.Boot(static () => { });
     }
 

@@ -2,6 +2,7 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Sdk.Ads;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 
 namespace Rinqa.Tests.Platform.Sdk.Ads;
 

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
-using Rinqa.Frame;
-using Rinqa.Platform.Ui;
+using Rinqa.Frame.Locales;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Tests.Platform.Ui.Text;

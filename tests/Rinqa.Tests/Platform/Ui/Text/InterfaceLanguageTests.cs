@@ -1,4 +1,4 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Locales;
 using Rinqa.Launch;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Ui;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Tests.Platform.Ui.Text;

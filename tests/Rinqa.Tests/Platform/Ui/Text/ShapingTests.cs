@@ -1,4 +1,4 @@
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Core;
 using Rinqa.Platform.Ui.Text;
 
 namespace Rinqa.Tests.Platform.Ui.Text;

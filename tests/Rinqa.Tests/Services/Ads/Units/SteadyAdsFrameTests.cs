@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Rinqa.Platform.Sdk.Ads;
-using Rinqa.Services;
+using Rinqa.Services.Ads.Units;
 using Rinqa.Tests.Platform.Sdk.Ads;
 using Xunit.Abstractions;
 

@@ -1,7 +1,7 @@
-using Rinqa.Frame;
+using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Sdk.Ads;
-using Rinqa.Services;
+using Rinqa.Services.Ads.Units;
 using Rinqa.Tests.Platform.Sdk.Ads;
 
 namespace Rinqa.Tests.Services.Ads.Units;

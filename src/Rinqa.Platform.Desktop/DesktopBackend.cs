@@ -1,0 +1,346 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using Rinqa.Platform.Engine;
+using Rinqa.Platform.Ui;
+
+namespace Rinqa.Platform.Desktop;
+
+/// <summary>The window system could not give us a window (no display, no usable GPU context).</summary>
+public sealed class DisplayUnavailableException(string message) : Exception(message);
+
+/// <summary>
+/// The desktop window on raylib. The game draws into a portrait device screen (a render texture of
+/// fixed size); each frame it is scaled into the window, letter- or pillar-boxed, and the mouse is
+/// mapped back onto it as the single touch.
+/// </summary>
+public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatformBackend
+{
+    const string Title = "Rinqa";
+    // Texture sizes every desktop GPU of the last decade supports; beyond this, scaling up is fine.
+    const int MaxDeviceHeight = 4096;
+    // A monitor reported outside this range is a broken report, not a display.
+    const int MinPlausibleMonitorHeight = 240, MaxPlausibleMonitorHeight = 16384;
+    // GL enums for an opaque copy (source replaces destination).
+    const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+
+    RenderTexture2D _device;
+    UiRenderer? _ui;
+    Scene3DRenderer? _scene3D;
+    int _deviceWidth, _deviceHeight;
+    bool _windowOpen, _targetLoaded;
+    long _openedAt, _lastFrameAt;
+
+    bool _focused = true, _reportedFocus;
+    bool _touchActive, _altPressedLastFrame;
+    Vector2 _lastPointer = new(float.NaN);
+
+    public double RealTime => Stopwatch.GetElapsedTime(_openedAt).TotalSeconds;
+    public bool Focused => _focused;
+    public bool Paused => _windowOpen && Raylib.IsWindowMinimized();
+    public bool CloseRequested => _windowOpen && Raylib.WindowShouldClose();
+
+    /// <summary>Whether a window can be opened at all (on Linux: an X display is named and answers).</summary>
+    public static bool DisplayAvailable() => DisplayCheck.WhyUnavailable() is null;
+
+    /// <summary>Loads the native window library and asks for the display ahead of time, from any
+    /// thread, so that opening the window later does not wait for either.</summary>
+    public static void Prewarm()
+    {
+        System.Runtime.InteropServices.NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out _);
+        DisplayCheck.WhyUnavailable();
+    }
+
+    // The first frame drawn at a new window size, by its number: whoever waits for the picture to
+    // follow a resize (a test's screenshot) waits for this line, not for a pixel that an older frame
+    // may show as well.
+    void ReportRefit()
+    {
+        if (_drawnSize == _presentedSize) return;
+        var first = _presentedSize == default;
+        _presentedSize = _drawnSize;
+        if (!first) Log.Info($"window: frame {_framesPresented} presented at {_drawnSize.Width}x{_drawnSize.Height}");
+    }
+
+    public unsafe DeviceScreenInfo Open()
+    {
+        if (DisplayCheck.WhyUnavailable() is { } reason)
+            throw new DisplayUnavailableException($"Cannot open a window: {reason}.");
+        // The callback must be in place before InitWindow so start-up warnings reach our log too.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&OnRaylibLog);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        try { Raylib.InitWindow(windowWidth, windowHeight, Title); }
+        finally { DisplayCheck.Release(); }
+        if (!Raylib.IsWindowReady())
+            throw new DisplayUnavailableException("The window system refused to open a window.");
+        _windowOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        var monitor = Raylib.GetCurrentMonitor();
+        var maxHeight = Math.Min(UsableHeight(Raylib.GetMonitorHeight(monitor)), MaxDeviceHeight);
+        (_deviceWidth, _deviceHeight) = DeviceScreenFit.SizeFor(windowWidth, windowHeight, maxHeight);
+        _device = Raylib.LoadRenderTexture(_deviceWidth, _deviceHeight);
+        if (!Raylib.IsRenderTextureValid(_device))
+            throw new DisplayUnavailableException($"The GPU could not create a {_deviceWidth}x{_deviceHeight} device screen.");
+        _targetLoaded = true;
+        Raylib.SetTextureFilter(_device.Texture, TextureFilter.Bilinear);
+
+        _reportedFocus = Raylib.IsWindowFocused();
+        _openedAt = _lastFrameAt = Stopwatch.GetTimestamp();
+        return new DeviceScreenInfo(_deviceWidth, _deviceHeight, Raylib.GetMonitorRefreshRate(monitor));
+    }
+
+    int UsableHeight(int monitorHeight) =>
+        monitorHeight is >= MinPlausibleMonitorHeight and <= MaxPlausibleMonitorHeight ? monitorHeight : windowHeight;
+
+    /// <summary>The UI's renderer while the window is open (its texture count and draw time).</summary>
+    public UiRenderer? Ui => _ui;
+
+    public void PollEvents()
+    {
+        ReadInput();
+        ReadFocus();
+    }
+
+    // Everything the last poll of window events brought; raylib forgets it at the next poll.
+    void ReadInput()
+    {
+        ReadKeys();
+        ReadTyping();
+        ReadPointer();
+    }
+
+    // The queue keeps presses that were released within the same frame (synthetic key taps). A
+    // quick Alt+Enter can press and release Alt before the frame that sees Enter, so an Alt press
+    // in this or the previous frame counts as held: no hand lets go of Alt and hits Enter faster.
+    void ReadKeys()
+    {
+        var altPressed = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            switch (key)
+            {
+                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
+                    altPressed = true;
+                    break;
+                case KeyboardKey.Escape:
+                    Input.QueueKey(Key.Escape);
+                    break;
+                case KeyboardKey.F11:
+                    ToggleFullscreen();
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter when altPressed || _altPressedLastFrame || AltHeld():
+                    ToggleFullscreen();
+                    break;
+                case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                    GRoot.inst.InputSubmit();
+                    break;
+            }
+        }
+        _altPressedLastFrame = altPressed;
+    }
+
+    // Typed characters go to the focused input field; Backspace also repeats while held.
+    static void ReadTyping()
+    {
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (c < 0x20 || c is >= 0x7F and < 0xA0 || c is >= 0xD800 and <= 0xDFFF || c > 0x10FFFF) continue;
+            GRoot.inst.InputText(char.ConvertFromUtf32(c));
+        }
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            GRoot.inst.InputBackspace();
+    }
+
+    static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+
+    // Borderless windowed rather than an exclusive mode switch: no display mode change, and the
+    // presentation re-fits to the new window size on the next frame like any resize.
+    static void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "window: fullscreen" : "window: windowed");
+    }
+
+    void ReadPointer()
+    {
+        var presented = PresentedRect();
+        var windowPos = Raylib.GetMousePosition();
+        var devicePos = DeviceScreenFit.WindowToDevice(windowPos, presented, _deviceWidth, _deviceHeight);
+        if (devicePos != _lastPointer)
+        {
+            _lastPointer = devicePos;
+            Input.QueuePointer(PointerAction.Move, devicePos);
+        }
+        // A press on the letterbox is not a touch; a touch that began on the screen always ends.
+        if (!_touchActive && Raylib.IsMouseButtonPressed(MouseButton.Left) && presented.Contains(windowPos))
+        {
+            _touchActive = true;
+            Input.QueuePointer(PointerAction.Down, devicePos);
+        }
+        if (_touchActive && Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            _touchActive = false;
+            Input.QueuePointer(PointerAction.Up, devicePos);
+        }
+    }
+
+    // Without a window manager (Xvfb) focus events may never arrive, so GLFW's first answer is no
+    // news either way: the window counts as focused until GLFW reports a change.
+    void ReadFocus()
+    {
+        var reported = Raylib.IsWindowFocused();
+        if (reported == _reportedFocus) return;
+        _reportedFocus = reported;
+        _focused = reported;
+    }
+
+    public double NextFrameDelta()
+    {
+        var now = Stopwatch.GetTimestamp();
+        var delta = Stopwatch.GetElapsedTime(_lastFrameAt, now).TotalSeconds;
+        _lastFrameAt = now;
+        return delta;
+    }
+
+    // Below this rate (the dimmed, idle game) the backend paces frames itself, so that it can keep
+    // reading input while it waits.
+    const int SlowPacingBelow = 30;
+    const int InputPollMs = 8;
+    int _targetFps;
+
+    public void SetTargetFrameRate(int fps)
+    {
+        _targetFps = fps;
+        Raylib.SetTargetFPS(fps >= SlowPacingBelow ? fps : 0);
+    }
+
+    public void Render(string? screenshotPath)
+    {
+        // The very first frame is the bare backdrop, shown as soon as the window opens; the
+        // renderers (and their shader compiles) come with the second.
+        if (_framesPresented > 0)
+        {
+            _ui ??= UiRenderer.ForWindow();
+            _scene3D ??= Scene3DRenderer.Create();
+        }
+        // Camera targets first: raylib cannot nest texture modes.
+        _scene3D?.RenderCameras();
+        Raylib.BeginTextureMode(_device);
+        DrawDeviceScreen();
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        _drawnSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Backdrop.DrawLetterbox(_drawnSize.Width, _drawnSize.Height);
+        DrawPresentedDeviceScreen();
+        // The last batch goes to the GPU here, so Present is the swap (and the pacing wait) alone and
+        // the frame statistics can tell the frame's work from the swap.
+        Rlgl.DrawRenderBatchActive();
+        if (screenshotPath is not null) WriteScreenshot(screenshotPath);
+    }
+
+    /// <summary>Everything the game shows, drawn into the device screen in its own pixels.</summary>
+    void DrawDeviceScreen()
+    {
+        Backdrop.DrawDeviceBackdrop(_deviceWidth, _deviceHeight);
+        _scene3D?.DrawScreenCameras(_deviceWidth, _deviceHeight);
+        _ui?.Draw(UiRuntime.BuildDrawList());
+        DimDeviceScreen();
+    }
+
+    // The desktop's stand-in for the phone's backlight: black over everything, 1 − brightness opaque.
+    void DimDeviceScreen()
+    {
+        var dim = 1f - Math.Clamp(Screen.Brightness, 0f, 1f);
+        if (dim <= 0f) return;
+        Raylib.DrawRectangle(0, 0, _deviceWidth, _deviceHeight, Raylib.Fade(Color.Black, dim));
+    }
+
+    void DrawPresentedDeviceScreen()
+    {
+        var r = PresentedRect();
+        // Render textures are stored bottom-up: a negative source height flips them upright.
+        var source = new Rectangle(0, 0, _deviceWidth, -_deviceHeight);
+        var target = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        // Copied opaquely: translucent drawing leaves alpha below 1 in the texture, which must not
+        // let the letterbox show through.
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTexturePro(_device.Texture, source, target, Vector2.Zero, 0f, Color.White);
+        Raylib.EndBlendMode();
+    }
+
+    PixelRect PresentedRect() =>
+        DeviceScreenFit.Present(_deviceWidth, _deviceHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    // Read back before the swap: afterwards the back buffer's content is undefined.
+    static void WriteScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) Log.Error($"screenshot: could not write {path}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    long _framesPresented;
+    // The window size a frame was drawn at, and that of the last frame presented. The swap's own
+    // event poll may already bring the next size, so the drawn size is taken when drawing starts.
+    (int Width, int Height) _drawnSize, _presentedSize;
+
+    public void Present()
+    {
+        Raylib.EndDrawing();
+        _framesPresented++;
+        ReportRefit();
+        if (_targetFps is <= 0 or >= SlowPacingBelow) return;
+        // At a slow rate a click can start and end between two frames, and raylib keeps only the
+        // state at each poll: the wait for the next frame polls often and queues what it sees, so a
+        // short click on a dimmed screen still counts as a touch. The last poll is left for the
+        // next frame's PollEvents.
+        var frameEnd = _lastFrameAt + Stopwatch.Frequency / _targetFps;
+        // Pacing is the one wait the frame thread is meant to do: the time left of a slow frame.
+#pragma warning disable RS0030
+        while (Stopwatch.GetTimestamp() + Stopwatch.Frequency * InputPollMs / 1000 < frameEnd)
+        {
+            ReadInput();
+            Thread.Sleep(InputPollMs);
+            Raylib.PollInputEvents();
+        }
+        var rest = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), frameEnd);
+        if (rest > TimeSpan.Zero) Thread.Sleep(rest);
+#pragma warning restore RS0030
+    }
+
+    public void Dispose()
+    {
+        // GPU resources go while the GL context still exists.
+        _ui?.Dispose();
+        _ui = null;
+        _scene3D?.Dispose();
+        _scene3D = null;
+        if (_targetLoaded) Raylib.UnloadRenderTexture(_device);
+        _targetLoaded = false;
+        if (_windowOpen) Raylib.CloseWindow();
+        _windowOpen = false;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    static unsafe void OnRaylibLog(int level, sbyte* text, sbyte* args)
+    {
+        var message = "raylib: " + Logging.GetLogMessage((nint)text, (nint)args);
+        if (level < (int)TraceLogLevel.Error)
+        {
+            Log.Warning(message);
+            return;
+        }
+        Log.Error(message);
+        // raylib carries on after a fatal report once a callback is set; make sure it is on disk first.
+        if (level >= (int)TraceLogLevel.Fatal) Log.Flush();
+    }
+}

@@ -1,0 +1,368 @@
+using Rinqa.Frame.Msg;
+using Rinqa.Platform.Engine;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Motion;
+using Rinqa.Windows.Effects;
+using Rinqa.Windows.Level;
+using Rinqa.Windows.Main;
+
+namespace Rinqa.Collar.Game;
+
+/// <summary>
+/// The ring game's controller: owns the board model, the game window and the tutorial; starts
+/// levels, applies undo and add-room with their costs, detects the win and leads to the
+/// level-complete window. The player's taps are applied by the window's tap sequence.
+/// </summary>
+public sealed class CollarGameCore : GameCore
+{
+    public const float DayRewardDelay = 1f, WellDoneDelay = 0.1f, LevelDoneDelay = 2.6f, AddRoomRedrawDelay = 0.25f;
+    /// <summary>From this level on an interstitial comes before the level-complete window.</summary>
+    public const int FirstInterstitialLevel = 6;
+    public const int VideoUndoUses = 6;
+
+    public const string WinClip = "water-全满", LevelCompleteClip = "water-胜利", UndoClip = "water-撤回";
+    public const string SameColourKey = "相同颜色螺帽才可以叠放";
+    public const string UndoBusyKey = "需要螺帽停止移动才能操作", NothingToUndoKey = "没有可以撤回的操作";
+    public const string AddBusyKey = "需要圆环停止移动才能操作", PegLimitKey = "每个关卡最多有18个桩";
+
+    public static CollarGameCore? Instance { get; private set; }
+
+    /// <summary>The board scene's build index; tests point it at a scene that does not exist.</summary>
+    internal static int BoardScene { get; set; } = 1;
+
+    /// <summary>Created when the first level starts.</summary>
+    public CollarBoard? Board { get; private set; }
+
+    /// <summary>Created when the first level starts; stays open while the ring game is played.</summary>
+    public CollarGameWnd? Window { get; private set; }
+
+    public CollarGuide Guide { get; private set; } = null!;
+
+    /// <summary>The current level's win has been handled.</summary>
+    public bool Won { get; private set; }
+
+    public GameOverWnd? OverWindow { get; private set; }
+
+    /// <summary>"AdCom" on the locked peg, made on first need.</summary>
+    public GComponent? AdBadge => _badge.Badge;
+    public GComponent? TickMark => _marks.TickMark;
+    public GComponent? CrossMark => _marks.CrossMark;
+    public PassWnd? PassWindow { get; private set; }
+
+    /// <summary>Raised by every level start; a delayed call of a level does nothing once it changed.</summary>
+    public int LevelGeneration { get; private set; }
+
+    /// <summary>The board model gained room and its views are redrawn a moment later.</summary>
+    public bool RedrawPending { get; private set; }
+
+    /// <summary>Won, and the level-complete window that credits the win is not open yet.</summary>
+    public bool WinPending => Won && !_credited;
+
+    static readonly Action<bool> NoCallback = _ => { };
+
+    readonly GuideMarks _marks = new();
+    readonly LockBadge _badge = new();
+    readonly Action<bool> _afterInterstitial, _afterUndoVideo, _afterAddVideo;
+    readonly Action _nextLevel;
+    SceneLoad? _sceneLoad;
+    bool _credited;
+
+    // The position an undo video was asked for: its level start and the moves made by then.
+    (int Generation, CollarBoard Board, int Moves)? _undoVideoFor;
+
+    public CollarGameCore()
+    {
+        _afterInterstitial = _ => ShowLevelComplete();
+        _nextLevel = NextLevel;
+        _afterUndoVideo = OnUndoVideo;
+        _afterAddVideo = OnAddVideo;
+    }
+
+    protected override void InitBind()
+    {
+        CollarData.Init();
+        base.InitBind();
+        Instance = this;
+        Register<IMsg>(MsgId.OpenCollar, OnStart);
+        Register<IMsg, MsgRstInt>(MsgId.CollarClose, OnClose);
+        Register<IMsg>(MsgId.RestarCollar, OnRestart);
+        Register<IMsg>(MsgId.CheckCollarGameOver, _ => CheckWin());
+        Register<MsgVec3>(MsgId.CollarTouch, m => Window?.OnBoardTouch(m.Vector));
+        Register<IMsg>(MsgId.RefashCollarTheme, _ => Window?.Layout.RefreshRingModels());
+        for (var step = 1; step <= GuideSteps.Count; step++)
+        {
+            var n = step;
+            Register<IMsg>(GuideSteps.Message(n), _ => ShowGuideStep(n));
+        }
+        Register<IMsg>(MsgId.CollarGuideNext, _ => Guide.Next());
+        Register<IMsg>(MsgId.CollarGuideClear, _ => _marks.Hide());
+        Register<IMsg>(MsgId.SetAdsLock, _ => PlaceAdBadge());
+        Register<IMsg>(MsgId.ShowLevelTipEff, _ => Window?.PlayLevelTipEffect());
+        Register<IMsg>(MsgId.TipShowOver, _ => ShowLevelTip());
+        Register<MsgCallBackBool>(MsgId.OpenPassWnd, OnOpenPassWnd);
+        Register<IMsg>(MsgId.ClosePassWnd, _ => ClosePassWindow());
+        Register<IMsg>(MsgId.AddCylinder, _ => Window?.OnAdd());
+        GTween.DelayedCall(DayRewardDelay).OnComplete(() => MsgUtils.SendNil(MsgId.OpenDayRewardWnd));
+        Guide = new CollarGuide();
+    }
+
+    protected override void OnStart(IMsg? msg)
+    {
+        MsgUtils.SendString(MsgId.BeginRealTimePhb, BuildConfig.Get("leaderboardId"));
+        // The status goes first: a scene load that fails at once must leave it at OVER.
+        base.OnStart(msg);
+        if (SceneManager.ActiveSceneIndex == BoardScene) StartLevel();
+        else LoadBoardScene();
+    }
+
+    protected override MsgRstInt OnClose(IMsg? msg)
+    {
+        MsgUtils.SendNil(MsgId.OpenMain);
+        // The hand and the marks sit on the UI root, above every window: they must not follow the
+        // player home.
+        TouchGuide.Hide();
+        _marks.Hide();
+        return base.OnClose(msg);
+    }
+
+    void LoadBoardScene()
+    {
+        if (_sceneLoad is not null) return; // one load at a time; it starts the level when done
+        var load = SceneManager.LoadSceneAsync(BoardScene);
+        _sceneLoad = load;
+        load.completed += OnBoardSceneLoaded;
+        if (load.isDone) OnBoardSceneLoaded(load);
+    }
+
+    void OnBoardSceneLoaded(SceneLoad load)
+    {
+        if (load != _sceneLoad) return;
+        _sceneLoad = null;
+        if (load.succeeded && SceneManager.ActiveSceneIndex == BoardScene)
+        {
+            StartLevel();
+            return;
+        }
+        // Never leave the player under the curtain: home, with the curtain lifted.
+        Log.Error($"the board scene {BoardScene} could not be loaded; back to the main window");
+        OnClose(null);
+        MsgUtils.SendNil(MsgId.ClosePassWnd);
+    }
+
+    public void StartLevel()
+    {
+        LevelGeneration++;
+        Won = false;
+        _credited = false;
+        RedrawPending = false;
+        Board ??= new CollarBoard();
+        Board.ClearHistory();
+        Board.Load(CollarData.CurLv);
+        MsgUtils.SendLvEnter(CollarData.CurLv);
+        Window ??= new CollarGameWnd(this);
+        Window.Open();
+        Window.Layout.LevelGeneration = LevelGeneration;
+        // The redraw also forgets the old level's selection and follow-ups.
+        Redraw(animate: true);
+        Window.ShowButtons(!Guide.Active);
+        Window.ShowCom(true);
+        MsgUtils.SendNil(MsgId.ClosePassWnd);
+        Window.Tips2?.SetTip(null, false);
+    }
+
+    /// <summary>Plays a given position in place of the current one, drawn at once (tests and tools).</summary>
+    internal void PlayPosition(CollarBoard board)
+    {
+        Board = board;
+        Redraw(animate: false);
+    }
+
+    void Redraw(bool animate)
+    {
+        if (Board is null || Window is null) return;
+        RedrawPending = false;
+        Window.ResetBoardView();
+        Window.Layout.Build(Board.Current, animate);
+        MsgUtils.SendNil(MsgId.SetAdsLock);
+    }
+
+    /// <summary>Tells the window whether the player is stuck; a won board has no move left either,
+    /// and that is no reason to offer room.</summary>
+    public void StuckCheck()
+    {
+        if (Board is not null) Window?.ShowStuckHint(Board.IsStuck() && !Board.IsWon());
+    }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> unless another level
+    /// has started meanwhile.</summary>
+    void AfterSeconds(float seconds, Action action)
+    {
+        var generation = LevelGeneration;
+        GTween.DelayedCall(seconds).OnComplete(() =>
+        {
+            if (generation == LevelGeneration) action();
+        });
+    }
+
+    void CheckWin()
+    {
+        if (Window is null || Board is null || Won || !Window.Layout.AnyCapped() || !Board.IsWon()) return;
+        MsgUtils.SendPlayClip(WinClip);
+        Won = true;
+        Window.ShowCom(false);
+        Window.Tips2?.SetTip(null, false);
+        AfterSeconds(WellDoneDelay, () => Window.PlayWellDone());
+        AfterSeconds(LevelDoneDelay, LevelDone);
+    }
+
+    void LevelDone()
+    {
+        if (CollarData.CurLv < FirstInterstitialLevel) ShowLevelComplete();
+        else AdRequest.ShowInterstitialThen(_afterInterstitial);
+    }
+
+    void ShowLevelComplete()
+    {
+        if (!Won || _credited) return;
+        _credited = true;
+        MsgUtils.SendPlayClip(LevelCompleteClip);
+        MsgUtils.SendLvSuccess(CollarData.CurLv);
+        OverWindow ??= new GameOverWnd();
+        OverWindow.Open();
+        OverWindow._OnClosed = _nextLevel;
+        CollarData.LevelPassed();
+        // Its component could not be made (logged by the window base): the win is stored, play on.
+        if (!OverWindow.IsOpen()) NextLevel();
+    }
+
+    void NextLevel()
+    {
+        Won = false;
+        OnRestart(null);
+    }
+
+    /// <summary>The skip offer's reward: the level counts as won.</summary>
+    public void SkipLevel()
+    {
+        if (Window is null || Won) return;
+        Won = true;
+        Window.ShowCom(false);
+        ShowLevelComplete();
+    }
+
+    public void TryUndo()
+    {
+        if (Window is null || Board is null) return;
+        if (Window.BoardBusy()) Window.Tips?.SetTip(UndoBusyKey, false);
+        else if (CollarData.BackUses() <= 0)
+        {
+            _undoVideoFor = (LevelGeneration, Board, Board.History.Count);
+            AdRequest.ShowVideoThen(_afterUndoVideo);
+        }
+        else if (!Board.Undo()) Window.Tips?.SetTip(NothingToUndoKey, false);
+        else
+        {
+            Redraw(animate: false);
+            MsgUtils.SendPlayClip(UndoClip);
+            CollarData.UseBack();
+        }
+    }
+
+    void OnUndoVideo(bool watched)
+    {
+        var askedFor = _undoVideoFor;
+        _undoVideoFor = null;
+        if (!watched) return;
+        // The uses are earned whatever happened meanwhile; the undo itself only on the board it was for.
+        CollarData.GrantBack(VideoUndoUses);
+        if (Board is null || askedFor != (LevelGeneration, Board, Board.History.Count))
+        {
+            Log.Info("undo video: the board changed while it played; the undo uses are kept for later");
+            Window?.RefreshBackCount();
+            return;
+        }
+        Window?.OnBack();
+        MsgUtils.SendPlayClip(UndoClip);
+    }
+
+    public void TryAddRoom()
+    {
+        if (Window is null || Board is null) return;
+        if (Window.BoardBusy()) Window.Tips?.SetTip(AddBusyKey, false);
+        else if (Board.AtPegLimit()) Window.Tips?.SetTip(PegLimitKey, false);
+        else if (CollarData.AddUses() <= 0)
+        {
+            if (MsgUtils.AskHasVideo()) AdRequest.ShowVideoThen(_afterAddVideo);
+        }
+        else if (Board.AddRoom())
+        {
+            CollarData.UseAdd();
+            StuckCheck();
+            RedrawPending = true;
+            AfterSeconds(AddRoomRedrawDelay, () => Redraw(animate: false));
+        }
+    }
+
+    void OnAddVideo(bool watched)
+    {
+        if (!watched) return;
+        CollarData.GrantAdd();
+        TryAddRoom();
+    }
+
+    void ShowLevelTip()
+    {
+        if (Window is null) return;
+        switch (CollarData.CurLv)
+        {
+            case 3:
+                Window.Tips2?.SetTip(SameColourKey, true);
+                break;
+            case 5 or 6:
+                Window.Tips?.SetTip(SameColourKey, false);
+                Window.Tips2?.SetTip(null, false);
+                break;
+        }
+    }
+
+    void ShowGuideStep(int step)
+    {
+        if (Window is null) return;
+        var look = GuideSteps.Look(step);
+        if (look.TipKey is { } key) Window.Tips2?.SetTip(key, true, look.TipArgs);
+        var layout = Window.Layout;
+        if (look.HandPeg < layout.Count)
+        {
+            var peg = layout[look.HandPeg];
+            _marks.ShowHand(look.HandOnTopRing && peg.TopRing() is not null ? peg.TopRingPoint() : peg.GuidePoint());
+        }
+        switch (look.Marks)
+        {
+            case GuideMarkLook.Hidden:
+                _marks.Hide();
+                break;
+            case GuideMarkLook.Shown when look.TickPeg < layout.Count && look.CrossPeg < layout.Count:
+                _marks.Place(layout[look.TickPeg].MarkPoint(), layout[look.CrossPeg].MarkPoint());
+                break;
+        }
+    }
+
+    void PlaceAdBadge()
+    {
+        if (Window is not null) _badge.Place(Window);
+    }
+
+    void OnOpenPassWnd(MsgCallBackBool msg)
+    {
+        PassWindow ??= new PassWnd();
+        // Given before the open: a curtain without an enter animation calls back during Open().
+        PassWindow.SetOnOpened(msg._Cb ?? NoCallback);
+        PassWindow.Open();
+    }
+
+    void ClosePassWindow()
+    {
+        PassWindow?.Close();
+        PassWindow = null;
+    }
+}

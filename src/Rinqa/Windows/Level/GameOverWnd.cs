@@ -1,0 +1,167 @@
+using System.Globalization;
+using System.Numerics;
+using Rinqa.Collar;
+using Rinqa.Frame.Msg;
+using Rinqa.Frame.Tables;
+using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Controls;
+using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Events;
+using Rinqa.Platform.Ui.Motion;
+using Rinqa.Windows.Effects;
+
+namespace Rinqa.Windows.Level;
+
+/// <summary>
+/// The level-won window: confetti from both screen edges, the world-rank message, the bar towards the
+/// next gift (one every <see cref="GiftEvery"/> levels) and the start button of the next level. The
+/// ring game keeps one and reopens it for every won level.
+/// </summary>
+public sealed class GameOverWnd : BaseWnd
+{
+    public const string ComponentId = "GameOverWnd";
+    public const string StartButtonName = "_StartBtn", TipsName = "_TipsCom", BarName = "_Bar", TipsTextName = "title";
+    public const string ClimbedKey = "恭喜成功超过{0}名玩家", RankKey = "当前全球排名：{0}";
+    public const string HeadlineName = "headline", HeadlineKey = "太棒了！[大]", StartKey = "继续[大]";
+    public const string LevelName = "level", LevelKey = "关卡 {0}[大]";
+    public const int GiftEvery = 15;
+    public const float BarSeconds = 0.5f;
+
+    GButton? _StartButton;
+    GComponent? _TipsCom;
+    GProgressBar? _Bar;
+    bool _Starting;
+    /// <summary>The level this window celebrates: the current one when it opens, as the ring game
+    /// advances the level only after opening it.</summary>
+    int _wonLevel;
+
+    /// <summary>Runs once when the window has closed; set by the ring game right after it opens the window.</summary>
+    public Action? _OnClosed;
+
+    readonly EventCallback0 _onStart;
+    readonly GTweenCallback _onBarFilled;
+    int _barTarget;
+    /// <summary>This showing's full bar has opened its gift: an open replayed on the open window
+    /// fills the bar again but must not bring a second gift.</summary>
+    bool _giftOpened;
+
+    public GameOverWnd()
+    {
+        _onStart = OnStartClick;
+        _onBarFilled = OnBarFilled;
+    }
+
+    public override string PackageName() => "Collar";
+    public override string ComponentName() => ComponentId;
+    public override bool CloseOnBlank() => false;
+
+    public GButton? StartButton => _StartButton;
+    public GComponent? Tips => _TipsCom;
+    public GProgressBar? Bar => _Bar;
+    public bool Starting => _Starting;
+
+    public override bool OnOpen()
+    {
+        _Starting = false;
+        _giftOpened = false;
+        _wonLevel = CollarData.CurLv;
+        var com = _Com!;
+        _StartButton = (GButton)com.GetChild(StartButtonName)!;
+        _StartButton.onClick.Add(_onStart);
+        _TipsCom = (GComponent)com.GetChild(TipsName)!;
+        _Bar = (GProgressBar)com.GetChild(BarName)!;
+        BlockInput();
+        return base.OnOpen();
+    }
+
+    public override void RefreshText()
+    {
+        _Com?.GetChild(HeadlineName)?.SetLocalText(HeadlineKey);
+        _Com?.GetChild(LevelName)?.SetLocalTextFormat(LevelKey, _wonLevel);
+        _StartButton?.SetLocalText(StartKey);
+    }
+
+    public override bool OnShow()
+    {
+        // The middle of the right and left screen edges, in the UI root's engine space (y up).
+        var root = GRoot.inst;
+        Victory_Right.Play(new Vector2(root.width, -0.5f * root.height), 1, 1);
+        Victory_Left.Play(new Vector2(0, -0.5f * root.height), 1, 1);
+        WriteRank();
+        return base.OnShow();
+    }
+
+    public override void OnOpened()
+    {
+        BlockInput();
+        var bar = _Bar!;
+        bar.max = GiftEvery;
+        // The level just won is counted already: the ring game advances the level right after opening.
+        _barTarget = BarValue(CollarData.CurLv);
+        bar.TweenValue(_barTarget, BarSeconds).OnComplete(_onBarFilled);
+        base.OnOpened();
+    }
+
+    /// <summary>Levels towards the next gift shown for <paramref name="level"/>: 1 … 15, never 0.</summary>
+    public static int BarValue(int level)
+    {
+        var v = level % GiftEvery;
+        return v == 0 ? GiftEvery : v;
+    }
+
+    void OnBarFilled()
+    {
+        if (_barTarget == GiftEvery && !_giftOpened)
+        {
+            _giftOpened = true;
+            new RewardWnd().Open();
+        }
+        AllowInput();
+    }
+
+    void OnStartClick()
+    {
+        if (_Starting) return;
+        _Starting = true;
+        Close();
+        if (_StartButton is not null) _StartButton.touchable = false;
+    }
+
+    public override void Close()
+    {
+        BlockInput();
+        base.Close();
+    }
+
+    public override bool OnClose()
+    {
+        var then = _OnClosed;
+        _OnClosed = null;
+        // The window goes whatever the next step does: a failing step must not leave it blocking the screen.
+        try { then?.Invoke(); }
+        finally { base.OnClose(); }
+        return true;
+    }
+
+    /// <summary>
+    /// Shows the rank in red when it climbed since the previous win ("passed N players") or when the
+    /// player was first at the previous win; hides the message otherwise, and when there is no rank.
+    /// The first win of a run with a known rank shows nothing: there is no previous rank yet.
+    /// </summary>
+    void WriteRank()
+    {
+        var tips = _TipsCom!;
+        var rank = MsgUtils.SendNil(MsgId.GetMyRank)?.AsInt() ?? 0;
+        if (rank <= 0)
+        {
+            tips.visible = false;
+            return;
+        }
+        var previous = CollarData.LastRank;
+        var key = previous - rank >= 1 ? ClimbedKey : previous == 1 ? RankKey : null;
+        tips.visible = key is not null;
+        if (key is not null)
+            tips.GetChild(TipsTextName)!.SetLocalTextFormat(key, "[color=#ff0000]" + rank.ToString(CultureInfo.InvariantCulture) + "[/color]");
+        CollarData.LastRank = rank;
+    }
+}

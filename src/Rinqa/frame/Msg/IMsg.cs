@@ -1,7 +1,0 @@
-namespace Rinqa.Frame;
-
-/// <summary>A pooled message record; the bus returns it to its pool when the send ends.</summary>
-public interface IMsg : IPoolObject
-{
-    MsgId GetId();
-}

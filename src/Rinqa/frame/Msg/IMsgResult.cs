@@ -1,8 +1,0 @@
-namespace Rinqa.Frame;
-
-/// <summary>A pooled answer of a handler, valid until the bus's next frame tick.</summary>
-public interface IMsgResult : IPoolObject
-{
-    int AsInt();
-    bool AsBool();
-}

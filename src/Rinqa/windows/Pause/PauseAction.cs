@@ -1,9 +1,0 @@
-namespace Rinqa.Windows;
-
-/// <summary>What the pause window does once it has closed, by the button that closed it.</summary>
-public enum PauseAction
-{
-    None = 0,
-    Restart = 1,
-    Home = 2,
-}
