@@ -14,7 +14,11 @@ work=$root/fuzz-findings/afl
 bin=$work/bin
 command -v afl-fuzz >/dev/null || { echo "fuzz: afl-fuzz is missing (apt-get install afl++)"; exit 1; }
 rm -rf "$work"
-mkdir -p "$work"
+# afl-fuzz ends a timed run by killing the target, so its temporary worlds are never disposed: keep
+# them inside the findings folder, which the next run clears, and remove them when this run ends.
+export TMPDIR=$work/tmp
+mkdir -p "$TMPDIR"
+trap 'rm -rf "$TMPDIR"' EXIT
 dotnet build -c Release "$here/Rinqa.Fuzz.csproj" -o "$bin" -v q -nologo >/dev/null || { echo "fuzz: the harness does not build"; exit 1; }
 targets=("$@")
 [ ${#targets[@]} -gt 0 ] || mapfile -t targets < <(dotnet "$bin/Rinqa.Fuzz.dll" list)
