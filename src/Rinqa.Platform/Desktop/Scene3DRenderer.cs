@@ -94,6 +94,12 @@ sealed class Scene3DRenderer : IDisposable
     /// <summary>Meshes on the GPU now.</summary>
     public int LiveMeshes => _meshes.Count;
 
+    /// <summary>Mesh draw calls of the last <see cref="RenderCameras"/>, every camera and pass.</summary>
+    public int MeshDraws { get; private set; }
+
+    /// <summary>Vertices those draw calls submitted.</summary>
+    public int MeshVertices { get; private set; }
+
     /// <summary>
     /// Renders every active camera. Call outside any other texture mode (raylib does not nest them),
     /// before the device screen is drawn; <see cref="DrawScreenCameras"/> then lays the untargeted ones over it.
@@ -101,6 +107,7 @@ sealed class Scene3DRenderer : IDisposable
     public void RenderCameras()
     {
         GpuReleaseQueue.Drain();
+        MeshDraws = MeshVertices = 0;
         SweepTargets();
         SweepPictures();
         Camera.CollectInRenderOrder(_cameras);
@@ -224,7 +231,7 @@ sealed class Scene3DRenderer : IDisposable
         {
             var material = renderer.Material!;
             if (material.Shader != MaterialShader.Lit || material.IsBlended || !camera.Draws(renderer)) continue;
-            Draw(renderer);
+            Draw(camera, renderer);
         }
     }
 
@@ -242,11 +249,12 @@ sealed class Scene3DRenderer : IDisposable
                 Rlgl.SetBlendMode(BlendMode.CustomSeparate);
             }
             var mesh = renderer.Mesh!;
+            // The fall-off follows the shape's full size, whichever version of it is drawn.
             var radius = MathF.Max(MathF.Max(MathF.Abs(mesh.BoundsMin.X), MathF.Abs(mesh.BoundsMax.X)),
                 MathF.Max(MathF.Abs(mesh.BoundsMin.Z), MathF.Abs(mesh.BoundsMax.Z)));
             Raylib.SetShaderValue(_shadowShader, _locShadowColor, material.Color, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(_shadowShader, _locShadowRadius, radius, ShaderUniformDataType.Float);
-            Raylib.DrawMesh(Upload(mesh), _shadowMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+            DrawMesh(renderer.DrawnMesh(camera), _shadowMaterial, renderer);
         }
         if (any) Rlgl.SetBlendMode(BlendMode.Alpha);
     }
@@ -272,7 +280,7 @@ sealed class Scene3DRenderer : IDisposable
         // Straight colour over a premultiplied target keeps it premultiplied and its coverage growing.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        foreach (var renderer in _blended) Draw(renderer);
+        foreach (var renderer in _blended) Draw(camera, renderer);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         _blended.Clear();
     }
@@ -399,16 +407,22 @@ sealed class Scene3DRenderer : IDisposable
         return gpu.Mesh;
     }
 
-    void Draw(MeshRenderer renderer)
+    void Draw(Camera camera, MeshRenderer renderer)
     {
-        var mesh = Upload(renderer.Mesh!);
         var material = renderer.Material!;
         Raylib.SetShaderValue(_shader, _locBase, material.Color, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _locSpecular, material.Specular, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locGloss, material.Glossiness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locMetallic, material.Metallic, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locEmboss, material.Emboss ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        DrawMesh(renderer.DrawnMesh(camera), _material, renderer);
+    }
+
+    void DrawMesh(EngineMesh mesh, RayMaterial material, MeshRenderer renderer)
+    {
+        Raylib.DrawMesh(Upload(mesh), material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        MeshDraws++;
+        MeshVertices += mesh.Positions.Length;
     }
 
     GpuTarget? TargetFor(Camera camera)

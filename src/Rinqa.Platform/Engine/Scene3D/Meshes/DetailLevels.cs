@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Rinqa.Platform.Engine.Scene3D.Meshes;
+
+/// <summary>
+/// Builds a shape at its given resolution and at coarser ones, each with the largest distance of
+/// its surface from the true shape, so the renderer can draw a small ring with fewer vertices and
+/// a large one with all of them, its silhouette equally round on the picture.
+/// </summary>
+static class DetailLevels
+{
+    // Resolution of each coarser level as a share of the given one.
+    static readonly float[] Shares = [1f, 0.875f, 0.75f, 0.625f, 0.5f, 0.4375f, 0.375f, 0.3125f, 0.25f, 0.1875f];
+    const int DensePathFactor = 8, MinTubeSides = 6, MinLatheSegments = 8;
+
+    /// <summary>
+    /// A swept ring: <paramref name="path"/> makes the tube's centre line from a step count. Steps
+    /// along the path and sides round the tube are cut independently; of all the pairs only those
+    /// kept that no cheaper pair matches in error, so each coarser level is the cheapest at its error.
+    /// </summary>
+    public static Mesh Ring(string name, Func<int, Vector2[]> path, int steps, int minSteps, float halfWidth, float halfHeight, int sides)
+    {
+        var dense = path(steps * DensePathFactor);
+        var tube = MathF.Max(halfWidth, halfHeight);
+        var pathErrors = new Dictionary<int, float>();
+        var candidates = new List<(int Steps, int Sides, int Vertices, float Error)>();
+        foreach (var stepsShare in Shares)
+            foreach (var sidesShare in Shares)
+            {
+                var s = Scaled(steps, stepsShare, minSteps);
+                var t = Scaled(sides, sidesShare, MinTubeSides);
+                if (candidates.Exists(c => c.Steps == s && c.Sides == t)) continue;
+                if (!pathErrors.TryGetValue(s, out var pathError)) pathErrors[s] = pathError = PolylineError(dense, path(s));
+                candidates.Add((s, t, (path(s).Length + 1) * (t + 1), pathError + ChordError(tube, t)));
+            }
+        var given = candidates[0];
+        candidates.Sort((a, b) => a.Vertices != b.Vertices ? a.Vertices.CompareTo(b.Vertices) : a.Error.CompareTo(b.Error));
+        var front = new List<(int Steps, int Sides, int Vertices, float Error)>();
+        foreach (var c in candidates)
+            if (c.Vertices < given.Vertices && c.Error > given.Error && (front.Count == 0 || c.Error < front[^1].Error)) front.Add(c);
+        front.Add(given);
+        front.Reverse();
+        // Levels close in cost are not worth a mesh each: every kept level cuts the vertices by a quarter at least.
+        for (var i = 1; i < front.Count; i++)
+            if (front[i].Vertices > front[i - 1].Vertices * 3 / 4) front.RemoveAt(i--);
+        var levels = front.Select((c, i) => RingSweep.Build(LevelName(name, i, string.Create(Json.Culture, $"{c.Steps}x{c.Sides}")),
+            path(c.Steps), halfWidth, halfHeight, c.Sides).WithDetail(c.Error, [])).ToList();
+        return Chain(levels);
+    }
+
+    static int Scaled(int value, float share, int min) => Math.Min(value, Math.Max(min, (int)MathF.Round(value * share)));
+
+    /// <summary>A lathe: the profile stays, the segments round the axis get fewer.</summary>
+    public static Mesh Lathe(string name, IReadOnlyList<ProfilePoint> profile, int segments)
+    {
+        var radius = 0f;
+        foreach (var p in profile) radius = MathF.Max(radius, p.Radius);
+        var levels = new List<Mesh>();
+        var last = -1;
+        foreach (var share in Shares)
+        {
+            var s = Scaled(segments, share, MinLatheSegments);
+            if (s == last) continue;
+            last = s;
+            levels.Add(Meshes.Lathe.Build(LevelName(name, levels.Count, s.ToString(Json.Culture)), profile, s).WithDetail(ChordError(radius, s), []));
+        }
+        return Chain(levels);
+    }
+
+    /// <summary>How far a regular polygon of <paramref name="sides"/> corners on a circle falls inside it at mid-edge.</summary>
+    public static float ChordError(float radius, int sides) => radius * (1f - MathF.Cos(MathF.PI / sides));
+
+    /// <summary>The largest distance from a point of the dense closed path to the coarse closed polyline.</summary>
+    public static float PolylineError(Vector2[] dense, Vector2[] coarse)
+    {
+        var worst = 0f;
+        foreach (var p in dense)
+        {
+            var nearest = float.PositiveInfinity;
+            for (var i = 0; i < coarse.Length; i++)
+                nearest = MathF.Min(nearest, DistanceToSegment(p, coarse[i], coarse[(i + 1) % coarse.Length]));
+            worst = MathF.Max(worst, nearest);
+        }
+        return worst;
+    }
+
+    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    // The given resolution keeps the shape's name; a coarser one says its resolution after it.
+    static string LevelName(string name, int level, string resolution) => level == 0 ? name : name + "@" + resolution;
+
+    static Mesh Chain(List<Mesh> levels) => levels[0].WithDetail(levels[0].Error, levels.Skip(1).ToArray());
+}
