@@ -20,7 +20,10 @@ static class DetailLevels
     /// </summary>
     public static Mesh Ring(string name, Func<int, Vector2[]> path, int steps, int minSteps, float halfWidth, float halfHeight, int sides)
     {
-        var dense = path(steps * DensePathFactor);
+        // The tube's edges bend tighter than its centre line where the path curves away from them
+        // (outside at a convex turn, inside at a star's dip), so both edges are measured.
+        var densePath = path(steps * DensePathFactor);
+        var (denseOuter, denseInner) = (Offset(densePath, halfWidth), Offset(densePath, -halfWidth));
         var tube = MathF.Max(halfWidth, halfHeight);
         var pathErrors = new Dictionary<int, float>();
         var candidates = new List<(int Steps, int Sides, int Vertices, float Error)>();
@@ -30,7 +33,8 @@ static class DetailLevels
                 var s = Scaled(steps, stepsShare, minSteps);
                 var t = Scaled(sides, sidesShare, MinTubeSides);
                 if (candidates.Exists(c => c.Steps == s && c.Sides == t)) continue;
-                if (!pathErrors.TryGetValue(s, out var pathError)) pathErrors[s] = pathError = PolylineError(dense, path(s));
+                if (!pathErrors.TryGetValue(s, out var pathError)) pathErrors[s] = pathError = MathF.Max(PolylineError(denseOuter, Offset(path(s), halfWidth)),
+                    PolylineError(denseInner, Offset(path(s), -halfWidth)));
                 candidates.Add((s, t, (path(s).Length + 1) * (t + 1), pathError + ChordError(tube, t)));
             }
         var given = candidates[0];
@@ -40,9 +44,7 @@ static class DetailLevels
             if (c.Vertices < given.Vertices && c.Error > given.Error && (front.Count == 0 || c.Error < front[^1].Error)) front.Add(c);
         front.Add(given);
         front.Reverse();
-        // Levels close in cost are not worth a mesh each: every kept level cuts the vertices by a quarter at least.
-        for (var i = 1; i < front.Count; i++)
-            if (front[i].Vertices > front[i - 1].Vertices * 3 / 4) front.RemoveAt(i--);
+        front = Thinned(front, c => c.Vertices);
         var levels = front.Select((c, i) => RingSweep.Build(LevelName(name, i, string.Create(Json.Culture, $"{c.Steps}x{c.Sides}")),
             path(c.Steps), halfWidth, halfHeight, c.Sides).WithDetail(c.Error, [])).ToList();
         return Chain(levels);
@@ -55,16 +57,20 @@ static class DetailLevels
     {
         var radius = 0f;
         foreach (var p in profile) radius = MathF.Max(radius, p.Radius);
-        var levels = new List<Mesh>();
-        var last = -1;
-        foreach (var share in Shares)
-        {
-            var s = Scaled(segments, share, MinLatheSegments);
-            if (s == last) continue;
-            last = s;
-            levels.Add(Meshes.Lathe.Build(LevelName(name, levels.Count, s.ToString(Json.Culture)), profile, s).WithDetail(ChordError(radius, s), []));
-        }
+        var counts = Shares.Select(share => Scaled(segments, share, MinLatheSegments)).Distinct().ToList();
+        counts = Thinned(counts, s => (s + 1) * profile.Count);
+        var levels = counts.Select((s, i) => Meshes.Lathe.Build(LevelName(name, i, s.ToString(Json.Culture)), profile, s)
+            .WithDetail(ChordError(radius, s), [])).ToList();
         return Chain(levels);
+    }
+
+    // Levels close in cost are not worth a mesh each: every kept level, finest first, cuts the vertices by a quarter at least.
+    static List<T> Thinned<T>(List<T> finestFirst, Func<T, int> vertices)
+    {
+        var kept = new List<T> { finestFirst[0] };
+        foreach (var level in finestFirst.Skip(1))
+            if (vertices(level) <= vertices(kept[^1]) * 3 / 4) kept.Add(level);
+        return kept;
     }
 
     /// <summary>How far a regular polygon of <paramref name="sides"/> corners on a circle falls inside it at mid-edge.</summary>
@@ -82,6 +88,18 @@ static class DetailLevels
             worst = MathF.Max(worst, nearest);
         }
         return worst;
+    }
+
+    // The closed path moved outward (the tangent turned clockwise, as the sweep's frames) by distance.
+    static Vector2[] Offset(Vector2[] path, float distance)
+    {
+        var moved = new Vector2[path.Length];
+        for (var i = 0; i < path.Length; i++)
+        {
+            var tangent = Vector2.Normalize(path[(i + 1) % path.Length] - path[(i + path.Length - 1) % path.Length]);
+            moved[i] = path[i] + new Vector2(-tangent.Y, tangent.X) * distance;
+        }
+        return moved;
     }
 
     static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
