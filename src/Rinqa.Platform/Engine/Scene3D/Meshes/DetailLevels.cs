@@ -25,18 +25,14 @@ static class DetailLevels
         var densePath = path(steps * DensePathFactor);
         var (denseOuter, denseInner) = (Offset(densePath, halfWidth), Offset(densePath, -halfWidth));
         var tube = MathF.Max(halfWidth, halfHeight);
-        var pathErrors = new Dictionary<int, float>();
         var candidates = new List<(int Steps, int Sides, int Vertices, float Error)>();
-        foreach (var stepsShare in Shares)
-            foreach (var sidesShare in Shares)
-            {
-                var s = Scaled(steps, stepsShare, minSteps);
-                var t = Scaled(sides, sidesShare, MinTubeSides);
-                if (candidates.Exists(c => c.Steps == s && c.Sides == t)) continue;
-                if (!pathErrors.TryGetValue(s, out var pathError)) pathErrors[s] = pathError = MathF.Max(PolylineError(denseOuter, Offset(path(s), halfWidth)),
-                    PolylineError(denseInner, Offset(path(s), -halfWidth)));
-                candidates.Add((s, t, (path(s).Length + 1) * (t + 1), pathError + ChordError(tube, t)));
-            }
+        foreach (var s in Shares.Select(share => Scaled(steps, share, minSteps)).Distinct())
+        {
+            var centre = path(s);
+            var pathError = MathF.Max(PolylineError(denseOuter, Offset(centre, halfWidth)), PolylineError(denseInner, Offset(centre, -halfWidth)));
+            foreach (var t in Shares.Select(share => Scaled(sides, share, MinTubeSides)).Distinct())
+                candidates.Add((s, t, (centre.Length + 1) * (t + 1), pathError + ChordError(tube, t)));
+        }
         var given = candidates[0];
         candidates.Sort((a, b) => a.Vertices != b.Vertices ? a.Vertices.CompareTo(b.Vertices) : a.Error.CompareTo(b.Error));
         var front = new List<(int Steps, int Sides, int Vertices, float Error)>();
@@ -76,15 +72,25 @@ static class DetailLevels
     /// <summary>How far a regular polygon of <paramref name="sides"/> corners on a circle falls inside it at mid-edge.</summary>
     public static float ChordError(float radius, int sides) => radius * (1f - MathF.Cos(MathF.PI / sides));
 
-    /// <summary>The largest distance from a point of the dense closed path to the coarse closed polyline.</summary>
+    /// <summary>
+    /// The largest distance from a point of the dense closed path to the coarse closed polyline. Both
+    /// sample the same curve in the same order, so each dense point is near the coarse segments at
+    /// the same share of the way round; only those few are searched (the shapes are built at load).
+    /// </summary>
     public static float PolylineError(Vector2[] dense, Vector2[] coarse)
     {
+        const int Window = 3;
         var worst = 0f;
-        foreach (var p in dense)
+        var n = coarse.Length;
+        for (var j = 0; j < dense.Length; j++)
         {
+            var near = (int)((long)j * n / dense.Length);
             var nearest = float.PositiveInfinity;
-            for (var i = 0; i < coarse.Length; i++)
-                nearest = MathF.Min(nearest, DistanceToSegment(p, coarse[i], coarse[(i + 1) % coarse.Length]));
+            for (var d = -Window; d <= Window; d++)
+            {
+                var i = ((near + d) % n + n) % n;
+                nearest = MathF.Min(nearest, DistanceToSegment(dense[j], coarse[i], coarse[(i + 1) % n]));
+            }
             worst = MathF.Max(worst, nearest);
         }
         return worst;
