@@ -8,21 +8,27 @@ using Rinqa.Platform.Engine;
 namespace Rinqa.BareWindow;
 
 /// <summary>
-/// Draws the board the benchmark exported (the game's own meshes, colours, world matrices and
-/// render camera) with plain raylib calls and a small lit shader, three rings rising and falling,
-/// and prints the same frame figures as the game's autoplay: frame time present to present and
-/// the frame thread's work before the swap.
+/// Draws the board the benchmark exported (the game's own meshes at the detail the game draws them,
+/// colours, world matrices, passes and render camera) with plain raylib calls and a small lit
+/// shader, three rings rising and falling, redrawn every frame, and prints the same frame figures
+/// as the game's autoplay: frame time present to present and the frame thread's work before the
+/// swap. Anti-aliasing as the game's picture by default: rendered at twice the camera's size into
+/// a texture, filtered down to its size, then laid into the window; or 4× MSAA straight into the
+/// window, or none.
 /// </summary>
 static class BoardWindow
 {
-    const string Usage = "usage: Rinqa.BareWindow --board FILE [--window WxH] [--frames N] [--msaa 4|0]";
+    const string Usage = "usage: Rinqa.BareWindow --board FILE [--window WxH] [--frames N] [--aa supersample|msaa|none]";
+    const int Supersample = 2;
+    // GL blend factors of the game's passes.
+    const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlDstColor = 0x0306;
     // The game's picture maps depth 0..1; OpenGL wants −1..1.
     static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
     const float LiftHeight = 1.6f, CycleSeconds = 1.2f;
 
     sealed record Camera3D(float[] View, float[] Projection, int Width, int Height, float[] Clear);
     sealed record MeshData(float[] Positions, float[] Normals, ushort[] Indices);
-    sealed record Item(int Mesh, float[] Color, float[] World, bool Moving);
+    sealed record Item(int Mesh, float[] Color, float[] World, bool Moving, string Pass);
     sealed record Board(Camera3D Camera, MeshData[] Meshes, Item[] Items, float[] LightDirection);
 
     const string VertexShader = """
@@ -55,13 +61,13 @@ static class BoardWindow
 
     public static int Run(string[] args)
     {
-        if (!TryRead(args, out var file, out var width, out var height, out var frames, out var msaa))
+        if (!TryRead(args, out var file, out var width, out var height, out var frames, out var aa))
         {
             Console.Error.WriteLine(Usage);
             return 2;
         }
         var board = JsonSerializer.Deserialize<Board>(File.ReadAllText(file))!;
-        Raylib.SetConfigFlags(msaa ? ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint : ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(aa == "msaa" ? ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint : ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "bare board");
         if (!Raylib.IsWindowReady())
         {
@@ -84,6 +90,9 @@ static class BoardWindow
         var clearColor = new Color(Byte(clear[0]), Byte(clear[1]), Byte(clear[2]), (byte)255);
         // The picture keeps the game's aspect, as wide as the window, at the top as the board area is.
         var pictureHeight = (int)(width * (float)board.Camera.Height / board.Camera.Width);
+        var picture = aa == "supersample" ? Picture.Load(board.Camera.Width, board.Camera.Height) : null;
+        // A mirrored camera turns the triangles' winding over, as in the game.
+        var mirrored = board.Camera.Projection[0] < 0f;
 
         var stats = new FrameStats();
         var start = Stopwatch.GetTimestamp();
@@ -92,22 +101,39 @@ static class BoardWindow
         {
             var workStart = Stopwatch.GetTimestamp();
             var t = (float)Stopwatch.GetElapsedTime(start, workStart).TotalSeconds;
-            Raylib.BeginDrawing();
+            var lift = LiftHeight * (0.5f - 0.5f * MathF.Cos(t * MathF.Tau / CycleSeconds));
+            if (picture is not null) Raylib.BeginTextureMode(picture.Big);
+            else Raylib.BeginDrawing();
             Raylib.ClearBackground(clearColor);
             Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport(0, height - pictureHeight, width, pictureHeight);
+            if (picture is null) Rlgl.Viewport(0, height - pictureHeight, width, pictureHeight);
+            DrawBackground(board, clearColor);
             Rlgl.SetMatrixProjection(projection);
             Rlgl.SetMatrixModelView(view);
             Rlgl.EnableDepthTest();
-            for (var i = 0; i < board.Items.Length; i++)
-            {
-                var world = worlds[i];
-                if (board.Items[i].Moving) world.M42 += LiftHeight * (0.5f - 0.5f * MathF.Cos(t * MathF.Tau / CycleSeconds));
-                SetColor(ref material, colors[i]);
-                Raylib.DrawMesh(meshes[board.Items[i].Mesh], material, Matrix4x4.Transpose(world));
-            }
+            Rlgl.SetCullFace(mirrored ? 0 : 1);
+            DrawPass(board, "opaque", meshes, worlds, colors, lift, ref material);
+            Rlgl.DisableDepthMask();
+            Rlgl.SetBlendFactorsSeparate(GlDstColor, GlZero, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+            DrawPass(board, "shadow", meshes, worlds, colors, lift, ref material);
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+            DrawPass(board, "blended", meshes, worlds, colors, lift, ref material);
             Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Rlgl.EnableDepthMask();
+            Rlgl.SetCullFace(1);
             Rlgl.DisableDepthTest();
+            if (picture is not null)
+            {
+                Raylib.EndTextureMode();
+                picture.Filter();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(clearColor);
+                // Stored top row first, like the game's picture, so drawn without the usual flip.
+                Raylib.DrawTexturePro(picture.Final.Texture, new Rectangle(0, 0, board.Camera.Width, board.Camera.Height),
+                    new Rectangle(0, 0, width, pictureHeight), Vector2.Zero, 0f, Color.White);
+            }
             var workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var presented = Stopwatch.GetTimestamp();
@@ -115,10 +141,75 @@ static class BoardWindow
             lastPresent = presented;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"bare board: {board.Items.Length} objects ({board.Items.Count(i => i.Moving)} moving), window {width}x{height}"));
+            $"bare board: {board.Items.Length} objects ({board.Items.Count(i => i.Moving)} moving), "
+            + $"{board.Items.Sum(i => board.Meshes[i.Mesh].Positions.Length / 3)} vertices, window {width}x{height}, anti-aliasing {aa}"));
         Console.WriteLine(stats.Summarize().ToString());
+        picture?.Unload();
         Raylib.CloseWindow();
         return 0;
+    }
+
+    // The game's background quad covers the whole picture; a plain quad of the clear colour costs the same pixels.
+    static void DrawBackground(Board board, Color color)
+    {
+        if (!board.Items.Any(i => i.Pass == "background")) return;
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, 255);
+        Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    static void DrawPass(Board board, string pass, Mesh[] meshes, Matrix4x4[] worlds, Color[] colors, float lift, ref Material material)
+    {
+        for (var i = 0; i < board.Items.Length; i++)
+        {
+            var item = board.Items[i];
+            if (item.Pass != pass) continue;
+            var world = worlds[i];
+            if (item.Moving) world.M42 += lift;
+            SetColor(ref material, colors[i]);
+            Raylib.DrawMesh(meshes[item.Mesh], material, Matrix4x4.Transpose(world));
+        }
+    }
+
+    /// <summary>The supersampled surface and the filtered picture at the camera's size, as the game's.</summary>
+    sealed class Picture
+    {
+        public RenderTexture2D Big, Final;
+        int _width, _height;
+
+        public static Picture Load(int width, int height)
+        {
+            var p = new Picture { Big = Raylib.LoadRenderTexture(width * Supersample, height * Supersample), Final = Raylib.LoadRenderTexture(width, height) };
+            (p._width, p._height) = (width, height);
+            Raylib.SetTextureFilter(p.Big.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureFilter(p.Final.Texture, TextureFilter.Bilinear);
+            return p;
+        }
+
+        // A bilinear 2:1 draw averages each 2 x 2 block, copied opaquely.
+        public void Filter()
+        {
+            Raylib.BeginTextureMode(Final);
+            Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Raylib.DrawTexturePro(Big.Texture, new Rectangle(0, 0, _width * Supersample, _height * Supersample),
+                new Rectangle(0, 0, _width, _height), Vector2.Zero, 0f, Color.White);
+            Raylib.EndBlendMode();
+            Raylib.EndTextureMode();
+        }
+
+        public void Unload()
+        {
+            Raylib.UnloadRenderTexture(Big);
+            Raylib.UnloadRenderTexture(Final);
+        }
     }
 
     static unsafe void SetShader(ref Material material, Shader shader) => material.Shader = shader;
@@ -148,10 +239,10 @@ static class BoardWindow
 
     static byte Byte(float v) => (byte)Math.Clamp(v * 255f + 0.5f, 0f, 255f);
 
-    static bool TryRead(string[] args, out string file, out int width, out int height, out long frames, out bool msaa)
+    static bool TryRead(string[] args, out string file, out int width, out int height, out long frames, out string aa)
     {
         file = "";
-        (width, height, frames, msaa) = (720, 1280, 0, true);
+        (width, height, frames, aa) = (720, 1280, 0, "supersample");
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             var value = args[i + 1];
@@ -166,7 +257,7 @@ static class BoardWindow
                 case "--frames":
                     if (!long.TryParse(value, CultureInfo.InvariantCulture, out frames) || frames < 0) return false;
                     break;
-                case "--msaa" when value is "4" or "0": msaa = value == "4"; break;
+                case "--aa" when value is "supersample" or "msaa" or "none": aa = value; break;
                 default: return false;
             }
         }

@@ -8,18 +8,20 @@ namespace Rinqa.Bench;
 /// <summary>
 /// Writes the benchmark board as the render camera sees it — every mesh, colour and world matrix,
 /// the camera's matrices and picture size, and which objects belong to the three moving rings — so
-/// the bare raylib program draws exactly the same board without the game.
+/// the bare raylib program draws exactly the same board without the game. Each object is written
+/// with the mesh version the renderer draws for that camera and the pass it is drawn in.
 /// </summary>
 public static class BoardExport
 {
     public sealed record Camera3D(float[] View, float[] Projection, int Width, int Height, float[] Clear);
     public sealed record MeshData(float[] Positions, float[] Normals, ushort[] Indices);
-    public sealed record Item(int Mesh, float[] Color, float[] World, bool Moving);
+    /// <param name="Pass">"background", "opaque", "shadow" or "blended", as the renderer's passes.</param>
+    public sealed record Item(int Mesh, float[] Color, float[] World, bool Moving, string Pass);
     public sealed record Board(Camera3D Camera, MeshData[] Meshes, Item[] Items, float[] LightDirection);
 
-    public static void Write(string path)
+    public static void Write(string path, int width, int height)
     {
-        using var scene = new BoardScene();
+        using var scene = new BoardScene(width, height);
         var camera = RenderCamera();
         var moving = new HashSet<Transform>();
         foreach (var p in new[] { 1, 8, 15 })
@@ -31,7 +33,8 @@ public static class BoardExport
         var items = new List<Item>();
         foreach (var r in renderers)
         {
-            if (!camera.Draws(r) || r.Mesh is not { } mesh || r.Material is not { } material) continue;
+            if (!camera.Draws(r) || r.Mesh is null || r.Material is not { } material) continue;
+            var mesh = r.DrawnMesh(camera);
             var index = meshes.IndexOf(mesh);
             if (index < 0)
             {
@@ -39,7 +42,7 @@ public static class BoardExport
                 meshes.Add(mesh);
             }
             var c = material.Color;
-            items.Add(new Item(index, [c.X, c.Y, c.Z, c.W], Floats(r.Transform.LocalToWorld), IsUnder(r.Transform, moving)));
+            items.Add(new Item(index, [c.X, c.Y, c.Z, c.W], Floats(r.Transform.LocalToWorld), IsUnder(r.Transform, moving), PassOf(material)));
         }
         var lighting = Light.Gather();
         var clear = camera.ClearColor;
@@ -50,7 +53,8 @@ public static class BoardExport
             items.ToArray(),
             [lighting.Direction.X, lighting.Direction.Y, lighting.Direction.Z]);
         File.WriteAllText(path, JsonSerializer.Serialize(board));
-        Console.WriteLine($"board: {items.Count} objects, {meshes.Count} meshes, {items.Count(i => i.Moving)} moving, camera {camera.PixelWidth}x{camera.PixelHeight} -> {path}");
+        Console.WriteLine($"board: {items.Count} objects, {meshes.Count} meshes, {items.Sum(i => board.Meshes[i.Mesh].Positions.Length / 3)} vertices, "
+            + $"{items.Count(i => i.Moving)} moving, camera {camera.PixelWidth}x{camera.PixelHeight} -> {path}");
     }
 
     // The camera that draws the board into the game's picture.
@@ -61,6 +65,13 @@ public static class BoardExport
         return cameras.FirstOrDefault(c => c.TargetTexture is not null) ?? Camera.main
             ?? throw new InvalidOperationException("the board scene has no camera");
     }
+
+    static string PassOf(Material material) => material.Shader switch
+    {
+        MaterialShader.FullScreen => "background",
+        MaterialShader.ContactShadow => "shadow",
+        _ => material.IsBlended ? "blended" : "opaque",
+    };
 
     static bool IsUnder(Transform t, HashSet<Transform> roots)
     {

@@ -15,7 +15,7 @@ namespace Rinqa.Platform.Desktop;
 /// each 2 × 2 block exactly). Cameras with a target keep the result as that target's texture; the
 /// others are laid over the device screen. Meshes upload once and are freed on the frame thread.
 /// A camera draws in five passes: full-screen background quads (unblended, no depth), opaque lit
-/// surfaces, contact shadows (multiplied, depth-tested, no depth write), translucent lit surfaces
+/// surfaces nearest first, contact shadows (multiplied, depth-tested, no depth write), translucent lit surfaces
 /// back to front (no depth write), and the particle effects in world space as camera-facing sprites.
 /// A camera that draws no layer has nothing to show and is skipped.
 /// </summary>
@@ -31,68 +31,66 @@ sealed class Scene3DRenderer : IDisposable
     // System.Numerics projections give depth 0..1; OpenGL clips −1..1.
     static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
-    readonly Shader _shader;
+    // Indexed by (metal ? 1 : 0) | (emboss ? 2 : 0).
+    readonly LitProgram[] _lit;
     readonly Shader _shadowShader;
-    readonly RayMaterial _material;
     readonly RayMaterial _shadowMaterial;
     readonly RaylibTextureDevice _textureDevice = new();
     readonly ParticleSprites _sprites;
     readonly Dictionary<Engine.Texture2D, GpuTexture> _pictures = new(ReferenceEqualityComparer.Instance);
     readonly List<Engine.Texture2D> _stalePictures = [];
-    readonly List<MeshRenderer> _blended = [];
-    readonly List<float> _blendedDepths = [];
+    readonly List<MeshRenderer> _sorted = [];
+    readonly List<float> _sortedDepths = [];
     readonly Dictionary<EngineMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<RenderTarget, GpuTarget> _targets = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<Camera, GpuTarget> _screenTargets = new(ReferenceEqualityComparer.Instance);
     readonly List<Camera> _cameras = [];
     readonly List<MeshRenderer> _renderers = [];
     readonly List<Camera> _staleScreenCameras = [];
-    readonly int _locBase, _locSpecular, _locGloss, _locMetallic, _locEmboss, _locLightDir, _locLightColor,
-        _locAmbient, _locViewPos, _locViewDir, _locOrtho, _locMirrored, _locShadowColor, _locShadowRadius;
+    readonly int _locShadowColor, _locShadowRadius;
 
-    Scene3DRenderer(Shader shader, Shader shadowShader)
+    Scene3DRenderer(LitProgram[] lit, Shader shadowShader)
     {
-        _shader = shader;
+        _lit = lit;
         _shadowShader = shadowShader;
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = shader;
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = shadowShader;
         _sprites = new ParticleSprites(_textureDevice);
-        _locMirrored = Loc("mirrored");
         _locShadowColor = Raylib.GetShaderLocation(shadowShader, "baseColor");
         _locShadowRadius = Raylib.GetShaderLocation(shadowShader, "shadowRadius");
-        _locBase = Loc("baseColor");
-        _locSpecular = Loc("specular");
-        _locGloss = Loc("glossiness");
-        _locMetallic = Loc("metallic");
-        _locEmboss = Loc("emboss");
-        _locLightDir = Loc("lightDir");
-        _locLightColor = Loc("lightColor");
-        _locAmbient = Loc("ambient");
-        _locViewPos = Loc("viewPos");
-        _locViewDir = Loc("viewDir");
-        _locOrtho = Loc("orthographic");
     }
-
-    int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
     /// <summary>Compiles the lit shader; needs the window's GL context.</summary>
     public static Scene3DRenderer Create()
     {
-        var shader = Raylib.LoadShaderFromMemory(Scene3DShaders.Vertex, Scene3DShaders.Fragment);
-        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("the 3D scene shader did not compile");
+        var lit = new LitProgram[4];
+        for (var i = 0; i < lit.Length; i++)
+        {
+            if (LitProgram.Compile(metal: (i & 1) != 0, emboss: (i & 2) != 0) is { } program)
+            {
+                lit[i] = program;
+                continue;
+            }
+            foreach (var made in lit.Take(i)) made.Dispose();
+            throw new InvalidOperationException("the 3D scene shader did not compile");
+        }
         var shadow = Raylib.LoadShaderFromMemory(Scene3DShaders.Vertex, Scene3DShaders.ShadowFragment);
         if (!Raylib.IsShaderValid(shadow))
         {
-            Raylib.UnloadShader(shader);
+            foreach (var made in lit) made.Dispose();
             throw new InvalidOperationException("the contact shadow shader did not compile");
         }
-        return new Scene3DRenderer(shader, shadow);
+        return new Scene3DRenderer(lit, shadow);
     }
 
     /// <summary>Meshes on the GPU now.</summary>
     public int LiveMeshes => _meshes.Count;
+
+    /// <summary>Mesh draw calls of the last <see cref="RenderCameras"/>, every camera and pass.</summary>
+    public int MeshDraws { get; private set; }
+
+    /// <summary>Vertices those draw calls submitted.</summary>
+    public int MeshVertices { get; private set; }
 
     /// <summary>
     /// Renders every active camera. Call outside any other texture mode (raylib does not nest them),
@@ -101,6 +99,7 @@ sealed class Scene3DRenderer : IDisposable
     public void RenderCameras()
     {
         GpuReleaseQueue.Drain();
+        MeshDraws = MeshVertices = 0;
         SweepTargets();
         SweepPictures();
         Camera.CollectInRenderOrder(_cameras);
@@ -147,7 +146,7 @@ sealed class Scene3DRenderer : IDisposable
         Rlgl.EnableDepthTest();
         // A mirrored picture turns every triangle's winding over: the outside then winds clockwise.
         Rlgl.SetCullFace(camera.MirrorX ? CullFront : CullBack);
-        SetLighting(camera, lighting);
+        foreach (var program in _lit) program.SetLighting(camera, lighting);
         DrawOpaque(camera);
         Rlgl.DisableDepthMask();
         DrawShadows(camera);
@@ -218,13 +217,32 @@ sealed class Scene3DRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
     }
 
+    // Nearest first: the rasteriser tests depth before it shades, so what a nearer ring hides of
+    // the ones below it and of its peg is never shaded.
     void DrawOpaque(Camera camera)
     {
+        CollectLit(camera, blended: false);
+        foreach (var renderer in _sorted) Draw(camera, renderer);
+        _sorted.Clear();
+    }
+
+    // The camera's lit renderers of one kind into _sorted: opaque nearest first, translucent farthest first.
+    void CollectLit(Camera camera, bool blended)
+    {
+        _sorted.Clear();
+        _sortedDepths.Clear();
+        var eye = camera.Transform.Position;
+        var forward = camera.Forward;
         foreach (var renderer in _renderers)
         {
             var material = renderer.Material!;
-            if (material.Shader != MaterialShader.Lit || material.IsBlended || !camera.Draws(renderer)) continue;
-            Draw(renderer);
+            if (material.Shader != MaterialShader.Lit || material.IsBlended != blended || !camera.Draws(renderer)) continue;
+            var depth = Vector3.Dot(renderer.Transform.Position - eye, forward);
+            var key = blended ? depth : -depth;
+            var at = _sorted.Count;
+            while (at > 0 && _sortedDepths[at - 1] < key) at--;
+            _sorted.Insert(at, renderer);
+            _sortedDepths.Insert(at, key);
         }
     }
 
@@ -242,11 +260,12 @@ sealed class Scene3DRenderer : IDisposable
                 Rlgl.SetBlendMode(BlendMode.CustomSeparate);
             }
             var mesh = renderer.Mesh!;
+            // The fall-off follows the shape's full size, whichever version of it is drawn.
             var radius = MathF.Max(MathF.Max(MathF.Abs(mesh.BoundsMin.X), MathF.Abs(mesh.BoundsMax.X)),
                 MathF.Max(MathF.Abs(mesh.BoundsMin.Z), MathF.Abs(mesh.BoundsMax.Z)));
             Raylib.SetShaderValue(_shadowShader, _locShadowColor, material.Color, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(_shadowShader, _locShadowRadius, radius, ShaderUniformDataType.Float);
-            Raylib.DrawMesh(Upload(mesh), _shadowMaterial, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+            DrawMesh(renderer.DrawnMesh(camera), _shadowMaterial, renderer);
         }
         if (any) Rlgl.SetBlendMode(BlendMode.Alpha);
     }
@@ -254,27 +273,14 @@ sealed class Scene3DRenderer : IDisposable
     // Translucent surfaces over everything opaque, farthest first, without hiding each other in depth.
     void DrawBlended(Camera camera)
     {
-        _blended.Clear();
-        _blendedDepths.Clear();
-        var eye = camera.Transform.Position;
-        var forward = camera.Forward;
-        foreach (var renderer in _renderers)
-        {
-            var material = renderer.Material!;
-            if (!material.IsBlended || !camera.Draws(renderer)) continue;
-            var depth = Vector3.Dot(renderer.Transform.Position - eye, forward);
-            var at = _blended.Count;
-            while (at > 0 && _blendedDepths[at - 1] < depth) at--;
-            _blended.Insert(at, renderer);
-            _blendedDepths.Insert(at, depth);
-        }
-        if (_blended.Count == 0) return;
+        CollectLit(camera, blended: true);
+        if (_sorted.Count == 0) return;
         // Straight colour over a premultiplied target keeps it premultiplied and its coverage growing.
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        foreach (var renderer in _blended) Draw(renderer);
+        foreach (var renderer in _sorted) Draw(camera, renderer);
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        _blended.Clear();
+        _sorted.Clear();
     }
 
     // Effects off the UI root are in the board's space: each particle is a quad facing the camera,
@@ -375,19 +381,6 @@ sealed class Scene3DRenderer : IDisposable
         _stalePictures.Clear();
     }
 
-    void SetLighting(Camera camera, in SceneLighting lighting)
-    {
-        var direction = lighting.HasDirectional ? lighting.Direction : -Vector3.UnitY;
-        var color = lighting.HasDirectional ? lighting.Color : Vector3.Zero;
-        Raylib.SetShaderValue(_shader, _locLightDir, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locLightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locAmbient, lighting.Ambient, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locViewPos, camera.Transform.Position, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locViewDir, camera.Forward, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _locOrtho, camera.Orthographic ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_shader, _locMirrored, camera.MirrorX ? 1 : 0, ShaderUniformDataType.Int);
-    }
-
     RayMesh Upload(EngineMesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var gpu))
@@ -399,16 +392,19 @@ sealed class Scene3DRenderer : IDisposable
         return gpu.Mesh;
     }
 
-    void Draw(MeshRenderer renderer)
+    void Draw(Camera camera, MeshRenderer renderer)
     {
-        var mesh = Upload(renderer.Mesh!);
         var material = renderer.Material!;
-        Raylib.SetShaderValue(_shader, _locBase, material.Color, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _locSpecular, material.Specular, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locGloss, material.Glossiness, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locMetallic, material.Metallic, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _locEmboss, material.Emboss ? 1 : 0, ShaderUniformDataType.Int);
-        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        var program = _lit[(material.Metallic > 0f ? 1 : 0) | (material.Emboss ? 2 : 0)];
+        program.SetMaterial(material);
+        DrawMesh(renderer.DrawnMesh(camera), program.Material, renderer);
+    }
+
+    void DrawMesh(EngineMesh mesh, RayMaterial material, MeshRenderer renderer)
+    {
+        Raylib.DrawMesh(Upload(mesh), material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+        MeshDraws++;
+        MeshVertices += mesh.Positions.Length;
     }
 
     GpuTarget? TargetFor(Camera camera)
@@ -460,7 +456,7 @@ sealed class Scene3DRenderer : IDisposable
         _pictures.Clear();
         _sprites.Dispose();
         // The materials' shaders are ours; the default material's maps belong to raylib.
-        Raylib.UnloadShader(_shader);
+        foreach (var program in _lit) program.Dispose();
         Raylib.UnloadShader(_shadowShader);
     }
 

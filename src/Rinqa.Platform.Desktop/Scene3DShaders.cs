@@ -25,8 +25,15 @@ static class Scene3DShaders
         }
         """;
 
+    /// <summary>
+    /// The lit fragment shader for one kind of material: the brushed streaks of metal and the "?"
+    /// marks are compiled in only where they are used, so a plain ring's pixels do not pay for them.
+    /// </summary>
+    public static string LitFragment(bool metal, bool emboss) =>
+        Fragment.Replace("#version 330\n", "#version 330\n" + (metal ? "#define METAL\n" : "") + (emboss ? "#define EMBOSS\n" : ""), StringComparison.Ordinal);
+
     /// <remarks>
-    /// Colours arrive as sRGB and are lit in linear light. Metal takes its highlight colour from the
+    /// Colours arrive as sRGB and are lit in linear light (the base colour converted once per draw). Metal takes its highlight colour from the
     /// base colour and gets fine streaks around the y axis (brushed along it); "emboss" raises a
     /// faint "?" on the top of the tube, repeated along the ring (u runs along the ring, v round the tube).
     /// A hemisphere term keeps shadowed sides warm instead of flat grey.
@@ -38,10 +45,10 @@ static class Scene3DShaders
         in vec3 localPos;
         in vec2 uv;
         uniform vec4 baseColor;
+        uniform vec3 albedoLinear;
         uniform float specular;
         uniform float glossiness;
         uniform float metallic;
-        uniform int emboss;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -51,8 +58,7 @@ static class Scene3DShaders
         uniform int mirrored;
         out vec4 finalColor;
 
-        vec3 toLinear(vec3 c) { return pow(c, vec3(2.2)); }
-
+        #ifdef EMBOSS
         float segment(vec2 p, vec2 a, vec2 b)
         {
             vec2 pa = p - a, ba = b - a;
@@ -69,36 +75,36 @@ static class Scene3DShaders
             float dot_ = length(p - vec2(0.0, -0.38)) - 0.02;
             return min(min(hook, stem), min(curl, dot_));
         }
+        #endif
 
         void main()
         {
             vec3 n = normalize(worldNormal);
             // A mirrored projection turns the winding over, so it also turns over which side faces us.
             if (gl_FrontFacing == (mirrored == 1)) n = -n;
-            vec3 albedo = toLinear(baseColor.rgb);
-            if (emboss == 1)
-            {
-                vec2 p = vec2((fract(uv.x * 7.0) - 0.5) * 2.2, (uv.y - 0.25) * 6.0);
-                float ink = 1.0 - smoothstep(0.05, 0.1, question(p));
-                albedo *= 1.0 + 0.35 * ink;
-            }
+            vec3 albedo = albedoLinear;
+            #ifdef EMBOSS
+            vec2 p = vec2((fract(uv.x * 7.0) - 0.5) * 2.2, (uv.y - 0.25) * 6.0);
+            float ink = 1.0 - smoothstep(0.05, 0.1, question(p));
+            albedo *= 1.0 + 0.35 * ink;
+            #endif
             vec3 v = orthographic == 1 ? -viewDir : normalize(viewPos - worldPos);
             vec3 l = -normalize(lightDir);
             vec3 h = normalize(l + v);
             float diffuse = max(dot(n, l), 0.0);
             float gloss = glossiness;
             float streak = 1.0;
-            if (metallic > 0.0)
-            {
-                float around = atan(localPos.z, localPos.x);
-                streak = 0.82 + 0.18 * fract(sin(floor(around * 90.0) * 12.9898) * 43758.5453);
-            }
+            #ifdef METAL
+            float around = atan(localPos.z, localPos.x);
+            streak = 0.82 + 0.18 * fract(sin(floor(around * 90.0) * 12.9898) * 43758.5453);
+            #endif
             float highlight = pow(max(dot(n, h), 0.0), gloss) * specular * (gloss + 8.0) / 25.0;
             vec3 specColor = mix(vec3(1.0), albedo * 1.6, metallic);
             float sky = 0.5 + 0.5 * n.y;
             vec3 hemi = ambient * mix(vec3(0.85, 0.78, 0.72), vec3(1.05, 1.02, 1.0), sky);
             // A soft rim keeps the silhouette of dark rings readable on the warm backdrop.
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.25;
+            float facing = 1.0 - max(dot(n, v), 0.0);
+            float rim = facing * facing * facing * 0.25;
             vec3 lit = albedo * (hemi + lightColor * diffuse * (1.0 - 0.2 * metallic)) * streak
                      + specColor * lightColor * highlight * streak + vec3(rim) * lightColor * 0.4;
             finalColor = vec4(pow(lit, vec3(1.0 / 2.2)), baseColor.a);

@@ -103,6 +103,18 @@ public sealed class Camera : Component
         return new Vector3((ndc.X + 1f) * 0.5f * PixelWidth, (1f - ndc.Y) * 0.5f * PixelHeight, depth);
     }
 
+    /// <summary>
+    /// Pixels of the camera's surface per world unit at the near side of a sphere (the largest scale
+    /// anything in it is drawn at); infinite when the sphere reaches the camera's plane.
+    /// </summary>
+    public float PixelsPerUnit(Vector3 centre, float radius)
+    {
+        if (Orthographic) return PixelHeight / (2f * OrthographicSize);
+        var depth = Vector3.Dot(centre - Transform.Position, Forward) - radius;
+        if (depth <= 0f) return float.PositiveInfinity;
+        return PixelHeight / (2f * depth * MathF.Tan(FieldOfView * (MathF.PI / 360f)));
+    }
+
     static Vector3 Unproject(in Matrix4x4 clipToWorld, Vector2 ndc, float depth)
     {
         var p = Vector4.Transform(new Vector4(ndc, depth, 1f), clipToWorld);

@@ -48,10 +48,42 @@ public sealed class Mesh : IDisposable
     /// <summary>The backend's uploaded copy, or null before the first draw.</summary>
     public IGpuResource? Gpu { get; set; }
 
+    /// <summary>How far this mesh's surface may lie from the shape it stands for, in model units (0: exact or unknown).</summary>
+    public float Error { get; private set; }
+
+    /// <summary>Coarser versions of the same shape, finest first, each with a larger <see cref="Error"/>.</summary>
+    public IReadOnlyList<Mesh> Coarser => _coarser;
+
+    Mesh[] _coarser = [];
+
+    /// <summary>Sets this mesh's error and its coarser versions (their errors set already); answers this mesh.</summary>
+    internal Mesh WithDetail(float error, Mesh[] coarser)
+    {
+        Error = error;
+        _coarser = coarser;
+        return this;
+    }
+
+    /// <summary>
+    /// The coarsest version whose surface stays within <paramref name="tolerance"/> model units of the
+    /// shape (this mesh when none of the coarser ones does).
+    /// </summary>
+    public Mesh ForTolerance(float tolerance)
+    {
+        var pick = this;
+        foreach (var coarser in _coarser)
+        {
+            if (coarser.Error > tolerance) break;
+            pick = coarser;
+        }
+        return pick;
+    }
+
     public void Dispose()
     {
         if (IsDisposed) return;
         IsDisposed = true;
+        foreach (var coarser in _coarser) coarser.Dispose();
         if (Gpu is { } gpu) GpuReleaseQueue.Enqueue(gpu);
         Gpu = null;
     }

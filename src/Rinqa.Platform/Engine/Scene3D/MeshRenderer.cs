@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Rinqa.Platform.Engine.Scene3D;
 
 /// <summary>Draws a mesh with a material at its object's transform, for every camera whose mask has its layer.</summary>
@@ -16,6 +18,25 @@ public sealed class MeshRenderer : Component
     }
 
     int _layer;
+
+    /// <summary>How far, in pixels of a camera's surface, a drawn surface may lie from its true shape.</summary>
+    public const float DetailTolerancePixels = 0.5f;
+
+    /// <summary>
+    /// The version of <see cref="Mesh"/> to draw for <paramref name="camera"/>: the coarsest whose
+    /// surface stays within <see cref="DetailTolerancePixels"/> of the shape at the size it is drawn.
+    /// </summary>
+    public Mesh DrawnMesh(Camera camera)
+    {
+        var mesh = Mesh!;
+        if (mesh.Coarser.Count == 0) return mesh;
+        var world = Transform.LocalToWorld;
+        var scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        var centre = Vector3.Transform((mesh.BoundsMin + mesh.BoundsMax) * 0.5f, world);
+        var pixelsPerUnit = camera.PixelsPerUnit(centre, (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f * scale) * scale;
+        return pixelsPerUnit > 0f && float.IsFinite(pixelsPerUnit) ? mesh.ForTolerance(DetailTolerancePixels / pixelsPerUnit) : mesh;
+    }
 
     protected internal override void Awake() => All.Add(this);
     protected internal override void OnDestroy() => All.Remove(this);

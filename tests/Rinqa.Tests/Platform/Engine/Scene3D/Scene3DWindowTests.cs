@@ -72,6 +72,30 @@ public sealed class Scene3DWindowTests : SceneFixture
         finally { Raylib.CloseWindow(); }
     }
 
+    [WindowFact]
+    public void A_far_peg_is_drawn_from_fewer_vertices_and_the_renderer_counts_what_it_sent()
+    {
+        var camera = BuildScene([("mats/1", 0.22f), ("mats/8", 0.5f), ("mats/3", 0.78f)]);
+        camera.Transform.LocalPosition *= 8f;
+        var renderers = new List<MeshRenderer>();
+        MeshRenderer.CollectActive(renderers);
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Rinqa scene test");
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "no window");
+            using var renderer = Scene3DRenderer.Create();
+            Raylib.UnloadImage(RenderFrames(renderer, camera, frames: 2));
+
+            Assert.Equal(renderers.Count, renderer.MeshDraws);
+            Assert.Equal(renderers.Sum(r => r.DrawnMesh(camera).Positions.Length), renderer.MeshVertices);
+            Assert.True(renderer.MeshVertices < renderers.Sum(r => r.Mesh!.Positions.Length) / 2,
+                $"{renderer.MeshVertices} vertices of {renderers.Sum(r => r.Mesh!.Positions.Length)} for a peg about 50 pixels tall");
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+
     const float RingPathRadius = 0.3f, RingHalfWidth = 0.14f;
 
     Camera BuildScene((string Material, float Y)[] rings)
