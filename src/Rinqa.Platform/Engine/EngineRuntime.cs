@@ -65,8 +65,11 @@ public sealed class EngineRuntime : IDisposable
         Directory.CreateDirectory(Application.PersistentDataPath);
         EngineRandom.InitState(Options.Seed);
         // The log file, the preference store and the build configuration are read while the window
-        // opens; nothing uses them before the wait below.
+        // opens; nothing uses them before the wait below. The fonts load after them (so a font
+        // error reaches the log file), while the window opens and shows its first frame.
         var dataReady = Task.Run(OpenDataFiles);
+        var fontsReady = dataReady.ContinueWith(_ => Desktop.SharedTextEngine.Prepare(Options.AssetsDir),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         try { DeviceScreen = _backend.Open(); }
         finally { ((IAsyncResult)dataReady).AsyncWaitHandle.WaitOne(); }
         dataReady.GetAwaiter().GetResult();
@@ -78,7 +81,7 @@ public sealed class EngineRuntime : IDisposable
         _backend.Present();
         _lastPresentAt = Stopwatch.GetTimestamp();
         RecordStartup();
-        Desktop.SharedTextEngine.Register(Options.AssetsDir);
+        Desktop.SharedTextEngine.Register(fontsReady.GetAwaiter().GetResult());
         Audio.Start(AudioBackend);
         _focused = _backend.Focused;
         Application.IsFocused = _focused;
@@ -86,6 +89,10 @@ public sealed class EngineRuntime : IDisposable
         if (handleSignals) RegisterSignals();
         Log.Info($"Rinqa {Options.Version}: device screen {DeviceScreen.Width}x{DeviceScreen.Height} at {Screen.RefreshRate} Hz, data in {Options.DataDir}");
         createEntry();
+        // Creating the world is start-up, logged as such; the first frame's time runs from here, so
+        // the frame figures are the loop's own.
+        _lastPresentAt = Stopwatch.GetTimestamp();
+        Log.Info($"startup: the game's world created {SinceProcessStart():F0} ms after process start");
     }
 
     void OpenDataFiles()
@@ -184,9 +191,14 @@ public sealed class EngineRuntime : IDisposable
 
     void RecordStartup()
     {
-        using var self = Process.GetCurrentProcess();
-        StartupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        StartupMs = SinceProcessStart();
         Log.Info($"startup: first frame presented {StartupMs:F0} ms after process start");
+    }
+
+    static double SinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     // Ctrl+C and SIGTERM only ask the loop to finish the frame and quit through the normal path.

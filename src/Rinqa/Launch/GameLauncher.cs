@@ -46,6 +46,7 @@ public static class GameLauncher
 
         IAudioBackend audio = options.Headless ? new SilentAudioBackend("headless run, no sound output") : new RaylibAudioBackend();
         using var runtime = new EngineRuntime(backend, EngineOptionsFor(options), audio);
+        runtime.FrameStats.DescribeContext = FramePhase.Describe;
         AutoPlayer? player = null;
         try
         {
