@@ -92,7 +92,7 @@ public sealed class EngineRuntime : IDisposable
         // Creating the world is start-up, logged as such; the first frame's time runs from here, so
         // the frame figures are the loop's own.
         _lastPresentAt = Stopwatch.GetTimestamp();
-        Log.Info($"startup: the game's world created {SinceProcessStart():F0} ms after process start");
+        Log.Info($"startup: the game's world created {MsSinceProcessStart():F0} ms after process start");
     }
 
     void OpenDataFiles()
@@ -191,11 +191,12 @@ public sealed class EngineRuntime : IDisposable
 
     void RecordStartup()
     {
-        StartupMs = SinceProcessStart();
+        StartupMs = MsSinceProcessStart();
         Log.Info($"startup: first frame presented {StartupMs:F0} ms after process start");
     }
 
-    static double SinceProcessStart()
+    /// <summary>Milliseconds since the OS started this process (the command's start).</summary>
+    public static double MsSinceProcessStart()
     {
         using var self = Process.GetCurrentProcess();
         return (DateTime.Now - self.StartTime).TotalMilliseconds;

@@ -22,18 +22,18 @@ public static class GameLauncher
         if (options.AutoPlayLevels <= 0)
         {
             ready?.Wait();
-            return RunGame(options, errorOut, null);
+            return RunGame(options, errorOut, null, reportOut ?? errorOut);
         }
         var limit = options.AutoPlayDeadlineSeconds > 0
             ? TimeSpan.FromSeconds(options.AutoPlayDeadlineSeconds)
             : AutoPlayDeadline.DefaultFor(options.AutoPlayLevels);
         var deadline = new AutoPlayDeadline(limit, errorOut, Environment.Exit);
         ready?.Wait();
-        var exit = RunGame(options, errorOut, new AutoPlayReport(reportOut ?? errorOut));
+        var exit = RunGame(options, errorOut, new AutoPlayReport(reportOut ?? errorOut), null);
         return deadline.TryDisarm() ? exit : AutoPlayer.Failed;
     }
 
-    static int RunGame(LaunchOptions options, TextWriter errorOut, AutoPlayReport? report)
+    static int RunGame(LaunchOptions options, TextWriter errorOut, AutoPlayReport? report, TextWriter? reportOut)
     {
         IPlatformBackend backend;
         if (options.Headless) backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
@@ -59,6 +59,7 @@ public static class GameLauncher
                     player = AutoPlayer.Install(play, report);
                 }, handleSignals: true);
             }
+            else if (options.StartupReport) runtime.Boot(() => ReportStartup(runtime, reportOut), handleSignals: true);
             else runtime.Boot(CreateWorld, handleSignals: true);
         }
         catch (DisplayUnavailableException e)
@@ -90,12 +91,27 @@ public static class GameLauncher
         return player.ExitCode == AutoPlayer.Succeeded ? 0 : AutoPlayer.Failed;
     }
 
+    // The figures a start-up benchmark reads, on the frame the main window takes clicks; then the
+    // run ends as if the player quit.
+    static void ReportStartup(EngineRuntime runtime, TextWriter? reportOut)
+    {
+        CreateWorld();
+        StartupWatch.Find()!.Reached = watch =>
+        {
+            reportOut?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"startup: first frame presented {runtime.StartupMs:F0} ms, main window takes clicks {watch.TakesClicksMs:F0} ms after process start"));
+            Application.Quit();
+        };
+    }
+
     /// <summary>What the engine creates at start: the desktop's native side, then the game's entry
-    /// object, whose bridge reaches the native side as it wakes.</summary>
+    /// object, whose bridge reaches the native side as it wakes, and the watch that logs when the
+    /// main window first takes a click.</summary>
     public static void CreateWorld()
     {
         DesktopNative.Install();
         MainScript.CreateEntry();
+        StartupWatch.Install();
     }
 
     public static EngineOptions EngineOptionsFor(LaunchOptions o) =>

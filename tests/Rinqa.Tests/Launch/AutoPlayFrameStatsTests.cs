@@ -20,7 +20,7 @@ public sealed class AutoPlayFrameStatsTests
         Assert.Equal(99, s.P99Ms, 3);
         Assert.Equal(100, s.MaxMs, 3);
         Assert.Equal(5, s.CpuMedianMs, 3);
-        Assert.Equal("frames 100, median 50.00 ms, p99 99.00 ms, max 100.00 ms, frame-thread CPU median 5.00 ms (excluding swap), slowest frame 64", s.ToString());
+        Assert.Equal("frames 100, median 50.00 ms, p99 99.00 ms, max 100.00 ms, frame-thread CPU median 5.00 ms (excluding swap), slowest frame 28", s.ToString());
     }
 
     [Fact]

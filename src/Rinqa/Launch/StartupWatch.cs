@@ -1,0 +1,45 @@
+using Rinqa.Launch.AutoPlay;
+using Rinqa.Platform.Engine;
+using Rinqa.Windows;
+
+namespace Rinqa.Launch;
+
+/// <summary>
+/// Logs once when the main window first takes a click: it is the top window, no curtain covers it,
+/// it accepts input, and a finger on its play button would touch that button. That is the start-up
+/// figure a player feels ("startup: main window takes clicks N ms after process start").
+/// </summary>
+public sealed class StartupWatch : Component
+{
+    public const string ObjectName = "startup watch";
+    public const string LinePrefix = "startup: main window takes clicks ";
+
+    public static StartupWatch Install()
+    {
+        var host = new GameObject(ObjectName);
+        host.DontDestroyOnLoad();
+        return host.AddComponent<StartupWatch>();
+    }
+
+    /// <summary>The watch of the world that is running, found by its object's name.</summary>
+    public static StartupWatch? Find() => GameObject.Find(ObjectName)?.GetComponent<StartupWatch>();
+
+    /// <summary>Milliseconds from process start to the first frame the main window took clicks; 0 until then.</summary>
+    public double TakesClicksMs { get; private set; }
+
+    /// <summary>Called once, on the frame the main window first takes clicks.</summary>
+    public Action<StartupWatch>? Reached { get; set; }
+
+    protected override void Update()
+    {
+        if (!MainWindowTakesClicks()) return;
+        TakesClicksMs = EngineRuntime.MsSinceProcessStart();
+        Log.Info($"{LinePrefix}{TakesClicksMs:F0} ms after process start");
+        Enabled = false;
+        Reached?.Invoke(this);
+    }
+
+    static bool MainWindowTakesClicks() =>
+        WindowMgr.Instance is { } windows && windows.TopWindow() is MainWnd main && !AutoPlayer.CurtainOver(windows, main) &&
+        !main.IsClosing() && main.CanInput() && main._PlayButton is { } play && AutoPlayer.UnderFinger(play);
+}
