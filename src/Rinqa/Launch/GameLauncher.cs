@@ -104,12 +104,13 @@ public static class GameLauncher
         };
     }
 
-    /// <summary>What the engine creates at start: the desktop's native side, then the game's entry
-    /// object, whose bridge reaches the native side as it wakes, and the watch that logs when the
-    /// main window first takes a click.</summary>
+    /// <summary>What the engine creates at start: the desktop's native side, the level report's read
+    /// on a worker, the game's entry object, whose bridge reaches the native side as it wakes, and
+    /// the watch that logs when the main window first takes a click.</summary>
     public static void CreateWorld()
     {
         DesktopNative.Install();
+        Collar.LevelSolutions.Preload();
         MainScript.CreateEntry();
         StartupWatch.Install();
     }
