@@ -13,6 +13,7 @@ public static class GameLauncher
 {
     public const int ExitNoDisplay = 1;
     public const int ExitDataDirLocked = 1;
+    public const int ExitStartupUnfinished = 1;
 
     /// <summary>Runs the game once <paramref name="ready"/> (the native side's warm-up) is done; answers
     /// the process exit code. An autoplay run writes its report to <paramref name="reportOut"/> and is
@@ -48,6 +49,7 @@ public static class GameLauncher
         using var runtime = new EngineRuntime(backend, EngineOptionsFor(options), audio);
         runtime.FrameStats.DescribeContext = FramePhase.Describe;
         AutoPlayer? player = null;
+        StartupWatch? watch = null;
         try
         {
             if (report is not null)
@@ -59,7 +61,7 @@ public static class GameLauncher
                     player = AutoPlayer.Install(play, report);
                 }, handleSignals: true);
             }
-            else if (options.StartupReport) runtime.Boot(() => ReportStartup(runtime, reportOut), handleSignals: true);
+            else if (options.StartupReport) runtime.Boot(() => watch = ReportStartup(runtime, reportOut, errorOut), handleSignals: true);
             else runtime.Boot(CreateWorld, handleSignals: true);
         }
         catch (DisplayUnavailableException e)
@@ -73,6 +75,7 @@ public static class GameLauncher
             return ExitDataDirLocked;
         }
         runtime.Run(options.Frames, options.ScreenshotPath);
+        if (watch is not null) return watch.TakesClicksMs > 0 ? 0 : ExitStartupUnfinished;
         return player is null ? 0 : AutoPlayExit(player, options, runtime, report!, errorOut);
     }
 
@@ -92,16 +95,25 @@ public static class GameLauncher
     }
 
     // The figures a start-up benchmark reads, on the frame the main window takes clicks; then the
-    // run ends as if the player quit.
-    static void ReportStartup(EngineRuntime runtime, TextWriter? reportOut)
+    // run ends as if the player quit. A main window that never comes (a fresh install opens the
+    // board) ends the run too, said on the error stream.
+    static StartupWatch ReportStartup(EngineRuntime runtime, TextWriter? reportOut, TextWriter errorOut)
     {
         CreateWorld();
-        StartupWatch.Find()!.Reached = watch =>
+        var watch = StartupWatch.Find()!;
+        watch.Reached = w =>
         {
             reportOut?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"startup: first frame presented {runtime.StartupMs:F0} ms, main window takes clicks {watch.TakesClicksMs:F0} ms after process start"));
+                $"startup: first frame presented {runtime.StartupMs:F0} ms, main window takes clicks {w.TakesClicksMs:F0} ms after process start"));
             Application.Quit();
         };
+        watch.GaveUp = () =>
+        {
+            errorOut.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"rinqa: --startup-report: the main window took no click within {StartupWatch.LimitSeconds} s (a fresh install starts on the board)"));
+            Application.Quit();
+        };
+        return watch;
     }
 
     /// <summary>What the engine creates at start: the desktop's native side, the level report's read

@@ -30,9 +30,22 @@ public sealed class StartupWatch : Component
     /// <summary>Called once, on the frame the main window first takes clicks.</summary>
     public Action<StartupWatch>? Reached { get; set; }
 
+    /// <summary>Real seconds (virtual ones headless) after which <see cref="GaveUp"/> is called.</summary>
+    public const double LimitSeconds = 20;
+
+    /// <summary>Called once when the main window took no click within <see cref="LimitSeconds"/>.</summary>
+    public Action? GaveUp { get; set; }
+
     protected override void Update()
     {
-        if (!MainWindowTakesClicks()) return;
+        if (!MainWindowTakesClicks())
+        {
+            if (Time.RealTime < LimitSeconds || GaveUp is not { } gaveUp) return;
+            Log.Warning($"startup: the main window took no click within {LimitSeconds} s");
+            Enabled = false;
+            gaveUp();
+            return;
+        }
         TakesClicksMs = EngineRuntime.MsSinceProcessStart();
         Log.Info($"{LinePrefix}{TakesClicksMs:F0} ms after process start");
         Enabled = false;
