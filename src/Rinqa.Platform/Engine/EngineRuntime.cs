@@ -44,8 +44,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>Opens the backend and resets the engine's world, then creates the entry object(s).
     /// Throws <see cref="DataDirLockedException"/>, before anything is written, when another copy of
-    /// the game holds the data dir.</summary>
-    public void Boot(Action createEntry, bool handleSignals = false)
+    /// the game holds the data dir. <paramref name="startLoads"/> is called once the assets folder is
+    /// set, before the window opens, to start reads that workers do meanwhile.</summary>
+    public void Boot(Action createEntry, bool handleSignals = false, Action? startLoads = null)
     {
         Log.BindMainThread();
         Scene.Clear();
@@ -64,6 +65,7 @@ public sealed class EngineRuntime : IDisposable
         Application.Configure(Options.DataDir, Options.AssetsDir, Options.Version);
         Directory.CreateDirectory(Application.PersistentDataPath);
         EngineRandom.InitState(Options.Seed);
+        startLoads?.Invoke();
         // The log file, the preference store and the build configuration are read while the window
         // opens; nothing uses them before the wait below. The fonts load after them (so a font
         // error reaches the log file), while the window opens and shows its first frame.

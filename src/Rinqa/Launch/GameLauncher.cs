@@ -59,10 +59,10 @@ public static class GameLauncher
                 {
                     CreateWorld();
                     player = AutoPlayer.Install(play, report);
-                }, handleSignals: true);
+                }, handleSignals: true, UiPackageModule.ReadAhead);
             }
-            else if (options.StartupReport) runtime.Boot(() => watch = ReportStartup(runtime, reportOut, errorOut), handleSignals: true);
-            else runtime.Boot(CreateWorld, handleSignals: true);
+            else if (options.StartupReport) runtime.Boot(() => watch = ReportStartup(runtime, reportOut, errorOut), handleSignals: true, UiPackageModule.ReadAhead);
+            else runtime.Boot(CreateWorld, handleSignals: true, UiPackageModule.ReadAhead);
         }
         catch (DisplayUnavailableException e)
         {
