@@ -57,12 +57,12 @@ public static class GameLauncher
                 var play = options.Headless ? AutoPlayOptions.Headless(options.AutoPlayLevels) : new AutoPlayOptions(options.AutoPlayLevels);
                 runtime.Boot(() =>
                 {
-                    CreateWorld();
+                    CreatePlayedWorld();
                     player = AutoPlayer.Install(play, report);
                 }, handleSignals: true, UiPackageModule.ReadAhead);
             }
             else if (options.StartupReport) runtime.Boot(() => watch = ReportStartup(runtime, reportOut, errorOut), handleSignals: true, UiPackageModule.ReadAhead);
-            else runtime.Boot(CreateWorld, handleSignals: true, UiPackageModule.ReadAhead);
+            else runtime.Boot(CreatePlayedWorld, handleSignals: true, UiPackageModule.ReadAhead);
         }
         catch (DisplayUnavailableException e)
         {
@@ -100,7 +100,7 @@ public static class GameLauncher
     static StartupWatch ReportStartup(EngineRuntime runtime, TextWriter? reportOut, TextWriter errorOut)
     {
         CreateWorld();
-        var watch = StartupWatch.Find()!;
+        var watch = StartupWatch.Install();
         watch.Reached = w =>
         {
             reportOut?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
@@ -117,13 +117,18 @@ public static class GameLauncher
     }
 
     /// <summary>What the engine creates at start: the desktop's native side, the level report's read
-    /// on a worker, the game's entry object, whose bridge reaches the native side as it wakes, and
-    /// the watch that logs when the main window first takes a click.</summary>
+    /// on a worker, then the game's entry object, whose bridge reaches the native side as it wakes.</summary>
     public static void CreateWorld()
     {
         DesktopNative.Install();
         Collar.LevelSolutions.Preload();
         MainScript.CreateEntry();
+    }
+
+    // The program's own world also logs when the main window first takes a click.
+    static void CreatePlayedWorld()
+    {
+        CreateWorld();
         StartupWatch.Install();
     }
 

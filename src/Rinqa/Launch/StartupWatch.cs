@@ -21,16 +21,13 @@ public sealed class StartupWatch : Component
         return host.AddComponent<StartupWatch>();
     }
 
-    /// <summary>The watch of the world that is running, found by its object's name.</summary>
-    public static StartupWatch? Find() => GameObject.Find(ObjectName)?.GetComponent<StartupWatch>();
-
     /// <summary>Milliseconds from process start to the first frame the main window took clicks; 0 until then.</summary>
     public double TakesClicksMs { get; private set; }
 
     /// <summary>Called once, on the frame the main window first takes clicks.</summary>
     public Action<StartupWatch>? Reached { get; set; }
 
-    /// <summary>Real seconds (virtual ones headless) after which <see cref="GaveUp"/> is called.</summary>
+    /// <summary>Real seconds (virtual ones headless) after which the watch stops and <see cref="GaveUp"/> is called.</summary>
     public const double LimitSeconds = 20;
 
     /// <summary>Called once when the main window took no click within <see cref="LimitSeconds"/>.</summary>
@@ -40,10 +37,11 @@ public sealed class StartupWatch : Component
     {
         if (!MainWindowTakesClicks())
         {
-            if (Time.RealTime < LimitSeconds || GaveUp is not { } gaveUp) return;
-            Log.Warning($"startup: the main window took no click within {LimitSeconds} s");
+            // A later visit to the main window (after a fresh install's board) is no start-up figure.
+            if (Time.RealTime < LimitSeconds) return;
+            Log.Info($"startup: the main window took no click within {LimitSeconds} s");
             Enabled = false;
-            gaveUp();
+            GaveUp?.Invoke();
             return;
         }
         TakesClicksMs = EngineRuntime.MsSinceProcessStart();

@@ -66,7 +66,7 @@ public sealed partial class AutoPlayTests : IDisposable
         var (exit, lines) = await RunGame("--data-dir", _dir, "--headless", "--startup-report");
         Assert.Equal(1, exit);
         Assert.Empty(lines);
-        Assert.Contains(File.ReadLines(Path.Combine(_dir, "rinqa.log")), l => l.Contains("the main window took no click", StringComparison.Ordinal));
+        Assert.Contains(File.ReadLines(Path.Combine(_dir, "rinqa.log")), l => l.Contains("the main window took no click within 20 s", StringComparison.Ordinal));
 
         (exit, _) = await RunGame("--data-dir", _dir, "--headless", "--seed", "5", "--autoplay", "3");
         Assert.Equal(0, exit);
