@@ -6,6 +6,9 @@ namespace Rinqa.Tests.Text;
 
 public sealed class FontLibraryTests
 {
+    // Tests may run on another thread than the last boot's; log lines reach subscribers at once only on the main thread.
+    public FontLibraryTests() => Log.BindMainThread();
+
     [Theory]
     [InlineData(null)]                // no table at all
     [InlineData("not json")]
