@@ -9,4 +9,7 @@ if (outcome.Options is null)
     if (outcome.Error is not null) Console.Error.WriteLine(outcome.Error);
     return outcome.ExitCode;
 }
+// Our code compiles on a worker while the window opens, not on the frame thread at first use.
+JitWarmup.StartProfile(outcome.Options.DataDir);
+JitWarmup.Start(typeof(Rinqa.Platform.Engine.EngineRuntime).Assembly, typeof(GameLauncher).Assembly);
 return GameLauncher.Run(outcome.Options, Console.Error, Console.Out, prewarm);

@@ -51,8 +51,9 @@ public sealed class EngineRuntime : IDisposable
 
     /// <summary>Opens the backend and resets the engine's world, then creates the entry object(s).
     /// Throws <see cref="DataDirLockedException"/>, before anything is written, when another copy of
-    /// the game holds the data dir.</summary>
-    public void Boot(Action createEntry, bool handleSignals = false)
+    /// the game holds the data dir. <paramref name="startLoads"/> is called once the assets folder is
+    /// set, before the window opens, to start reads that workers do meanwhile.</summary>
+    public void Boot(Action createEntry, bool handleSignals = false, Action? startLoads = null)
     {
         Log.BindMainThread();
         BootReset.RunAll();
@@ -67,9 +68,13 @@ public sealed class EngineRuntime : IDisposable
         Application.Configure(Options.DataDir, Options.AssetsDir, Options.Version);
         Directory.CreateDirectory(Application.PersistentDataPath);
         EngineRandom.InitState(Options.Seed);
+        startLoads?.Invoke();
         // The log file, the preference store and the build configuration are read while the window
-        // opens; nothing uses them before the wait below.
+        // opens; nothing uses them before the wait below. The fonts load after them (so a font
+        // error reaches the log file), while the window opens and shows its first frame.
         var dataReady = Task.Run(OpenDataFiles);
+        var fontsReady = dataReady.ContinueWith(_ => _textEngine(Options.AssetsDir),
+            CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         try { DeviceScreen = _backend.Open(); }
         finally { ((IAsyncResult)dataReady).AsyncWaitHandle.WaitOne(); }
         dataReady.GetAwaiter().GetResult();
@@ -81,7 +86,7 @@ public sealed class EngineRuntime : IDisposable
         _backend.Present();
         _lastPresentAt = Stopwatch.GetTimestamp();
         RecordStartup();
-        Ui.UiRuntime.RegisterTextEngine(_textEngine(Options.AssetsDir));
+        Ui.UiRuntime.RegisterTextEngine(fontsReady.GetAwaiter().GetResult());
         Audio.Start(AudioBackend);
         _focused = _backend.Focused;
         Application.IsFocused = _focused;
@@ -89,6 +94,10 @@ public sealed class EngineRuntime : IDisposable
         if (handleSignals) RegisterSignals();
         Log.Info($"Rinqa {Options.Version}: device screen {DeviceScreen.Width}x{DeviceScreen.Height} at {Screen.RefreshRate} Hz, data in {Options.DataDir}");
         createEntry();
+        // Creating the world is start-up, logged as such; the first frame's time runs from here, so
+        // the frame figures are the loop's own.
+        _lastPresentAt = Stopwatch.GetTimestamp();
+        Log.Info($"startup: the game's world created {MsSinceProcessStart():F0} ms after process start");
     }
 
     void OpenDataFiles()
@@ -187,9 +196,15 @@ public sealed class EngineRuntime : IDisposable
 
     void RecordStartup()
     {
-        using var self = Process.GetCurrentProcess();
-        StartupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        StartupMs = MsSinceProcessStart();
         Log.Info($"startup: first frame presented {StartupMs:F0} ms after process start");
+    }
+
+    /// <summary>Milliseconds since the OS started this process (the command's start).</summary>
+    public static double MsSinceProcessStart()
+    {
+        using var self = Process.GetCurrentProcess();
+        return (DateTime.Now - self.StartTime).TotalMilliseconds;
     }
 
     // Ctrl+C and SIGTERM only ask the loop to finish the frame and quit through the normal path.

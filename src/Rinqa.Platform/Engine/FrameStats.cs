@@ -3,16 +3,20 @@ using System.Globalization;
 namespace Rinqa.Platform.Engine;
 
 /// <summary>Frame figures of a run, in milliseconds.</summary>
-public readonly record struct FrameStatsSummary(long Frames, double MedianMs, double P99Ms, double MaxMs, double CpuMedianMs)
+/// <param name="SlowestFrame">The slowest frame's number, from 1.</param>
+/// <param name="SlowestContext">What the program was doing in it, when it was told how to say.</param>
+public readonly record struct FrameStatsSummary(long Frames, double MedianMs, double P99Ms, double MaxMs, double CpuMedianMs,
+    long SlowestFrame = 0, string? SlowestContext = null)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"frames {Frames}, median {MedianMs:F2} ms, p99 {P99Ms:F2} ms, max {MaxMs:F2} ms, frame-thread CPU median {CpuMedianMs:F2} ms (excluding swap)");
+        $"frames {Frames}, median {MedianMs:F2} ms, p99 {P99Ms:F2} ms, max {MaxMs:F2} ms, frame-thread CPU median {CpuMedianMs:F2} ms (excluding swap), slowest frame {SlowestFrame}{(SlowestContext is null ? "" : $" ({SlowestContext})")}");
 }
 
 /// <summary>
 /// Frame time (present to present) and frame-thread CPU time (the frame's work up to the buffer swap)
 /// of the last <see cref="Capacity"/> frames, in preallocated rings: recording never allocates. The
-/// percentiles are taken over what the rings hold; the frame count and the maximum cover every frame.
+/// percentiles are taken over what the rings hold; the frame count and the maximum (with the slowest
+/// frame's number and context) cover every frame.
 /// </summary>
 public sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)
 {
@@ -22,23 +26,36 @@ public sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)
     readonly float[] _frameMs = new float[capacity];
     readonly float[] _cpuMs = new float[capacity];
     double _maxMs;
+    long _slowestFrame;
+    string? _slowestContext;
 
     public int Capacity => _frameMs.Length;
     public long Frames { get; private set; }
+
+    /// <summary>Says what the program is doing (a level, a window). Asked only when a frame is the
+    /// slowest so far, which after the first frames is rare, so a steady frame never pays for it.</summary>
+    public Func<string>? DescribeContext { get; set; }
 
     public void Record(double frameMs, double cpuMs)
     {
         var slot = (int)(Frames % _frameMs.Length);
         _frameMs[slot] = (float)frameMs;
         _cpuMs[slot] = (float)cpuMs;
-        if (frameMs > _maxMs) _maxMs = frameMs;
         Frames++;
+        if (frameMs > _maxMs)
+        {
+            _maxMs = frameMs;
+            _slowestFrame = Frames;
+            _slowestContext = DescribeContext?.Invoke();
+        }
     }
 
     public void Clear()
     {
         Frames = 0;
         _maxMs = 0;
+        _slowestFrame = 0;
+        _slowestContext = null;
     }
 
     /// <summary>Median, 99th percentile and maximum (nearest rank); all zero before the first frame.</summary>
@@ -50,7 +67,8 @@ public sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)
         var cpu = _cpuMs.AsSpan(0, held).ToArray();
         Array.Sort(frames);
         Array.Sort(cpu);
-        return new FrameStatsSummary(Frames, Percentile(frames, 0.5), Percentile(frames, 0.99), _maxMs, Percentile(cpu, 0.5));
+        return new FrameStatsSummary(Frames, Percentile(frames, 0.5), Percentile(frames, 0.99), _maxMs, Percentile(cpu, 0.5),
+            _slowestFrame, _slowestContext);
     }
 
     // Nearest rank: the smallest value with at least p of the values at or below it.

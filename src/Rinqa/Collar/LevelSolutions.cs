@@ -18,7 +18,9 @@ public sealed class LevelSolutions
     /// <summary>No report: rows are not checked for a solution.</summary>
     public static readonly LevelSolutions None = new([], known: false);
 
+    static readonly Lock Gate = new();
     static (string AssetsDir, LevelSolutions Report)? _shipped;
+    static (string AssetsDir, Task<LevelSolutions> Report)? _loading;
 
     readonly Dictionary<int, (int From, int To)[]> _solutions;
 
@@ -31,18 +33,41 @@ public sealed class LevelSolutions
     /// <summary>False for <see cref="None"/>: without a report no row can be said to be unsolvable.</summary>
     public bool IsKnown { get; }
 
-    /// <summary>The report of the assets folder, read once; <see cref="None"/> (logged) when it is missing.</summary>
+    /// <summary>The report of the assets folder, read once; <see cref="None"/> (logged) when it is missing.
+    /// After <see cref="Preload"/> it is taken from the worker that read it.</summary>
     public static LevelSolutions Shipped
     {
         get
         {
-            if (_shipped is { } cached && cached.AssetsDir == Application.AssetsDir) return cached.Report;
-            var text = Resources.LoadText(ResourceName);
-            if (text is null) Log.Error($"level report {ResourceName} is missing: level rows are played without a solvability check");
-            var report = text is null ? None : Parse(text);
-            _shipped = (Application.AssetsDir, report);
-            return report;
+            var dir = Application.AssetsDir;
+            lock (Gate)
+            {
+                if (_shipped is { } cached && cached.AssetsDir == dir) return cached.Report;
+                var report = _loading is { } loading && loading.AssetsDir == dir ? loading.Report.GetAwaiter().GetResult() : Read();
+                _loading = null;
+                _shipped = (dir, report);
+                return report;
+            }
         }
+    }
+
+    /// <summary>Starts reading the report of the assets folder on a worker, so the first level does
+    /// not stop the frame thread to read and parse a few thousand solutions.</summary>
+    public static void Preload()
+    {
+        var dir = Application.AssetsDir;
+        lock (Gate)
+        {
+            if (_shipped?.AssetsDir == dir || _loading?.AssetsDir == dir) return;
+            _loading = (dir, Task.Run(Read));
+        }
+    }
+
+    static LevelSolutions Read()
+    {
+        var text = Resources.LoadText(ResourceName);
+        if (text is null) Log.Error($"level report {ResourceName} is missing: level rows are played without a solvability check");
+        return text is null ? None : Parse(text);
     }
 
     public static LevelSolutions Parse(string text)

@@ -15,6 +15,7 @@ public static class GameLauncher
 {
     public const int ExitNoDisplay = 1;
     public const int ExitDataDirLocked = 1;
+    public const int ExitStartupUnfinished = 1;
 
     /// <summary>Runs the game once <paramref name="ready"/> (the native side's warm-up) is done; answers
     /// the process exit code. An autoplay run writes its report to <paramref name="reportOut"/> and is
@@ -24,18 +25,18 @@ public static class GameLauncher
         if (options.AutoPlayLevels <= 0)
         {
             ready?.Wait();
-            return RunGame(options, errorOut, null);
+            return RunGame(options, errorOut, null, reportOut ?? errorOut);
         }
         var limit = options.AutoPlayDeadlineSeconds > 0
             ? TimeSpan.FromSeconds(options.AutoPlayDeadlineSeconds)
             : AutoPlayDeadline.DefaultFor(options.AutoPlayLevels);
         var deadline = new AutoPlayDeadline(limit, errorOut, Environment.Exit);
         ready?.Wait();
-        var exit = RunGame(options, errorOut, new AutoPlayReport(reportOut ?? errorOut));
+        var exit = RunGame(options, errorOut, new AutoPlayReport(reportOut ?? errorOut), null);
         return deadline.TryDisarm() ? exit : AutoPlayer.Failed;
     }
 
-    static int RunGame(LaunchOptions options, TextWriter errorOut, AutoPlayReport? report)
+    static int RunGame(LaunchOptions options, TextWriter errorOut, AutoPlayReport? report, TextWriter? reportOut)
     {
         IPlatformBackend backend;
         if (options.Headless) backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
@@ -48,7 +49,9 @@ public static class GameLauncher
 
         IAudioBackend audio = options.Headless ? new SilentAudioBackend("headless run, no sound output") : new RaylibAudioBackend();
         using var runtime = new EngineRuntime(backend, EngineOptionsFor(options), SharedTextEngine.For, audio);
+        runtime.FrameStats.DescribeContext = FramePhase.Describe;
         AutoPlayer? player = null;
+        StartupWatch? watch = null;
         try
         {
             if (report is not null)
@@ -56,11 +59,12 @@ public static class GameLauncher
                 var play = options.Headless ? AutoPlayOptions.Headless(options.AutoPlayLevels) : new AutoPlayOptions(options.AutoPlayLevels);
                 runtime.Boot(() =>
                 {
-                    CreateWorld();
+                    CreatePlayedWorld();
                     player = AutoPlayer.Install(play, report);
-                }, handleSignals: true);
+                }, handleSignals: true, UiPackageModule.ReadAhead);
             }
-            else runtime.Boot(CreateWorld, handleSignals: true);
+            else if (options.StartupReport) runtime.Boot(() => watch = ReportStartup(runtime, reportOut, errorOut), handleSignals: true, UiPackageModule.ReadAhead);
+            else runtime.Boot(CreatePlayedWorld, handleSignals: true, UiPackageModule.ReadAhead);
         }
         catch (DisplayUnavailableException e)
         {
@@ -73,6 +77,7 @@ public static class GameLauncher
             return ExitDataDirLocked;
         }
         runtime.Run(options.Frames, options.ScreenshotPath);
+        if (watch is not null) return watch.TakesClicksMs > 0 ? 0 : ExitStartupUnfinished;
         return player is null ? 0 : AutoPlayExit(player, options, runtime, report!, errorOut);
     }
 
@@ -91,12 +96,42 @@ public static class GameLauncher
         return player.ExitCode == AutoPlayer.Succeeded ? 0 : AutoPlayer.Failed;
     }
 
-    /// <summary>What the engine creates at start: the desktop's native side, then the game's entry
-    /// object, whose bridge reaches the native side as it wakes.</summary>
+    // The figures a start-up benchmark reads, on the frame the main window takes clicks; then the
+    // run ends as if the player quit. A main window that never comes (a fresh install opens the
+    // board) ends the run too, said on the error stream.
+    static StartupWatch ReportStartup(EngineRuntime runtime, TextWriter? reportOut, TextWriter errorOut)
+    {
+        CreateWorld();
+        var watch = StartupWatch.Install();
+        watch.Reached = w =>
+        {
+            reportOut?.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"startup: first frame presented {runtime.StartupMs:F0} ms, main window takes clicks {w.TakesClicksMs:F0} ms after process start"));
+            Application.Quit();
+        };
+        watch.GaveUp = () =>
+        {
+            errorOut.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"rinqa: --startup-report: the main window took no click within {StartupWatch.LimitSeconds} s (a fresh install starts on the board)"));
+            Application.Quit();
+        };
+        return watch;
+    }
+
+    /// <summary>What the engine creates at start: the desktop's native side, the level report's read
+    /// on a worker, then the game's entry object, whose bridge reaches the native side as it wakes.</summary>
     public static void CreateWorld()
     {
         DesktopNative.Install(DesktopWindow.Services());
+        Collar.LevelSolutions.Preload();
         MainScript.CreateEntry();
+    }
+
+    // The program's own world also logs when the main window first takes a click.
+    static void CreatePlayedWorld()
+    {
+        CreateWorld();
+        StartupWatch.Install();
     }
 
     public static EngineOptions EngineOptionsFor(LaunchOptions o) =>

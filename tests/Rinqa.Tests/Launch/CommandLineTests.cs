@@ -34,6 +34,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--autoplay", "1", "--autoplay-deadline", "0"], "--autoplay-deadline" },
         { ["--autoplay", "1", "--autoplay-deadline", "NaN"], "--autoplay-deadline" },
         { ["--autoplay", "1", "--autoplay-deadline", "1e12"], "--autoplay-deadline" },
+        { ["--autoplay", "1", "--startup-report"], "--startup-report" },
     };
 
     [Theory]

@@ -19,6 +19,8 @@ public sealed class UIPackage
 
     readonly PackageDoc _doc;
     readonly Dictionary<string, PackageImage> _images = new(StringComparer.Ordinal);
+    // The theme images are coloured with while a detached read builds the package.
+    Theme? _buildTheme;
 
     UIPackage(string name, string resourcePath, PackageDoc doc)
     {
@@ -35,8 +37,23 @@ public sealed class UIPackage
     /// Answers null (logged) when the document is missing or malformed.</summary>
     public static UIPackage? AddPackage(string resourcePath)
     {
-        var registry = UiRuntime.Packages;
-        if (registry.TryGetValue(NameOf(resourcePath), out var known)) return known;
+        if (UiRuntime.Packages.TryGetValue(NameOf(resourcePath), out var known)) return known;
+        return Read(resourcePath, null) is { } pkg ? Register(pkg) : null;
+    }
+
+    /// <summary>Reads and builds the packages at <paramref name="resourcePaths"/> without adding them,
+    /// touching none of the UI's state (the theme is read from its file, as the UI reads it): files,
+    /// JSON and image decoding only, so it may run on a worker while nothing else loads images.
+    /// <see cref="Register"/> adds each; null entries (logged) as for <see cref="AddPackage"/>.</summary>
+    public static UIPackage?[] ReadDetached(params string[] resourcePaths)
+    {
+        var theme = Theme.Load();
+        return [.. resourcePaths.Select(path => Read(path, theme))];
+    }
+
+    // With a theme: one read apart from the UI's; without: the UI's own.
+    static UIPackage? Read(string resourcePath, Theme? theme)
+    {
         // A package is its document plus any part documents in its folder ("UI/Collar/MainWnd.json"),
         // so windows can be authored in files of their own.
         var parts = Resources.List(resourcePath, ".json");
@@ -47,7 +64,7 @@ public sealed class UIPackage
             return null;
         }
         var folder = resourcePath;
-        var pkg = AddPackageFromText(resourcePath, text ?? "{}", file => Resources.LoadBytes(folder + "/" + file));
+        var pkg = Build(resourcePath, text ?? "{}", file => Resources.LoadBytes(folder + "/" + file), theme);
         if (pkg is null) return null;
         foreach (var part in parts)
         {
@@ -60,7 +77,17 @@ public sealed class UIPackage
             }
             pkg.Merge(part, partDoc, file => Resources.LoadBytes(folder + "/" + file));
         }
+        pkg._buildTheme = null;
         return pkg;
+    }
+
+    /// <summary>Adds a package made by <see cref="Read"/> and answers the one now registered under its
+    /// name: one added meanwhile stays, and <paramref name="pkg"/>'s images are released.</summary>
+    public static UIPackage Register(UIPackage pkg)
+    {
+        if (UiRuntime.Packages.TryAdd(pkg.name, pkg)) return pkg;
+        pkg.ReleaseImages();
+        return UiRuntime.Packages[pkg.name];
     }
 
     // A name defined twice keeps its first definition: a later part cannot silently replace a window.
@@ -85,17 +112,19 @@ public sealed class UIPackage
     /// <summary>Adds a package from document text; <paramref name="loadFile"/> reads its PNG files.</summary>
     public static UIPackage? AddPackageFromText(string resourcePath, string json, Func<string, byte[]?>? loadFile = null)
     {
-        var packageName = NameOf(resourcePath);
-        var registry = UiRuntime.Packages;
-        if (registry.TryGetValue(packageName, out var known)) return known;
+        if (UiRuntime.Packages.TryGetValue(NameOf(resourcePath), out var known)) return known;
+        return Build(resourcePath, json, loadFile) is { } pkg ? Register(pkg) : null;
+    }
+
+    static UIPackage? Build(string resourcePath, string json, Func<string, byte[]?>? loadFile, Theme? theme = null)
+    {
         if (!Json.TryRead<PackageDoc>(json, out var doc, out var error) || doc is null)
         {
             Log.Error($"UI package {resourcePath} is malformed: {error}");
             return null;
         }
-        var pkg = new UIPackage(packageName, resourcePath, doc);
+        var pkg = new UIPackage(NameOf(resourcePath), resourcePath, doc) { _buildTheme = theme };
         pkg.LoadImages(loadFile);
-        registry[packageName] = pkg;
         return pkg;
     }
 
@@ -171,7 +200,7 @@ public sealed class UIPackage
 
     void LoadImages(Dictionary<string, ImageDoc> images, Func<string, byte[]?>? loadFile)
     {
-        var theme = Theme.Current;
+        var theme = _buildTheme ?? Theme.Current;
         foreach (var (key, img) in images)
         {
             if (img.svg is { Length: > 0 } svg)

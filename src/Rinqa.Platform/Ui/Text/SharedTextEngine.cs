@@ -10,20 +10,26 @@ public static class SharedTextEngine
     static SkiaTextEngine? _engine;
     static string? _assetsDir;
 
-    /// <summary>The engine for <paramref name="assetsDir"/>, loading its fonts on first use.</summary>
+    static readonly Lock Gate = new();
+
+    /// <summary>The engine for <paramref name="assetsDir"/>, loading its fonts on first use; safe on
+    /// any thread, so the fonts can load off the frame thread while the window opens.</summary>
     public static ITextEngine For(string assetsDir)
     {
-        if (_engine is null || _assetsDir != assetsDir)
+        lock (Gate)
         {
-            var previous = _engine;
-            _engine = new SkiaTextEngine(FontLibrary.Load(Path.Combine(assetsDir, "Fonts")));
-            _assetsDir = assetsDir;
-            if (previous is not null)
+            if (_engine is null || _assetsDir != assetsDir)
             {
-                previous.Dispose();
-                previous.Fonts.Dispose();
+                var previous = _engine;
+                _engine = new SkiaTextEngine(FontLibrary.Load(Path.Combine(assetsDir, "Fonts")));
+                _assetsDir = assetsDir;
+                if (previous is not null)
+                {
+                    previous.Dispose();
+                    previous.Fonts.Dispose();
+                }
             }
+            return _engine;
         }
-        return _engine;
     }
 }

@@ -163,7 +163,7 @@ public sealed class AutoPlayer : Component
 
     // The pass curtain covers the windows opened before it; one opened over it (a rating prompt)
     // is still there to answer.
-    static bool CurtainOver(WindowMgr windows, IWindow? top)
+    internal static bool CurtainOver(WindowMgr windows, IWindow? top)
     {
         var list = windows.Windows;
         for (var i = list.Count - 1; i >= 0 && list[i] != top; i--)
@@ -323,10 +323,17 @@ public sealed class AutoPlayer : Component
     // still on its way is waited for, as a player waits.
     void TapUi(GObject target, string what, Func<bool> effect)
     {
+        if (!UnderFinger(target)) return;
+        Tap(target.LocalToGlobal(target.size / 2) * GRoot.inst.contentScaleFactor, what, effect);
+    }
+
+    /// <summary>True when a finger at <paramref name="target"/>'s centre would touch it (or what is inside it).</summary>
+    internal static bool UnderFinger(GObject target)
+    {
         var centre = target.LocalToGlobal(target.size / 2);
         for (var hit = GRoot.inst.ObjectUnderPoint(centre); hit != target; hit = hit.parent)
-            if (hit is null) return;
-        Tap(centre * GRoot.inst.contentScaleFactor, what, effect);
+            if (hit is null) return false;
+        return true;
     }
 
     void Tap(Vector2 devicePx, string what, Func<bool> effect)

@@ -20,7 +20,7 @@ public sealed class AutoPlayFrameStatsTests
         Assert.Equal(99, s.P99Ms, 3);
         Assert.Equal(100, s.MaxMs, 3);
         Assert.Equal(5, s.CpuMedianMs, 3);
-        Assert.Equal("frames 100, median 50.00 ms, p99 99.00 ms, max 100.00 ms, frame-thread CPU median 5.00 ms (excluding swap)", s.ToString());
+        Assert.Equal("frames 100, median 50.00 ms, p99 99.00 ms, max 100.00 ms, frame-thread CPU median 5.00 ms (excluding swap), slowest frame 28", s.ToString());
     }
 
     [Fact]
@@ -35,6 +35,26 @@ public sealed class AutoPlayFrameStatsTests
         Assert.Equal(10, s.P99Ms, 3);
         Assert.Equal(500, s.MaxMs, 3);
         Assert.Equal(default, new FrameStats(4).Summarize());
+    }
+
+    [Fact]
+    public void The_slowest_frame_is_named_by_its_number_and_context_asked_only_for_a_new_slowest()
+    {
+        var asked = 0;
+        var phase = "boot";
+        var stats = new FrameStats(capacity: 4) { DescribeContext = () => { asked++; return phase; } };
+        stats.Record(5, 1);
+        phase = "level 3, board";
+        stats.Record(40, 1); // the slowest, and it leaves the ring
+        phase = "level 4, board";
+        for (var i = 0; i < 6; i++) stats.Record(i == 3 ? 40 : 10, 1); // a tie is not slower
+        var s = stats.Summarize();
+        Assert.Equal((2L, "level 3, board"), (s.SlowestFrame, s.SlowestContext));
+        Assert.Equal(2, asked);
+        Assert.EndsWith(", slowest frame 2 (level 3, board)", s.ToString());
+        stats.Clear();
+        stats.Record(1, 1);
+        Assert.Equal((1L, "level 4, board"), (stats.Summarize().SlowestFrame, stats.Summarize().SlowestContext));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed partial class AutoPlayTests : IDisposable
     [GeneratedRegex(@"^level (\d+): (\d+) moves, (\d+\.\d) s$")]
     private static partial Regex LevelLine();
 
-    [GeneratedRegex(@"^frames \d+, median \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms, frame-thread CPU median \d+\.\d\d ms \(excluding swap\)$")]
+    [GeneratedRegex(@"^frames \d+, median \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms, frame-thread CPU median \d+\.\d\d ms \(excluding swap\), slowest frame \d+ \(level \d+, [^)]+\)$")]
     private static partial Regex StatsLine();
 
     // The shipped configuration, ads on: the autoplay meets what a player meets.
@@ -49,6 +49,27 @@ public sealed partial class AutoPlayTests : IDisposable
         (exit, lines) = await RunGame("--data-dir", _dir, "--headless", "--seed", "5", "--autoplay", "1");
         Assert.True(exit == 0, string.Join('\n', lines));
         Assert.StartsWith("level 4: ", lines[0]);
+    }
+
+    [GeneratedRegex(@"^startup: first frame presented \d+ ms, main window takes clicks (\d+) ms after process start$")]
+    private static partial Regex StartupLine();
+
+    // A returning player's start ends on the frame the main window takes clicks; a fresh install
+    // never reaches it (the board comes first), and says so instead of running on.
+    [Fact]
+    public async Task The_startup_report_ends_when_the_main_window_takes_clicks_and_says_when_it_never_does()
+    {
+        var (exit, lines) = await RunGame("--data-dir", _dir, "--headless", "--startup-report");
+        Assert.Equal(1, exit);
+        Assert.Empty(lines);
+        Assert.Contains(File.ReadLines(Path.Combine(_dir, "rinqa.log")), l => l.Contains("the main window took no click within 20 s", StringComparison.Ordinal));
+
+        (exit, _) = await RunGame("--data-dir", _dir, "--headless", "--seed", "5", "--autoplay", "3");
+        Assert.Equal(0, exit);
+        (exit, lines) = await RunGame("--data-dir", _dir, "--headless", "--startup-report");
+        Assert.True(exit == 0, string.Join('\n', lines));
+        Assert.Matches(StartupLine(), Assert.Single(lines));
+        Assert.True(File.Exists(Path.Combine(_dir, JitWarmup.ProfileFile)), "the start-up profile was written for the next start");
     }
 
     // Log lines carry a time and a kind; anything else on stderr is the program's own word.

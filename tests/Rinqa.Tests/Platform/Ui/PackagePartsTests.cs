@@ -34,4 +34,19 @@ public sealed class PackagePartsTests : IDisposable
         Assert.Contains(ui.Logged, l => l.Contains("defines component A again"));
         Assert.Contains(ui.Logged, l => l.Contains("D is malformed"));
     }
+
+    // Read on a worker before the UI exists, then added on the frame thread: the same package, and
+    // a package added meanwhile under the name is kept.
+    [Fact]
+    public async Task A_detached_read_builds_the_package_apart_and_registering_it_keeps_one_already_added()
+    {
+        using var ui = new UiFixture();
+        var read = await Task.Run(() => UIPackage.ReadDetached("UI/" + Name, "UI/NoSuchPkg"));
+        Assert.Null(read[1]);
+        Assert.Null(UIPackage.GetByName(Name));
+        var pkg = UIPackage.Register(read[0]!);
+        Assert.Same(pkg, UIPackage.GetByName(Name));
+        Assert.Equal(["A", "B", "C"], pkg.componentNames.Order());
+        Assert.Same(pkg, UIPackage.Register(UIPackage.ReadDetached("UI/" + Name)[0]!));
+    }
 }

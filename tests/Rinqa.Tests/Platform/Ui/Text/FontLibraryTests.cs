@@ -1,3 +1,4 @@
+using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui.Core;
 using Rinqa.Platform.Ui.Text;
 using SkiaSharp;
@@ -6,6 +7,9 @@ namespace Rinqa.Tests.Platform.Ui.Text;
 
 public sealed class FontLibraryTests
 {
+    // Tests may run on another thread than the last boot's; log lines reach subscribers at once only on the main thread.
+    public FontLibraryTests() => Log.BindMainThread();
+
     [Theory]
     [InlineData(null)]                // no table at all
     [InlineData("not json")]
