@@ -22,12 +22,16 @@ public class GTextField : GObject
     TextEffect _outline, _shadow;
     TextLabel? _label;
     Vector2 _textSize;
-    float _shownFontSize;
+    float _shownFontSize, _sizeCap;
 
     public override string text
     {
         get => _text;
-        set => Change(ref _text, value ?? "");
+        set
+        {
+            ForgetLocalText();
+            Change(ref _text, value ?? "");
+        }
     }
 
     public float fontSize { get => _fontSize; set => Change(ref _fontSize, MathF.Max(1, value)); }
@@ -57,6 +61,9 @@ public class GTextField : GObject
     /// <summary>The font size the text is drawn at after shrinking to fit.</summary>
     public float shownFontSize { get { EnsureLayout(); return _shownFontSize; } }
 
+    /// <summary>The largest size the text is drawn at (its size group's); 0 when uncapped.</summary>
+    internal float sizeCap { get => _sizeCap; set => Change(ref _sizeCap, value); }
+
     /// <summary>The label being drawn (created at the first layout).</summary>
     internal TextLabel? label => _label;
 
@@ -73,6 +80,9 @@ public class GTextField : GObject
         _stale = true;
         if (_autoSize != TextAutoSize.None) EnsureLayout();
     }
+
+    private protected override void OnMirrored() =>
+        align = _align switch { TextAlign.Left => TextAlign.Right, TextAlign.Right => TextAlign.Left, _ => _align };
 
     protected override void OnSizeChanged(float dw, float dh)
     {
@@ -96,6 +106,11 @@ public class GTextField : GObject
             var factor = MathF.Max(Theme.Current.minTextShrink, width / measured.X);
             _shownFontSize = _fontSize * factor;
             measured = _label.Measure(request with { FontSize = _shownFontSize, WrapWidth = 0 });
+        }
+        if (_sizeCap > 0 && _shownFontSize > _sizeCap)
+        {
+            _shownFontSize = _sizeCap;
+            measured = _label.Measure(request with { FontSize = _sizeCap });
         }
         _textSize = measured;
         if (_autoSize == TextAutoSize.Both) SetSize(measured.X, measured.Y);

@@ -141,6 +141,7 @@ internal sealed class ObjectBuilder(UIPackage package, List<string>? building = 
         if (d.visible is { } v) o.visible = v;
         if (d.touchable is { } t) o.touchable = t;
         if (d.enabled is { } en) o.enabled = en;
+        if (d.sizeGroup is { Length: > 0 } group) o.sizeGroup = group;
         foreach (var rel in d.relations ?? [])
         {
             if (Relations.TryParse(rel, out var type)) o.AddRelation(type);
