@@ -135,7 +135,7 @@ public abstract class BaseWnd : IWindow
     {
         if (_Com is not { isDisposed: false } com) return;
         com.FitSizeGroups();
-        com.rightToLeft = UiRuntime.RightToLeft;
+        com.followsLanguageDirection = true;
     }
 
     // Opening a window that is on its way out keeps it: the leave animation and a pending close are

@@ -16,6 +16,7 @@ public class GTextField : GObject
     UiColor _color = UiColor.Black;
     bool _bold = true, _singleLine, _autoShrink, _markup, _stale = true;
     string? _language;
+    float? _minShrink;
     TextAlign _align;
     VerticalAlign _verticalAlign = VerticalAlign.Middle;
     TextAutoSize _autoSize;
@@ -42,6 +43,9 @@ public class GTextField : GObject
     public bool singleLine { get => _singleLine; set => Change(ref _singleLine, value); }
     public bool autoShrink { get => _autoShrink; set => Change(ref _autoShrink, value); }
     public TextAutoSize autoSize { get => _autoSize; set => Change(ref _autoSize, value); }
+
+    /// <summary>The smallest fraction of <see cref="fontSize"/> auto-shrink goes down to; null takes the theme's.</summary>
+    public float? minShrink { get => _minShrink; set => Change(ref _minShrink, value is { } v ? Math.Clamp(v, 0.1f, 1f) : null); }
     public float lineSpacing { get => _lineSpacing; set => Change(ref _lineSpacing, value); }
     public TextEffect outline { get => _outline; set => Change(ref _outline, value); }
     public TextEffect shadow { get => _shadow; set => Change(ref _shadow, value); }
@@ -103,7 +107,7 @@ public class GTextField : GObject
         if (_autoShrink && _autoSize == TextAutoSize.None && width > 0 && measured.X > width)
         {
             // Width grows with the font size, so one more shaping at the fitting size is enough.
-            var factor = MathF.Max(Theme.Current.minTextShrink, width / measured.X);
+            var factor = MathF.Max(_minShrink ?? Theme.Current.minTextShrink, width / measured.X);
             _shownFontSize = _fontSize * factor;
             measured = _label.Measure(request with { FontSize = _shownFontSize, WrapWidth = 0 });
         }

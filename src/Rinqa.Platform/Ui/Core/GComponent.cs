@@ -23,6 +23,20 @@ public class GComponent : GObject
     /// </summary>
     public bool rightToLeft { get => mirrored; set => SetMirrored(value); }
 
+    /// <summary>Lays out mirrored whenever the interface language is written right to left, from now
+    /// on and at every language change: the mark of a window or an ad view.</summary>
+    public bool followsLanguageDirection
+    {
+        get => _followsLanguageDirection;
+        set
+        {
+            _followsLanguageDirection = value;
+            if (value) rightToLeft = UiRuntime.RightToLeft;
+        }
+    }
+
+    bool _followsLanguageDirection;
+
     public int numChildren => _children.Count;
     public IReadOnlyList<GObject> children => _children;
     public IReadOnlyList<Controller> controllers => _controllers;
@@ -148,10 +162,11 @@ public class GComponent : GObject
     internal static void MirrorPlace(GObject child, float parentWidth)
     {
         MirrorX(child, parentWidth);
+        // Keeping the place through a later resize: an object held by the left edge is held by the right.
         var r = child.relations;
-        var sides = r & (RelationType.Left | RelationType.Right);
-        if (sides is RelationType.Left or RelationType.Right)
-            child.relations = (r & ~sides) | (sides == RelationType.Left ? RelationType.Right : RelationType.Left);
+        if ((r & (RelationType.Center | RelationType.Width)) != 0) return;
+        var toRight = (r & RelationType.Right) == 0;
+        child.relations = (r & ~(RelationType.Left | RelationType.Right)) | (toRight ? RelationType.Right : RelationType.Left);
     }
 
     /// <summary>Gives the texts of each size group in this subtree one size, the smallest that fits them
@@ -187,6 +202,7 @@ public class GComponent : GObject
 
     internal override void Relocalize()
     {
+        if (_followsLanguageDirection) rightToLeft = UiRuntime.RightToLeft;
         base.Relocalize();
         for (var i = 0; i < _children.Count; i++) _children[i].Relocalize();
     }

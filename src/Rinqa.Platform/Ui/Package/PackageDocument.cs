@@ -106,6 +106,7 @@ public sealed class ChildDoc : StyleFields
     public bool? singleLine;
     public bool? autoShrink;
     public string? sizeGroup;
+    public float? minShrink;
     public string? autoSize;
     public bool? markup;
     public string? prompt;
