@@ -46,27 +46,26 @@ public sealed class LanguageLayoutTests
         Assert.Equal(TextAlign.Left, ((GTextField)C("_SoundLab")).align);
     }
 
-    [Theory]
-    [InlineData("English")]
-    [InlineData("Russian")]
-    [InlineData("French")]
-    [InlineData("German")]
-    [InlineData("Indonesian")]
-    public void Sibling_buttons_show_their_captions_at_one_size_that_fits_them_all(string language)
+    [Fact]
+    public void Sibling_buttons_show_their_captions_at_one_size_that_fits_them_all_in_every_language()
     {
         using var dir = new DataDir();
         using var game = new SettingsGame(dir.Path);
-        LanguageMgr.SetLanguage(language);
         game.Send(MsgId.OpenSettingWnd);
         var captions = new[] { SettingWnd.ContactName, SettingWnd.PrivacyName, SettingWnd.LanguageName, SettingWnd.ThemeName }
             .Select(n => ((GButton)SettingsGame.Child(game.Settings, n)).GetTextField()!)
             .ToList();
-        var size = captions[0].shownFontSize;
-        Assert.All(captions, c => Assert.Equal(size, c.shownFontSize, 2));
-        Assert.All(captions, c => Assert.InRange(c.textWidth, 1, c.width + 0.5f));
-        // The smallest that fits all: the widest caption fills its box, so no larger size would do.
-        Assert.True(captions.Any(c => size == c.fontSize || c.textWidth > c.width * 0.97f),
-            $"{language}: captions at {size} leave every box under-filled");
+        foreach (var language in LanguageMgr.LanguageKeys)
+        {
+            LanguageMgr.SetLanguage(language);
+            var size = captions[0].shownFontSize;
+            Assert.All(captions, c => Assert.Equal(size, c.shownFontSize, 2));
+            Assert.All(captions, c => Assert.True(c.textWidth >= 1 && c.textWidth <= c.width + 0.5f,
+                $"{language}: \"{c.text}\" {c.textWidth} wide in {c.width} at {c.shownFontSize} of {c.fontSize}"));
+            // The smallest that fits all: at full size, or the widest caption fills its box.
+            Assert.True(captions.Any(c => size == c.fontSize || c.textWidth > c.width * 0.97f),
+                $"{language}: captions at {size} leave every box under-filled");
+        }
     }
 
     [Fact]
@@ -79,8 +78,10 @@ public sealed class LanguageLayoutTests
         {
             var name = (GTextField)Part(LanguageWindowTests.Item(game.Language, index), LanguageWnd.NameChild);
             Assert.Equal(LanguageMgr.LanguageNames[index], name.text);
-            // One line is no taller than one and a half times the size it is drawn at.
-            Assert.True(name.textHeight < name.shownFontSize * 1.6f, $"\"{name.text}\" wraps: {name.textHeight} high at {name.shownFontSize}");
+            // As tall as its first word alone on one line at the same size.
+            var word = new GTextField { text = name.text.Split(' ')[0], fontSize = name.shownFontSize, language = name.language, singleLine = true };
+            Assert.True(name.textHeight <= word.textHeight + 1, $"\"{name.text}\" wraps: {name.textHeight} high, one line is {word.textHeight}");
+            word.Dispose();
             Assert.InRange(name.textWidth, 1, name.width + 0.5f);
         }
     }

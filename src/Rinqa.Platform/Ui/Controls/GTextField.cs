@@ -106,10 +106,14 @@ public class GTextField : GObject
         _shownFontSize = _fontSize;
         if (_autoShrink && _autoSize == TextAutoSize.None && width > 0 && measured.X > width)
         {
-            // Width grows with the font size, so one more shaping at the fitting size is enough.
-            var factor = MathF.Max(_minShrink ?? Theme.Current.minTextShrink, width / measured.X);
-            _shownFontSize = _fontSize * factor;
-            measured = _label.Measure(request with { FontSize = _shownFontSize, WrapWidth = 0 });
+            // Width grows almost in step with the font size; a second shaping takes up what the
+            // rounding of glyph advances leaves over.
+            var least = _fontSize * (_minShrink ?? Theme.Current.minTextShrink);
+            for (var pass = 0; pass < 2 && measured.X > width && _shownFontSize > least; pass++)
+            {
+                _shownFontSize = MathF.Max(least, _shownFontSize * width / measured.X * (pass == 0 ? 1 : 0.995f));
+                measured = _label.Measure(request with { FontSize = _shownFontSize, WrapWidth = 0 });
+            }
         }
         if (_sizeCap > 0 && _shownFontSize > _sizeCap)
         {

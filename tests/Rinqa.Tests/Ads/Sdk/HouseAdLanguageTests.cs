@@ -25,6 +25,7 @@ public sealed class HouseAdLanguageTests
             var views = GRoot.inst.children.OfType<GComponent>().Where(c => c.GetChild("title") is not null).ToList();
             Assert.Equal(2, views.Count);
             Assert.All(views, v => Assert.StartsWith("en:", v.GetChild("title")!.text, StringComparison.Ordinal));
+            var artX = views.Select(v => v.GetChild("art")!.x).ToList();
 
             language = "ar";
             UiRuntime.SetInterfaceLanguage("ar");
@@ -36,14 +37,18 @@ public sealed class HouseAdLanguageTests
                     Assert.Equal("ar:" + field.localTextKey, field.text);
                 }
                 Assert.True(view.rightToLeft);
-                // The art stands at the other end of the ad.
-                Assert.True(view.GetChild("art")!.x > view.GetChild("title")!.x);
+            }
+            // The art stands at the mirror place of the ad.
+            for (var i = 0; i < views.Count; i++)
+            {
+                var art = views[i].GetChild("art")!;
+                Assert.Equal(views[i].width - art.width - artX[i], art.x, 2);
             }
 
             language = "en";
             UiRuntime.SetInterfaceLanguage("en");
             Assert.All(views, v => Assert.False(v.rightToLeft));
-            Assert.All(views, v => Assert.True(v.GetChild("art")!.x < v.GetChild("title")!.x));
+            Assert.Equal(artX, views.Select(v => v.GetChild("art")!.x));
         }
         finally
         {
