@@ -87,9 +87,17 @@ public static class UiRuntime
     /// shaped from then on use its faces.</summary>
     public static void SetInterfaceLanguage(string localeCode)
     {
+        var changed = _interfaceLanguage != localeCode;
         _interfaceLanguage = localeCode;
         _textEngine?.SetInterfaceLanguage(localeCode);
+        // Everything on screen that was set by key follows at once: windows, banners, cards, covers.
+        if (changed && _root is { isDisposed: false } root) root.Relocalize();
     }
+
+    /// <summary>The interface language is written right to left; windows lay out mirrored then.</summary>
+    public static bool RightToLeft => RightToLeftLanguages.Contains(_interfaceLanguage);
+
+    static readonly HashSet<string> RightToLeftLanguages = new(StringComparer.OrdinalIgnoreCase) { "ar", "he", "fa", "ur" };
 
     /// <summary>The game's localisation, used by <see cref="GObject.SetLocalText"/>.</summary>
     public static void RegisterLocalizer(Func<string, string> localize) => _localizer = localize;

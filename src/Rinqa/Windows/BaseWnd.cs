@@ -124,7 +124,23 @@ public abstract class BaseWnd : IWindow
         _BgLoader = com.GetChild(BgLoaderName) as GLoader;
         if (_BgLoader is not null) OnBgLoader();
         OnOpen();
+        LayOutForLanguage();
         return true;
+    }
+
+    /// <summary>Rewrites the window's texts in the current language and lays it out for them.</summary>
+    public void RewriteTexts()
+    {
+        RefreshText();
+        LayOutForLanguage();
+    }
+
+    // One caption size per group of siblings, and mirrored for a right-to-left language.
+    void LayOutForLanguage()
+    {
+        if (_Com is not { isDisposed: false } com) return;
+        com.FitSizeGroups();
+        com.followsLanguageDirection = true;
     }
 
     // Opening a window that is on its way out keeps it: the leave animation and a pending close are

@@ -18,4 +18,7 @@ public interface IWindow : IAdsStatus, IUpdate
     void RefreshCoin(int coins);
 
     void RefreshText();
+
+    /// <summary>Texts in the current language, then the layout for them (sizes, direction).</summary>
+    void RewriteTexts();
 }

@@ -135,8 +135,8 @@ public sealed class WindowMgr : MsgModule, IModule, IUpdate
         for (var i = 0; i < _Windows.Count; i++)
         {
             var w = _Windows[i];
-            try { w.RefreshText(); }
-            catch (Exception e) { Log.Exception(e, $"{w.GetType().Name}.RefreshText failed"); }
+            try { w.RewriteTexts(); }
+            catch (Exception e) { Log.Exception(e, $"{w.GetType().Name}.RewriteTexts failed"); }
         }
         return MsgRstInt.Ok();
     }

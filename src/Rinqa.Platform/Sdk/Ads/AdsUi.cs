@@ -22,7 +22,11 @@ internal static class AdsUi
             Log.Error($"ads: the UI package {Package} cannot be read; \"{component}\" is not shown");
             return null;
         }
-        if (UIPackage.CreateObject(Package, component) is GComponent view) return view;
+        if (UIPackage.CreateObject(Package, component) is GComponent view)
+        {
+            view.followsLanguageDirection = true;
+            return view;
+        }
         Log.Error($"ads: {Package} has no component \"{component}\"");
         return null;
     }

@@ -70,7 +70,7 @@ public static class ConsentForm
     static void Bind(GComponent view, string name, string titleKey, bool personalized)
     {
         if (view.GetChild(name) is not { } button) return;
-        if (button is GButton b) b.title = UiRuntime.Localize(titleKey);
+        if (button is GButton b) b.SetLocalText(titleKey);
         button.onClick.Add(() => Answer(personalized));
     }
 

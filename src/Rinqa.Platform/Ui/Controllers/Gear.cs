@@ -47,6 +47,8 @@ public sealed class Gear
         var look = page < _pages.Length ? _pages[page] ?? _default : _default;
         if (look.xy is { } xy) _target.SetXY(xy.X, xy.Y);
         if (look.size is { } size) _target.SetSize(size.X, size.Y);
+        // Looks are authored left to right; in a mirrored parent the place is mirrored too.
+        if (look.xy is not null && _target.parent is { mirrored: true } parent) GComponent.MirrorX(_target, parent.width);
         if (look.scale is { } scale) _target.SetScale(scale.X, scale.Y);
         if (look.alpha is { } alpha) _target.alpha = alpha;
         if (look.rotation is { } rotation) _target.rotation = rotation;

@@ -33,7 +33,11 @@ public class GButton : GComponent
     public string title
     {
         get => GetChild(TitleChild)?.text ?? "";
-        set { if (GetChild(TitleChild) is { } t) t.text = value; }
+        set
+        {
+            ForgetLocalText();
+            if (GetChild(TitleChild) is { } t) t.text = value;
+        }
     }
 
     public override string text { get => title; set => title = value; }

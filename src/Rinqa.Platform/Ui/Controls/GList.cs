@@ -151,7 +151,16 @@ public class GList : GComponent
     void Place(GObject item, int index)
     {
         int row = index / Columns, column = index % Columns;
-        item.SetXY(column * (_itemSize.X + columnGap), row * RowPitch - _scrollY);
+        var x = column * (_itemSize.X + columnGap);
+        // Right to left, the first column is the rightmost.
+        if (mirrored) x = width - x - item.width;
+        item.SetXY(x, row * RowPitch - _scrollY);
+    }
+
+    private protected override void OnMirrored()
+    {
+        base.OnMirrored();
+        for (var k = 0; k < _shown.Count; k++) Place(_shown[k]!, _shownFirst + k);
     }
 
     void Render(int index, GObject item)
@@ -184,6 +193,7 @@ public class GList : GComponent
             createdItemCount++;
         }
         AddChild(item);
+        item.SetMirrored(mirrored);
         item.visible = true;
         return item;
     }

@@ -7,14 +7,15 @@ public enum ProgressTitleType : byte { Percent, ValueAndMax, Value, Max }
 
 /// <summary>
 /// A bar: its child "bar" is as wide as the value's share of the range (of the width it had when the
-/// bar was built, plus any growth of the component); its child "title" shows the value.
+/// bar was built, plus any growth of the component); its child "title" shows the value. Mirrored, the
+/// bar keeps its right end and fills leftwards.
 /// </summary>
 public class GProgressBar : GComponent
 {
     public const string BarChild = "bar";
 
     double _min, _max = 100, _value;
-    float _barFullWidth = -1;
+    float _barFullWidth = -1, _barLeft;
 
     public ProgressTitleType titleType { get; set; } = ProgressTitleType.Percent;
 
@@ -32,6 +33,12 @@ public class GProgressBar : GComponent
         Update();
     }
 
+    private protected override void OnMirrored()
+    {
+        base.OnMirrored();
+        Update();
+    }
+
     /// <summary>Shows the current value; called after the children were built.</summary>
     public void Update()
     {
@@ -39,8 +46,13 @@ public class GProgressBar : GComponent
         var ratio = range <= 0 ? 0 : Math.Clamp((_value - _min) / range, 0, 1);
         if (GetChild(BarChild) is { } bar)
         {
-            if (_barFullWidth < 0) _barFullWidth = bar.width;
+            if (_barFullWidth < 0)
+            {
+                _barFullWidth = bar.width;
+                _barLeft = mirrored ? width - bar.x - bar.width : bar.x;
+            }
             bar.width = (float)(_barFullWidth * ratio);
+            bar.x = mirrored ? width - _barLeft - bar.width : _barLeft;
         }
         if (GetChild(GButton.TitleChild) is { } title)
         {

@@ -19,18 +19,23 @@ public class GTextField : GObject
     UiColor _color = UiColor.Black;
     bool _bold = true, _singleLine, _autoShrink, _markup, _stale = true;
     string? _language;
+    float? _minShrink;
     TextAlign _align;
     VerticalAlign _verticalAlign = VerticalAlign.Middle;
     TextAutoSize _autoSize;
     TextEffect _outline, _shadow;
     TextLabel? _label;
     Vector2 _textSize;
-    float _shownFontSize;
+    float _shownFontSize, _sizeCap;
 
     public override string text
     {
         get => _text;
-        set => Change(ref _text, value ?? "");
+        set
+        {
+            ForgetLocalText();
+            Change(ref _text, value ?? "");
+        }
     }
 
     public float fontSize { get => _fontSize; set => Change(ref _fontSize, MathF.Max(1, value)); }
@@ -41,6 +46,9 @@ public class GTextField : GObject
     public bool singleLine { get => _singleLine; set => Change(ref _singleLine, value); }
     public bool autoShrink { get => _autoShrink; set => Change(ref _autoShrink, value); }
     public TextAutoSize autoSize { get => _autoSize; set => Change(ref _autoSize, value); }
+
+    /// <summary>The smallest fraction of <see cref="fontSize"/> auto-shrink goes down to; null takes the theme's.</summary>
+    public float? minShrink { get => _minShrink; set => Change(ref _minShrink, value is { } v ? Math.Clamp(v, 0.1f, 1f) : null); }
     public float lineSpacing { get => _lineSpacing; set => Change(ref _lineSpacing, value); }
     public TextEffect outline { get => _outline; set => Change(ref _outline, value); }
     public TextEffect shadow { get => _shadow; set => Change(ref _shadow, value); }
@@ -60,6 +68,9 @@ public class GTextField : GObject
     /// <summary>The font size the text is drawn at after shrinking to fit.</summary>
     public float shownFontSize { get { EnsureLayout(); return _shownFontSize; } }
 
+    /// <summary>The largest size the text is drawn at (its size group's); 0 when uncapped.</summary>
+    internal float sizeCap { get => _sizeCap; set => Change(ref _sizeCap, value); }
+
     /// <summary>The label being drawn (created at the first layout).</summary>
     internal TextLabel? label => _label;
 
@@ -76,6 +87,9 @@ public class GTextField : GObject
         _stale = true;
         if (_autoSize != TextAutoSize.None) EnsureLayout();
     }
+
+    private protected override void OnMirrored() =>
+        align = _align switch { TextAlign.Left => TextAlign.Right, TextAlign.Right => TextAlign.Left, _ => _align };
 
     protected override void OnSizeChanged(float dw, float dh)
     {
@@ -95,10 +109,19 @@ public class GTextField : GObject
         _shownFontSize = _fontSize;
         if (_autoShrink && _autoSize == TextAutoSize.None && width > 0 && measured.X > width)
         {
-            // Width grows with the font size, so one more shaping at the fitting size is enough.
-            var factor = MathF.Max(Theme.Current.minTextShrink, width / measured.X);
-            _shownFontSize = _fontSize * factor;
-            measured = _label.Measure(request with { FontSize = _shownFontSize, WrapWidth = 0 });
+            // Width grows almost in step with the font size; a second shaping takes up what the
+            // rounding of glyph advances leaves over.
+            var least = _fontSize * (_minShrink ?? Theme.Current.minTextShrink);
+            for (var pass = 0; pass < 2 && measured.X > width && _shownFontSize > least; pass++)
+            {
+                _shownFontSize = MathF.Max(least, _shownFontSize * width / measured.X * (pass == 0 ? 1 : 0.995f));
+                measured = _label.Measure(request with { FontSize = _shownFontSize, WrapWidth = 0 });
+            }
+        }
+        if (_sizeCap > 0 && _shownFontSize > _sizeCap)
+        {
+            _shownFontSize = _sizeCap;
+            measured = _label.Measure(request with { FontSize = _sizeCap });
         }
         _textSize = measured;
         if (_autoSize == TextAutoSize.Both) SetSize(measured.X, measured.Y);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rinqa.Platform.Ui.Controllers;
+using Rinqa.Platform.Ui.Controls;
 using Rinqa.Platform.Ui.Drawing;
 using Rinqa.Platform.Ui.Motion;
 
@@ -17,6 +18,28 @@ public class GComponent : GObject
 
     /// <summary>Catches touches on empty areas inside its rectangle, so objects below get none.</summary>
     public bool opaque { get; set; }
+
+    /// <summary>
+    /// Lays the subtree out for a right-to-left language: every child's x is mirrored about its
+    /// parent's middle, left and right anchoring swap, texts aligned to one side align to the other,
+    /// bars fill from the right and lists run their columns from the right. Turning it off restores
+    /// the authored layout; icon and label order follow from the mirrored positions.
+    /// </summary>
+    public bool rightToLeft { get => mirrored; set => SetMirrored(value); }
+
+    /// <summary>Lays out mirrored whenever the interface language is written right to left, from now
+    /// on and at every language change: the mark of a window or an ad view.</summary>
+    public bool followsLanguageDirection
+    {
+        get => _followsLanguageDirection;
+        set
+        {
+            _followsLanguageDirection = value;
+            if (value) rightToLeft = UiRuntime.RightToLeft;
+        }
+    }
+
+    bool _followsLanguageDirection;
 
     public int numChildren => _children.Count;
     public IReadOnlyList<GObject> children => _children;
@@ -128,6 +151,64 @@ public class GComponent : GObject
     protected override void OnSizeChanged(float dw, float dh)
     {
         foreach (var c in _children) Relations.Apply(c, dw, dh);
+    }
+
+    private protected override void OnMirrored()
+    {
+        foreach (var c in _children)
+        {
+            MirrorPlace(c, width);
+            c.SetMirrored(mirrored);
+        }
+    }
+
+    /// <summary>Moves <paramref name="child"/> to the mirror image of its place in a parent <paramref name="parentWidth"/> wide.</summary>
+    internal static void MirrorPlace(GObject child, float parentWidth)
+    {
+        MirrorX(child, parentWidth);
+        // Keeping the place through a later resize: an object held by the left edge is held by the right.
+        var r = child.relations;
+        if ((r & (RelationType.Center | RelationType.Width)) != 0) return;
+        var toRight = (r & RelationType.Right) == 0;
+        child.relations = (r & ~(RelationType.Left | RelationType.Right)) | (toRight ? RelationType.Right : RelationType.Left);
+    }
+
+    /// <summary>Gives the texts of each size group in this subtree one size, the smallest that fits them
+    /// all, so sibling captions do not shrink one by one. Run after the texts were set.</summary>
+    public void FitSizeGroups()
+    {
+        var grouped = new List<(string Group, GTextField Field)>();
+        CollectSizeGroups(grouped);
+        if (grouped.Count == 0) return;
+        var smallest = new Dictionary<string, float>(StringComparer.Ordinal);
+        foreach (var (group, field) in grouped)
+        {
+            field.sizeCap = 0;
+            var fits = field.shownFontSize;
+            smallest[group] = smallest.TryGetValue(group, out var s) ? MathF.Min(s, fits) : fits;
+        }
+        foreach (var (group, field) in grouped) field.sizeCap = smallest[group];
+    }
+
+    void CollectSizeGroups(List<(string, GTextField)> into)
+    {
+        foreach (var c in _children)
+        {
+            if (c.sizeGroup is { } group && (c as GTextField ?? (c as GButton)?.GetTextField()) is { } field)
+                into.Add((group, field));
+            if (c is GComponent com) com.CollectSizeGroups(into);
+        }
+    }
+
+    /// <summary>Moves <paramref name="child"/> across the middle of a parent <paramref name="parentWidth"/> wide.</summary>
+    internal static void MirrorX(GObject child, float parentWidth) =>
+        child.x += parentWidth - child.width - 2 * child.TopLeft.X;
+
+    internal override void Relocalize()
+    {
+        if (_followsLanguageDirection) rightToLeft = UiRuntime.RightToLeft;
+        base.Relocalize();
+        for (var i = 0; i < _children.Count; i++) _children[i].Relocalize();
     }
 
     internal override GObject? HitTest(Vector2 local)

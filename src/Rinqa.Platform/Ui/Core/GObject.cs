@@ -28,6 +28,7 @@ public class GObject
 
     /// <summary>Where the text shown by <see cref="SetLocalText"/> came from; re-applied on demand.</summary>
     public string? localTextKey { get; private set; }
+    object?[]? _localTextArgs;
 
     public float x { get => _x; set => SetXY(value, _y); }
     public float y { get => _y; set => SetXY(_x, value); }
@@ -74,6 +75,23 @@ public class GObject
     }
 
     int _renderLayer;
+
+    /// <summary>Texts of one size group (a field, or a button's caption) inside a component show at one
+    /// size, the smallest any of them needs to fit (<see cref="GComponent.FitSizeGroups"/>).</summary>
+    public string? sizeGroup { get; set; }
+
+    /// <summary>Laid out mirrored, for a right-to-left language (see <see cref="GComponent.rightToLeft"/>).</summary>
+    public bool mirrored { get; private set; }
+
+    /// <summary>Mirrors or restores this object's own content; its place is its parent's job.</summary>
+    internal void SetMirrored(bool on)
+    {
+        if (mirrored == on) return;
+        mirrored = on;
+        OnMirrored();
+    }
+
+    private protected virtual void OnMirrored() { }
 
     public void AddRelation(RelationType type) => relations |= type;
     public void RemoveRelation(RelationType type) => relations &= ~type;
@@ -205,14 +223,14 @@ public class GObject
     /// <summary>Shows the localisation of <paramref name="key"/>; an empty key is shown unchanged.</summary>
     public void SetLocalText(string key)
     {
-        localTextKey = key;
         text = UiRuntime.Localize(key);
+        localTextKey = key;
+        _localTextArgs = null;
     }
 
     /// <summary>Shows the localisation of <paramref name="key"/> filled with <paramref name="args"/> ("{0}").</summary>
     public void SetLocalTextFormat(string key, params object?[] args)
     {
-        localTextKey = key;
         var pattern = UiRuntime.Localize(key);
         try { text = string.Format(Engine.Json.Culture, pattern, args); }
         catch (FormatException)
@@ -221,6 +239,23 @@ public class GObject
             Engine.Log.Warning($"text \"{pattern}\" of key \"{key}\" does not take {args.Length} argument(s)");
             text = pattern;
         }
+        localTextKey = key;
+        _localTextArgs = args;
+    }
+
+    /// <summary>A text set directly replaces one set by key: a language change leaves it alone.</summary>
+    private protected void ForgetLocalText()
+    {
+        localTextKey = null;
+        _localTextArgs = null;
+    }
+
+    /// <summary>Sets again, in the current language, every text of this subtree that was set by key.</summary>
+    internal virtual void Relocalize()
+    {
+        if (localTextKey is not { } key) return;
+        if (_localTextArgs is { } args) SetLocalTextFormat(key, args);
+        else SetLocalText(key);
     }
 
     public GTweener TweenMove(Vector2 end, float duration) => GTween.To(xy, end, duration).SetTarget(this, TweenPropType.XY);

@@ -147,6 +147,7 @@ internal sealed class ObjectBuilder(UIPackage package, List<string>? building = 
         if (d.visible is { } v) o.visible = v;
         if (d.touchable is { } t) o.touchable = t;
         if (d.enabled is { } en) o.enabled = en;
+        if (d.sizeGroup is { Length: > 0 } group) o.sizeGroup = group;
         foreach (var rel in d.relations ?? [])
         {
             if (Relations.TryParse(rel, out var type)) o.AddRelation(type);
@@ -200,6 +201,7 @@ internal sealed class ObjectBuilder(UIPackage package, List<string>? building = 
         if (d.vAlign is not null) field.verticalAlign = Parse<VerticalAlign>(d.vAlign, "vAlign");
         if (d.singleLine is { } single) field.singleLine = single;
         if (d.autoShrink is { } shrink) field.autoShrink = shrink;
+        if (d.minShrink is { } least) field.minShrink = least;
         if (d.markup is { } markup) field.markup = markup;
         if (d.autoSize is not null) field.autoSize = Parse<TextAutoSize>(d.autoSize, "autoSize");
         // Size before text, so an auto-sized field measures once with its final box.

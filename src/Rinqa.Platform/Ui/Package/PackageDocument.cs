@@ -105,6 +105,8 @@ public sealed class ChildDoc : StyleFields
     public string? text;
     public bool? singleLine;
     public bool? autoShrink;
+    public string? sizeGroup;
+    public float? minShrink;
     public string? autoSize;
     public bool? markup;
     public string? prompt;

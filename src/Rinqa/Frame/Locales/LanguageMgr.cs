@@ -26,8 +26,8 @@ public static class LanguageMgr
     /// <summary>Display names by language index, each in its own language and script.</summary>
     public static readonly IReadOnlyList<string> LanguageNames =
     [
-        "English", "简体中文", "繁體中文", "русский", "Le français", "Español", "日本語",
-        "عربي", "한국어", "Português", "Deutsch", "bahasa Indonesia", "Tiếng Việt",
+        "English", "简体中文", "繁體中文", "Русский", "Français", "Español", "日本語",
+        "العربية", "한국어", "Português", "Deutsch", "Bahasa Indonesia", "Tiếng Việt",
     ];
 
     /// <summary>Names of the flag images in the "Collar" UI package, by language index.</summary>
