@@ -127,9 +127,7 @@ public sealed class MainWindowTests : IDisposable
     {
         (MoreGameCounts.ShowGames, MoreGameCounts.InstalledNum) = (12, 5);
         _game.Host.Step(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _game.Host.Step(600);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        var perFrame = SteadyAllocation.Of(() => _game.Host.Step(600)) / 600.0;
         Assert.True(perFrame == 0, $"{perFrame:F1} B a frame with the main window open");
     }
 

@@ -262,9 +262,7 @@ public sealed class RatingTests
         using var dir = new TempDir("rinqa-shell-");
         using var game = SecondLaunch(dir);
         game.Host.StepSeconds(2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.Step(600);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        var perFrame = SteadyAllocation.Of(() => game.Host.Step(600)) / 600.0;
         Assert.True(perFrame == 0, $"{perFrame:F1} B a frame with the rating prompt open");
     }
 }

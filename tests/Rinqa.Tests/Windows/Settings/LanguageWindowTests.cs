@@ -120,9 +120,7 @@ public sealed class LanguageWindowTests
         using var game = new SettingsGame();
         game.Send(MsgId.OpenSettingWnd).Send(MsgId.OpenLanguageWnd);
         game.Host.Step(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        game.Host.Step(600);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+        var perFrame = SteadyAllocation.Of(() => game.Host.Step(600)) / 600.0;
         Assert.True(perFrame == 0, $"{perFrame:F1} B a frame with the settings and language windows open");
     }
 
