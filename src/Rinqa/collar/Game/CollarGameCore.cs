@@ -229,6 +229,8 @@ public sealed class CollarGameCore : GameCore
         MsgUtils.SendPlayClip(LevelCompleteClip);
         MsgUtils.SendLvSuccess(CollarData.CurLv);
         OverWindow ??= new GameOverWnd();
+        // Paid before the window opens, so its coin box can hold the coins back until they fly in.
+        OverWindow.Credit(CoinRewards.PayWin(CollarData.CurLv));
         OverWindow.Open();
         OverWindow._OnClosed = _nextLevel;
         CollarData.LevelPassed();

@@ -17,6 +17,7 @@ sealed class SdkWorld : IDisposable
 
     public HeadlessHost Host { get; }
     public readonly List<string> Log = [];
+    public RecordingDesktop Desktop { get; } = new();
 
     public SdkWorld(Action? configure = null, double interstitialSeconds = 2, double rewardedSeconds = 3)
     {
@@ -30,7 +31,7 @@ sealed class SdkWorld : IDisposable
             BuildConfig.Set(AdsSettings.RewardedSecondsKey, rewardedSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
             BuildConfig.Set(DesktopOpenAds.IdKey, "open-ad-unit");
             configure?.Invoke();
-            DesktopNative.Install(new RecordingDesktop().Services);
+            DesktopNative.Install(Desktop.Services);
         }, configPath: AdsOffConfig.Shipped);
         Platform.Engine.Log.MessageReceived += Record;
     }
