@@ -107,6 +107,7 @@ public sealed class RatingTests
         Assert.True(feedback.IsShowing());
         Assert.Equal(Locale.Lookup(GoodWindow2.ThanksKey), ((GTextField)SettingsGame.Child(feedback, "_Title")).text);
         Assert.False(feedback.CanInput());
+        Assert.False(SettingsGame.Child(feedback, GoodWindow2.GoodButtonName).visible);
 
         game.Host.StepSeconds(GoodWindow2.ThanksSeconds);
         game.Settle();

@@ -11,7 +11,7 @@ namespace Rinqa.Windows.Rating;
 /// </summary>
 public sealed class GoodWindow2 : BaseWnd
 {
-    public const string GoodButtonName = "_GoodBtn", HelpTextName = "_HelpText";
+    public const string GoodButtonName = "_GoodBtn", HelpTextName = "_HelpText", HelpBackName = "_HelpBg";
     public const string ThanksKey = "谢谢你的反馈！", ThanksNoteKey = "祝你玩得开心！";
     public const float ThanksSeconds = 1.5f;
 
@@ -86,6 +86,9 @@ public sealed class GoodWindow2 : BaseWnd
         GoodModule.MarkRated();
         _thanked = true;
         RefreshText();
+        // The thanks take the place of the form; the component is made anew at the next open.
+        foreach (var name in (ReadOnlySpan<string>)[HelpBackName, HelpTextName, GoodButtonName])
+            if (_Com?.GetChild(name) is { } part) part.visible = false;
         // The thanks are read, not tapped through: nothing on the card answers until it closes.
         BlockInput();
         Timers.inst.Add(ThanksSeconds, 1, _closeAfterThanks, owner: _Com);
