@@ -14,6 +14,8 @@ public sealed class GoodWindow2 : BaseWnd
     public const string GoodButtonName = "_GoodBtn", HelpTextName = "_HelpText", HelpBackName = "_HelpBg";
     public const string ThanksKey = "谢谢你的反馈！", ThanksNoteKey = "祝你玩得开心！";
     public const float ThanksSeconds = 1.5f;
+    /// <summary>How far the thanks sit below the form's title: the middle of the card.</summary>
+    const float ThanksDrop = 250;
 
     StarRow? _Row;
     GButton? _GoodButton;
@@ -86,9 +88,14 @@ public sealed class GoodWindow2 : BaseWnd
         GoodModule.MarkRated();
         _thanked = true;
         RefreshText();
-        // The thanks take the place of the form; the component is made anew at the next open.
+        // The thanks take the place of the form, in the middle of the card; the component is made
+        // anew at the next open.
         foreach (var name in (ReadOnlySpan<string>)[HelpBackName, HelpTextName, GoodButtonName])
             if (_Com?.GetChild(name) is { } part) part.visible = false;
+        if (_Row is not null)
+            foreach (var star in _Row._Stars) star.visible = false;
+        foreach (var name in (ReadOnlySpan<string>)["_Title", "_DescLab"])
+            if (_Com?.GetChild(name) is { } line) line.y += ThanksDrop;
         // The thanks are read, not tapped through: nothing on the card answers until it closes.
         BlockInput();
         Timers.inst.Add(ThanksSeconds, 1, _closeAfterThanks, owner: _Com);
