@@ -22,8 +22,8 @@ ROOT = Path(__file__).resolve().parents[2]
 ASSETS = ROOT / "src" / "Rinqa" / "assets"
 FONTS = ASSETS / "Fonts"
 LOCALES = ASSETS / "cfg" / "locales"
-LANGUAGE_MGR = ROOT / "src" / "Rinqa" / "frame" / "Locale" / "LanguageMgr.cs"
-LOCALE_CS = ROOT / "src" / "Rinqa" / "frame" / "Locale" / "Locale.cs"
+LANGUAGE_MGR = ROOT / "src" / "Rinqa" / "Frame" / "Locales" / "LanguageMgr.cs"
+LOCALE_CS = ROOT / "src" / "Rinqa" / "Frame" / "Locales" / "Locale.cs"
 
 NOTO = Path("/usr/share/fonts/truetype/noto")
 NOTO_CJK = Path("/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc")

@@ -202,6 +202,18 @@ public sealed class BottleGroup : IPoolObject
         RevealTops();
     }
 
+    /// <summary>One ring moved as <see cref="MoveRing"/> does, when the pegs allow it (a snapshot
+    /// taken while an older move was still landing); false, board unchanged, when they do not.</summary>
+    internal bool CarryRing(int from, int to)
+    {
+        if (from == to || (uint)from >= (uint)_pegs.Count || (uint)to >= (uint)_pegs.Count) return false;
+        var source = _pegs[from];
+        var target = _pegs[to];
+        if (source.RingCount == 0 || target.RingCount >= target._MaxWaters) return false;
+        MoveRing(from, to);
+        return true;
+    }
+
     /// <summary>The top ring of every peg becomes visible.</summary>
     public void RevealTops()
     {

@@ -1,16 +1,21 @@
 using Rinqa.Frame.Pool;
 using Rinqa.Frame.Tables;
+using Rinqa.Platform.Engine;
 
 namespace Rinqa.Collar;
 
 /// <summary>
-/// The live board and its undo history: one snapshot per ring that changed peg, newest on top, no
-/// limit. Room the player added (unlock, grow, append) is applied to every snapshot as well, so an
+/// The live board and its undo history: one snapshot per move (one tap, however many rings it
+/// carried), newest on top, no limit. Room the player added (unlock, grow, append) is applied to every snapshot as well, so an
 /// undo brings rings back but never takes away room that was paid for or earned.
 /// </summary>
 public sealed class CollarBoard
 {
     readonly Stack<BottleGroup> _history = new();
+    // The move number of each snapshot, in the same order: rings of an older move that land after a
+    // newer move began are carried into the newer snapshots, so an undo takes back one move only.
+    readonly Stack<int> _moveOf = new();
+    int _moves;
 
     public CollarBoard() : this(BottleGroup.FromPool()) { }
 
@@ -41,31 +46,51 @@ public sealed class CollarBoard
 
     public void RevealTops() => Current.RevealTops();
 
-    /// <summary>Called for every ring just handed from one peg view to another: keeps the board as it
-    /// was before that ring, then takes the views' contents.</summary>
-    public void Record(IReadOnlyList<IPegView> views)
+    /// <summary>Called for the first ring of a move just handed from one peg view to another: keeps
+    /// the board as it was before the move, then takes the views' contents. Returns the move's number
+    /// for the rings that follow it.</summary>
+    public int Record(IReadOnlyList<IPegView> views)
     {
-        _history.Push(Current.Clone());
+        Push();
         Current.SyncFromViews(views);
+        return _moves;
     }
 
-    /// <summary>A move played on the model as the views play it, with one snapshot per ring, so it
-    /// takes as many undos as rings moved.</summary>
+    /// <summary>Called for a further ring of move <paramref name="move"/>, handed from peg
+    /// <paramref name="from"/> to peg <paramref name="to"/>: no snapshot of its own, as it belongs to
+    /// the move's.</summary>
+    public void RecordFollowUp(IReadOnlyList<IPegView> views, int move, int from, int to)
+    {
+        Current.SyncFromViews(views);
+        foreach (var (snapshot, number) in _history.Zip(_moveOf))
+        {
+            if (number <= move) break;
+            if (!snapshot.CarryRing(from, to))
+                Log.Warning($"undo history: ring {from}>{to} of move {move} does not fit the snapshot of move {number}");
+        }
+    }
+
+    /// <summary>A move played on the model as the views play it: one snapshot, however many rings.</summary>
     public bool TryMove(int from, int to, out int moved)
     {
         moved = Current.RingsToMove(from, to);
-        for (var i = 0; i < moved; i++)
-        {
-            _history.Push(Current.Clone());
-            Current.MoveRing(from, to);
-        }
-        return moved > 0;
+        if (moved == 0) return false;
+        Push();
+        for (var i = 0; i < moved; i++) Current.MoveRing(from, to);
+        return true;
     }
 
-    /// <summary>Back to the board before the most recently moved ring; false with an empty history.</summary>
+    void Push()
+    {
+        _history.Push(Current.Clone());
+        _moveOf.Push(++_moves);
+    }
+
+    /// <summary>Back to the board before the most recent move, all its rings; false with an empty history.</summary>
     public bool Undo()
     {
         if (!_history.TryPop(out var previous)) return false;
+        _moveOf.Pop();
         PoolMgr.Release(Current);
         Current = previous;
         return true;
@@ -74,6 +99,7 @@ public sealed class CollarBoard
     public void ClearHistory()
     {
         while (_history.TryPop(out var snapshot)) PoolMgr.Release(snapshot);
+        _moveOf.Clear();
     }
 
     public bool IsWon() => Current.AllOver();

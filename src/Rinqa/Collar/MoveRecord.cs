@@ -5,12 +5,15 @@ namespace Rinqa.Collar;
 /// frame while the rules allow. <typeparamref name="TPeg"/> is the peg view and
 /// <typeparamref name="TRing"/> the ring view type of the board's window.
 /// </summary>
-public sealed class MoveRecord<TPeg, TRing>(TPeg source, TPeg target)
+public sealed class MoveRecord<TPeg, TRing>(TPeg source, TPeg target, int move = 0)
     where TPeg : class, IPegView
     where TRing : class
 {
     public TPeg Source { get; } = source;
     public TPeg Target { get; } = target;
+
+    /// <summary>The undo history's number of the move these rings belong to.</summary>
+    public int Move { get; } = move;
 
     /// <summary>Rings raised for this move and not yet handed to the target.</summary>
     public List<TRing> Rings { get; } = [];

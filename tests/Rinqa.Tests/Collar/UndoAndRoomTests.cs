@@ -19,20 +19,38 @@ public class UndoAndRoomTests
     }
 
     [Fact]
-    public void A_move_of_three_rings_is_undone_ring_by_ring()
+    public void A_move_of_three_rings_is_undone_by_one_undo()
     {
         var board = BoardText.Board("0,4,4,4|0,0,0,2|0,0,0,0");
         Assert.True(board.TryMove(0, 2, out var moved));
         Assert.Equal(3, moved);
-        Assert.Equal(3, board.History.Count);
+        Assert.Equal("0,0,0,0|0,0,0,2|0,4,4,4", BoardText.Text(board.Current));
+        Assert.True(board.Undo());
+        Assert.Equal("0,4,4,4|0,0,0,2|0,0,0,0", BoardText.Text(board.Current));
+        Assert.False(board.Undo());
+    }
 
-        string[] steps = ["0,0,0,0|0,0,0,2|0,4,4,4", "0,0,0,4|0,0,0,2|0,0,4,4", "0,0,4,4|0,0,0,2|0,0,0,4", "0,4,4,4|0,0,0,2|0,0,0,0"];
-        Assert.Equal(steps[0], BoardText.Text(board.Current));
-        foreach (var expected in steps.Skip(1))
-        {
-            Assert.True(board.Undo());
-            Assert.Equal(expected, BoardText.Text(board.Current));
-        }
+    [Fact]
+    public void Rings_of_a_move_landing_after_the_next_move_began_are_undone_with_their_own_move()
+    {
+        var board = BoardText.Board("0,4,4,4|0,0,0,0|0,0,0,2|0,0,0,0");
+        (int, bool) four = (4, false), two = (2, false);
+        FakePegView[] Views(int onA, int onB, bool twoOnC) =>
+        [
+            new(4, false, Enumerable.Repeat(four, onA).ToArray()), new(4, false, Enumerable.Repeat(four, onB).ToArray()),
+            new(4, false, twoOnC ? [two] : []), new(4, false, twoOnC ? [] : [two]),
+        ];
+        var first = board.Record(Views(2, 1, twoOnC: true));
+        var second = board.Record(Views(2, 1, twoOnC: false));
+        board.RecordFollowUp(Views(1, 2, twoOnC: false), first, 0, 1);
+        board.RecordFollowUp(Views(0, 3, twoOnC: false), first, 0, 1);
+        Assert.NotEqual(first, second);
+        Assert.Equal("0,0,0,0|0,4,4,4|0,0,0,0|0,0,0,2", BoardText.Text(board.Current));
+
+        Assert.True(board.Undo());
+        Assert.Equal("0,0,0,0|0,4,4,4|0,0,0,2|0,0,0,0", BoardText.Text(board.Current));
+        Assert.True(board.Undo());
+        Assert.Equal("0,4,4,4|0,0,0,0|0,0,0,2|0,0,0,0", BoardText.Text(board.Current));
         Assert.False(board.Undo());
     }
 
@@ -50,7 +68,7 @@ public class UndoAndRoomTests
     }
 
     [Fact]
-    public void A_snapshot_is_taken_for_every_ring_the_views_hand_over()
+    public void The_first_ring_the_views_hand_over_keeps_the_board_before_the_move()
     {
         var board = BoardText.Board("0,0,5,5|0,0,0,0");
         board.Record([new FakePegView(4, false, (5, false)), new FakePegView(4, false, (5, false))]);

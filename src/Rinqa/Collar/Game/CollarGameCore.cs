@@ -167,7 +167,7 @@ public sealed class CollarGameCore : GameCore
         Window.ShowButtons(!Guide.Active);
         Window.ShowCom(true);
         MsgUtils.SendNil(MsgId.ClosePassWnd);
-        Window.Tips2?.SetTip(null, false);
+        Window.ClearTips();
     }
 
     /// <summary>Plays a given position in place of the current one, drawn at once (tests and tools).</summary>
@@ -190,7 +190,11 @@ public sealed class CollarGameCore : GameCore
     /// and that is no reason to offer room.</summary>
     public void StuckCheck()
     {
-        if (Board is not null) Window?.ShowStuckHint(Board.IsStuck() && !Board.IsWon());
+        if (Board is null || Window is null) return;
+        var won = Board.IsWon();
+        // The level is decided by this move: its tips go now, not once the caps have landed.
+        if (won) Window.ClearTips();
+        Window.ShowStuckHint(Board.IsStuck() && !won);
     }
 
     /// <summary>Runs <paramref name="action"/> after <paramref name="seconds"/> unless another level
@@ -210,7 +214,7 @@ public sealed class CollarGameCore : GameCore
         MsgUtils.SendPlayClip(WinClip);
         Won = true;
         Window.ShowCom(false);
-        Window.Tips2?.SetTip(null, false);
+        Window.ClearTips();
         AfterSeconds(WellDoneDelay, () => Window.PlayWellDone());
         AfterSeconds(LevelDoneDelay, LevelDone);
     }
@@ -228,6 +232,8 @@ public sealed class CollarGameCore : GameCore
         MsgUtils.SendPlayClip(LevelCompleteClip);
         MsgUtils.SendLvSuccess(CollarData.CurLv);
         OverWindow ??= new GameOverWnd();
+        // Paid before the window opens, so its coin box can hold the coins back until they fly in.
+        OverWindow.Credit(CoinRewards.PayWin(CollarData.CurLv));
         OverWindow.Open();
         OverWindow._OnClosed = _nextLevel;
         CollarData.LevelPassed();
@@ -247,6 +253,7 @@ public sealed class CollarGameCore : GameCore
         if (Window is null || Won) return;
         Won = true;
         Window.ShowCom(false);
+        Window.ClearTips();
         ShowLevelComplete();
     }
 
@@ -312,7 +319,7 @@ public sealed class CollarGameCore : GameCore
 
     void ShowLevelTip()
     {
-        if (Window is null) return;
+        if (Window is null || Won) return;
         switch (CollarData.CurLv)
         {
             case 3:

@@ -264,6 +264,13 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
         PlayerPrefsMgr.SetInt(AddTipShownKey, 1);
     }
 
+    /// <summary>Both tip lines hidden: a level's tips never outlive it.</summary>
+    public void ClearTips()
+    {
+        Tips?.SetTip(null, false);
+        Tips2?.SetTip(null, false);
+    }
+
     public void ShowButtons(bool visible)
     {
         foreach (var b in (ReadOnlySpan<GButton?>)[_pauseButton, _restartButton, _addButton, _backButton, _themeButton])

@@ -14,8 +14,8 @@ public sealed class FollowUps(CollarGameWnd window)
     /// <summary>Moves still bringing rings over, oldest first.</summary>
     public List<MoveRecord<CylinderUI, CollarUI>> PendingMoves { get; } = new(8);
 
-    public void Queue(CylinderUI source, CylinderUI target) =>
-        PendingMoves.Add(new MoveRecord<CylinderUI, CollarUI>(source, target));
+    public void Queue(CylinderUI source, CylinderUI target, int move) =>
+        PendingMoves.Add(new MoveRecord<CylinderUI, CollarUI>(source, target, move));
 
     /// <summary>The views the records point at are about to be released.</summary>
     public void Clear() => PendingMoves.Clear();
@@ -54,7 +54,7 @@ public sealed class FollowUps(CollarGameWnd window)
             var layout = window.Layout;
             record.Source.HandRingTo(record.Target, ring);
             layout.RevealTopRings();
-            window.Controller.Board?.Record(layout.Pegs);
+            window.Controller.Board?.RecordFollowUp(layout.Pegs, record.Move, layout.Pegs.IndexOf(record.Source), layout.Pegs.IndexOf(record.Target));
             window.Controller.StuckCheck();
             MsgUtils.SendPlayClip(HandOverClip);
             rings.RemoveAt(k);

@@ -109,11 +109,11 @@ public sealed class TapSequence(CollarGameWnd window)
         // Asked before the new tops are revealed: a ring uncovered hidden never follows.
         var follow = MoveRules.RingsFollow(PegState.Of(source));
         layout.RevealTopRings();
-        window.Controller.Board?.Record(layout.Pegs);
+        var move = window.Controller.Board?.Record(layout.Pegs) ?? 0;
         window.Controller.StuckCheck();
         CollarData.WrongTaps = 0;
         Selected = null;
-        if (follow) window.FollowUps.Queue(source, target);
+        if (follow) window.FollowUps.Queue(source, target, move);
         MoveSource = MoveTarget = null;
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Frame.Msg;
 using Rinqa.Frame.Tables;
+using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui;
 using Rinqa.Platform.Ui.Controls;
 using Rinqa.Platform.Ui.Core;
@@ -13,9 +14,10 @@ using Rinqa.Windows.Effects;
 namespace Rinqa.Windows.Level;
 
 /// <summary>
-/// The level-won window: confetti from both screen edges, the world-rank message, the bar towards the
-/// next gift (one every <see cref="GiftEvery"/> levels) and the start button of the next level. The
-/// ring game keeps one and reopens it for every won level.
+/// The level-won window: confetti from both screen edges, the world-rank message, the coins the win
+/// paid flying into the coin box, the bar towards the next gift (one every <see cref="GiftEvery"/>
+/// levels) and the start button of the next level. The ring game keeps one and reopens it for every
+/// won level.
 /// </summary>
 public sealed class GameOverWnd : BaseWnd
 {
@@ -24,6 +26,7 @@ public sealed class GameOverWnd : BaseWnd
     public const string ClimbedKey = "恭喜成功超过{0}名玩家", RankKey = "当前全球排名：{0}";
     public const string HeadlineName = "headline", HeadlineKey = "太棒了！[大]", StartKey = "继续[大]";
     public const string LevelName = "level", LevelKey = "关卡 {0}[大]";
+    public const string CoinsName = "_Coins", CoinsTextName = "title";
     public const int GiftEvery = 15;
     public const float BarSeconds = 0.5f;
 
@@ -45,6 +48,11 @@ public sealed class GameOverWnd : BaseWnd
     /// fills the bar again but must not bring a second gift.</summary>
     bool _giftOpened;
 
+    GComponent? _Coins;
+    readonly CoinFlight _flight = new();
+    int _coinsWon;
+    bool _coinsFlown;
+
     public GameOverWnd()
     {
         _onStart = OnStartClick;
@@ -59,6 +67,15 @@ public sealed class GameOverWnd : BaseWnd
     public GComponent? Tips => _TipsCom;
     public GProgressBar? Bar => _Bar;
     public bool Starting => _Starting;
+    public GComponent? Coins => _Coins;
+    public CoinFlight Flight => _flight;
+
+    /// <summary>The coins the win has paid (already stored), shown on the next open; 0 hides the row.</summary>
+    public void Credit(int coins)
+    {
+        _coinsWon = Math.Max(0, coins);
+        _coinsFlown = false;
+    }
 
     public override bool OnOpen()
     {
@@ -70,9 +87,20 @@ public sealed class GameOverWnd : BaseWnd
         _StartButton.onClick.Add(_onStart);
         _TipsCom = (GComponent)com.GetChild(TipsName)!;
         _Bar = (GProgressBar)com.GetChild(BarName)!;
+        _Coins = com.GetChild(CoinsName) as GComponent;
+        if (_Coins is null) Log.Error($"window {ComponentId}: {CoinsName} is missing; the coins won are not shown");
+        else
+        {
+            _Coins.visible = _coinsWon > 0;
+            _Coins.GetChild(CoinsTextName)!.text = "+" + _coinsWon.ToString(CultureInfo.InvariantCulture);
+        }
+        if (!_coinsFlown) _flight.Hold(_coinsWon);
+        RefreshCoin(MsgUtils.AskCoin());
         BlockInput();
         return base.OnOpen();
     }
+
+    public override void RefreshCoin(int coins) => base.RefreshCoin(_flight.Shown(coins));
 
     public override void RefreshText()
     {
@@ -99,6 +127,12 @@ public sealed class GameOverWnd : BaseWnd
         // The level just won is counted already: the ring game advances the level right after opening.
         _barTarget = BarValue(CollarData.CurLv);
         bar.TweenValue(_barTarget, BarSeconds).OnComplete(_onBarFilled);
+        // Once per win: an open replayed on the open window shows the coins but flies none again.
+        if (!_coinsFlown)
+        {
+            _coinsFlown = true;
+            _flight.Fly(_Coins?.GetChild(CoinIconName), _CoinButton, () => RefreshCoin(MsgUtils.AskCoin()));
+        }
         base.OnOpened();
     }
 

@@ -10,14 +10,14 @@ namespace Rinqa.Windows.Level;
 
 /// <summary>
 /// The gift that every full bar of the level-won window brings: three free undos or one free add-room,
-/// chosen at random. The gift box opens after a pause, the gift shows, then the claim button.
+/// chosen at random, and coins that fly into the coin box. The gift box opens after a pause, the gift shows, then the claim button.
 /// One object per gift: the gift is chosen once and granted once, when it is revealed, so closing the
 /// game on the gift keeps it and closing or reopening the window never grants it again.
 /// </summary>
 public sealed class RewardWnd : BaseWnd
 {
     public const string ComponentId = "RewardWnd";
-    public const string GiftName = "_Libao", ClaimButtonName = "_ClaimBtn", ItemName = "_Item";
+    public const string GiftName = "_Libao", ClaimButtonName = "_ClaimBtn", ItemName = "_Item", CoinsName = "_Coins";
     public const string GiftShow = "show", ShowGift = "showLibao", ShowItem = "showItem", ShowButton = "showBtn";
     public const string KindController = "_Model", TitleKey = "奖励[大]", ClaimKey = "领取", RevealSound = "通用-礼包奖励1";
     public const float RevealDelaySeconds = 1.7f;
@@ -29,6 +29,8 @@ public sealed class RewardWnd : BaseWnd
     Transition? _GiftShow, _ShowGift, _ShowItem, _ShowButton;
     GButton? _ClaimButton, _Item;
     Controller? _ItemKind;
+    GComponent? _Coins;
+    readonly CoinFlight _flight = new();
 
     /// <summary>The gift, drawn at the first open; -1 before.</summary>
     int _kind = -1;
@@ -41,7 +43,11 @@ public sealed class RewardWnd : BaseWnd
     {
         _reveal = _ => Play(_GiftShow, _onGiftShown);
         _onGiftShown = OnGiftShown;
-        _onItemShown = () => Play(_ShowButton, _onButtonShown);
+        _onItemShown = () =>
+        {
+            _flight.Fly(_Coins?.GetChild(CoinIconName), _CoinButton, () => RefreshCoin(MsgUtils.AskCoin()));
+            Play(_ShowButton, _onButtonShown);
+        };
         _onButtonShown = AllowInput;
     }
 
@@ -52,6 +58,7 @@ public sealed class RewardWnd : BaseWnd
     public bool Granted => _granted;
     public GButton? ClaimButton => _ClaimButton;
     public Controller? ItemKind => _ItemKind;
+    public CoinFlight Flight => _flight;
 
     public override bool OnOpen()
     {
@@ -67,6 +74,9 @@ public sealed class RewardWnd : BaseWnd
         _ItemKind = _Item.GetController(KindController)!;
         if (_kind < 0) _kind = EngineRandom.Range(0, 2);
         _ItemKind.selectedIndex = _kind;
+        _Coins = com.GetChild(CoinsName) as GComponent;
+        if (_Coins is null) Log.Error($"window {ComponentId}: {CoinsName} is missing; the gift's coins are not shown");
+        else _Coins.GetChild("title")!.text = "+" + CoinRewards.GiftCoins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         _revealStarted = false;
         BlockInput();
         return base.OnOpen();
@@ -102,9 +112,14 @@ public sealed class RewardWnd : BaseWnd
     {
         if (_granted || _kind < 0) return;
         _granted = true;
+        // Held back from the coin box until they have flown into it.
+        _flight.Hold(CoinRewards.GiftCoins);
+        CoinRewards.PayGift();
         if (_kind == OneAddRoom) CollarData.GrantAdd();
         else CollarData.GrantBack(UndosGiven);
     }
+
+    public override void RefreshCoin(int coins) => base.RefreshCoin(_flight.Shown(coins));
 
     /// <summary>A window closed before its gift showed still gives it: the bar has earned it.</summary>
     public override void Close()

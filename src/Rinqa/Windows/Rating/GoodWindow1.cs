@@ -7,7 +7,7 @@ namespace Rinqa.Windows.Rating;
 /// <summary>
 /// The rating prompt: five stars that light up one by one as an invitation. Five stars open the store
 /// page and the prompt stays; fewer open the feedback window, and the prompt closes with it when five
-/// stars were chosen there. Only the close button leaves it: a tap beside the card does nothing.
+/// stars were chosen there or feedback was submitted. Only the close button leaves it: a tap beside the card does nothing.
 /// </summary>
 public sealed class GoodWindow1 : BaseWnd
 {
@@ -31,7 +31,7 @@ public sealed class GoodWindow1 : BaseWnd
             _lightStar[i] = _ => LightStar(star);
         }
         _clearSweep = ClearSweep;
-        _onFeedbackDone = fiveStars => { if (fiveStars) Close(); };
+        _onFeedbackDone = done => { if (done) Close(); };
     }
 
     public override string PackageName() => "Collar";

@@ -1,3 +1,4 @@
+using Rinqa.Platform.Ui.Motion;
 using Rinqa.Frame.Locales;
 using Rinqa.Frame.Msg;
 using Rinqa.Platform.Ui.Controls;
@@ -8,11 +9,16 @@ namespace Rinqa.Windows.Rating;
 /// <summary>
 /// The feedback window opened by a rating below five stars: the stars can still be changed (five open
 /// the store page), and submitting closes it. The typed text stays on the device. Closing tells the
-/// opener whether five stars were chosen here.
+/// opener whether the rating is done: five stars were chosen here, or feedback was submitted. After
+/// a submit the window thanks the player for a moment and closes, with the prompt behind it.
 /// </summary>
 public sealed class GoodWindow2 : BaseWnd
 {
-    public const string GoodButtonName = "_GoodBtn", HelpTextName = "_HelpText";
+    public const string GoodButtonName = "_GoodBtn", HelpTextName = "_HelpText", HelpBackName = "_HelpBg";
+    public const string ThanksKey = "谢谢你的反馈！", ThanksNoteKey = "祝你玩得开心！";
+    public const float ThanksSeconds = 1.5f;
+    /// <summary>How far the thanks sit below the form's title: the middle of the card.</summary>
+    const float ThanksDrop = 250;
 
     StarRow? _Row;
     GButton? _GoodButton;
@@ -20,11 +26,14 @@ public sealed class GoodWindow2 : BaseWnd
     Action<bool>? _OnDone;
     readonly EventCallback1 _onStar;
     readonly EventCallback0 _onSubmit;
+    readonly DelayedCallback _closeAfterThanks;
+    bool _thanked;
 
     public GoodWindow2()
     {
         _onStar = OnStar;
         _onSubmit = Submit;
+        _closeAfterThanks = _ => Close();
     }
 
     public override string PackageName() => "Collar";
@@ -34,8 +43,12 @@ public sealed class GoodWindow2 : BaseWnd
     public StarRow? Stars => _Row;
     public GTextInput? HelpText => _HelpText;
 
+    /// <summary>Feedback was submitted and the thanks are shown.</summary>
+    public bool Thanked => _thanked;
+
     public override bool OnOpen()
     {
+        _thanked = false;
         _Row = StarRow.Take(_Com!, _onStar);
         _GoodButton = _Com!.GetChild(GoodButtonName) as GButton
             ?? throw new InvalidOperationException($"GoodWindow2 has no button {GoodButtonName}");
@@ -48,8 +61,8 @@ public sealed class GoodWindow2 : BaseWnd
     public override void RefreshText()
     {
         SetTitle("好评!");
-        _Com?.GetChild("_Title")?.SetLocalText("请给我们好评!");
-        _Com?.GetChild("_DescLab")?.SetLocalText("请给我们一些建议!");
+        _Com?.GetChild("_Title")?.SetLocalText(_thanked ? ThanksKey : "请给我们好评!");
+        _Com?.GetChild("_DescLab")?.SetLocalText(_thanked ? ThanksNoteKey : "请给我们一些建议!");
         _GoodButton?.SetLocalText("提交");
         if (_HelpText is not null) _HelpText.promptText = Locale.Lookup("写下你的意见") ?? "";
         base.RefreshText();
@@ -74,13 +87,26 @@ public sealed class GoodWindow2 : BaseWnd
 
     void Submit()
     {
+        if (_thanked) return;
         GoodModule.MarkRated();
-        Close();
+        _thanked = true;
+        RefreshText();
+        // The thanks take the place of the form, in the middle of the card; the component is made
+        // anew at the next open.
+        foreach (var name in (ReadOnlySpan<string>)[HelpBackName, HelpTextName, GoodButtonName])
+            if (_Com?.GetChild(name) is { } part) part.visible = false;
+        if (_Row is not null)
+            foreach (var star in _Row._Stars) star.visible = false;
+        foreach (var name in (ReadOnlySpan<string>)["_Title", "_DescLab"])
+            if (_Com?.GetChild(name) is { } line) line.y += ThanksDrop;
+        // The thanks are read, not tapped through: nothing on the card answers until it closes.
+        BlockInput();
+        Timers.inst.Add(ThanksSeconds, 1, _closeAfterThanks, owner: _Com);
     }
 
     public override bool OnClose()
     {
-        _OnDone?.Invoke(_Row?.Shown == StarRow.Count);
+        _OnDone?.Invoke(_thanked || _Row?.Shown == StarRow.Count);
         return base.OnClose();
     }
 }

@@ -81,7 +81,7 @@ public sealed class TapSequenceTests
         Assert.Single(Window.PendingMoves);
         game.Settle();
         Assert.Equal("0,0,0,0|0,2,2,2|0,2,2?,1", BoardText.Text(RingGame.Core.Board!.Current));
-        Assert.Equal(3, RingGame.Core.Board.History.Count); // one snapshot per ring
+        Assert.Single(RingGame.Core.Board.History); // one snapshot for the whole move
         Assert.Contains(FollowUps.HandOverClip, game.Clips);
 
         // The ring the move uncovers is hidden: it does not follow, although it is of the colour.
@@ -91,5 +91,22 @@ public sealed class TapSequenceTests
         game.Settle();
         Assert.Equal("0,0,0,0|2,2,2,2|0,0,2,1", BoardText.Text(RingGame.Core.Board.Current));
         Assert.True(Layout[1].Complete);
+    }
+
+    [Fact]
+    public void One_undo_takes_back_a_two_ring_move_at_the_price_of_one_use()
+    {
+        using var game = Position("0,0,3,3|0,0,0,0|0,0,0,1");
+        game.TapPeg(0).Settle();
+        game.TapPeg(1).Settle();
+        Assert.Equal("0,0,0,0|0,0,3,3|0,0,0,1", BoardText.Text(RingGame.Core.Board!.Current));
+        var uses = CollarData.BackUses();
+
+        Window.OnBack();
+        game.Settle();
+        Assert.Equal("0,0,3,3|0,0,0,0|0,0,0,1", BoardText.Text(RingGame.Core.Board.Current));
+        Assert.Equal(uses - 1, CollarData.BackUses());
+        Assert.Equal(2, Layout[0].Collars.Count);
+        Assert.Empty(Layout[1].Collars);
     }
 }

@@ -44,6 +44,9 @@ public sealed class TutorialTests
         game.TapPeg(0);
         Assert.False(TouchGuide.IsShown);
         Assert.Equal(2, CollarGuide.Step);
+        // The winning move takes the level's tips away at once, before the cap and the card.
+        game.Host.StepSeconds(0.3);
+        Assert.Equal(("", ""), (RingGame.TipText(Window.Tips), RingGame.TipText(Window.Tips2)));
         game.StepUntil(() => Core.OverWindow?.IsShowing() == true, "the first level to be won", seconds: 6);
         game.StepUntil(() => Core.OverWindow!.CanInput(), "the gift bar", seconds: 3);
         game.Tap(Core.OverWindow!.StartButton!);

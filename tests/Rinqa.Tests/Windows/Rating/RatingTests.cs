@@ -92,7 +92,7 @@ public sealed class RatingTests
     }
 
     [Fact]
-    public void Three_stars_ask_for_feedback_and_submitting_closes_only_the_feedback_window()
+    public void Three_stars_ask_for_feedback_and_submitting_thanks_the_player_and_closes_both_windows()
     {
         using var dir = new TempDir("rinqa-shell-");
         using var game = SecondLaunch(dir);
@@ -105,10 +105,17 @@ public sealed class RatingTests
 
         game.Tap(feedback.HelpText);
         GRoot.inst.InputText("More levels please");
-        game.Tap(SettingsGame.Child(feedback, GoodWindow2.GoodButtonName)).Settle();
+        game.Tap(SettingsGame.Child(feedback, GoodWindow2.GoodButtonName));
+        game.Host.StepSeconds(0.2);
+        Assert.True(feedback.IsShowing());
+        Assert.Equal(Locale.Lookup(GoodWindow2.ThanksKey), ((GTextField)SettingsGame.Child(feedback, "_Title")).text);
+        Assert.False(feedback.CanInput());
+        Assert.False(SettingsGame.Child(feedback, GoodWindow2.GoodButtonName).visible);
 
+        game.Host.StepSeconds(GoodWindow2.ThanksSeconds);
+        game.Settle();
         Assert.False(feedback.IsOpen());
-        Assert.True(prompt.IsShowing());
+        Assert.False(prompt.IsOpen());
         Assert.Empty(game.Desktop.Opened);
         // Submitting counts from the next launch on; this run still may prompt.
         Assert.Equal(1, PlayerPrefs.GetInt(GoodModule.OpenedStoreKey));
@@ -127,7 +134,9 @@ public sealed class RatingTests
         Assert.Equal([StorePage], game.Desktop.Opened);
         Assert.True(feedback.IsShowing());
 
-        game.Tap(SettingsGame.Child(feedback, GoodWindow2.GoodButtonName)).Settle();
+        game.Tap(SettingsGame.Child(feedback, GoodWindow2.GoodButtonName));
+        game.Host.StepSeconds(GoodWindow2.ThanksSeconds + 0.2);
+        game.Settle();
         Assert.False(feedback.IsOpen());
         Assert.False(prompt.IsOpen());
     }

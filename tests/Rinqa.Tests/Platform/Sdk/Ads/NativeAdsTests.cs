@@ -35,6 +35,27 @@ public sealed class NativeAdsTests
         Assert.Equal([answer, answer], receiver.Answers);
     }
 
+    [Theory]
+    [InlineData("https://rinqa.example/privacy", true)]
+    [InlineData("", false)]
+    [InlineData("file:///etc/passwd", false)]
+    public void The_consent_form_links_the_privacy_page_and_hides_the_link_without_one(string page, bool linked)
+    {
+        using var world = new SdkWorld(configure: () => BuildConfig.Set(ConsentForm.PrivacyPageSetting, page));
+        ConsentForm.Show(_ => { });
+        Assert.Equal(linked, ConsentForm.PrivacyLinkCenter() is not null);
+        if (!linked)
+        {
+            Assert.Equal(page.Length > 0, world.Log.Any(l => l.Contains("privacy page", StringComparison.Ordinal)));
+            return;
+        }
+        world.TapScreen(ConsentForm.PrivacyLinkCenter()!.Value);
+        world.Host.Step(3);
+        Assert.Equal([page], world.Desktop.Opened);
+        // Reading the page answers nothing: the question stays.
+        Assert.True(ConsentForm.IsShowing);
+    }
+
     [Fact]
     public void An_app_open_ad_loads_once_allowed_is_used_by_its_show_and_comes_back_on_reload()
     {

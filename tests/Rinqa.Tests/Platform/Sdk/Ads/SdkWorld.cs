@@ -21,11 +21,12 @@ sealed class SdkWorld : IDisposable
 
     /// <summary>Every line logged since the boot.</summary>
     public List<string> Log => _game.Log.All;
+    public RecordingDesktop Desktop { get; } = new();
 
     public SdkWorld(Action? configure = null, double interstitialSeconds = 2, double rewardedSeconds = 3)
     {
         NetworkReachability.Assume(true);
-        var builder = GameBuilder.Engine(() => DesktopNative.Install(new RecordingDesktop().Services)).Ads().Configure(() =>
+        var builder = GameBuilder.Engine(() => DesktopNative.Install(Desktop.Services)).Ads().Configure(() =>
         {
             var ms = ((int)(Latency * 1000)).ToString(System.Globalization.CultureInfo.InvariantCulture);
             BuildConfig.Set(AdsSettings.LatencyKey, ms, ms);
