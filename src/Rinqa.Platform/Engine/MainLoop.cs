@@ -11,7 +11,14 @@ public static class MainLoop
     static readonly ConcurrentQueue<Action> Queue = new();
 
     /// <summary>Queues an action for the next frame's main-loop pass. Safe from any thread.</summary>
-    public static void Post(Action action) => Queue.Enqueue(action);
+    public static void Post(Action action)
+    {
+        Queue.Enqueue(action);
+        Woken?.Invoke();
+    }
+
+    /// <summary>Cuts the loop's wait short when work arrives from another thread.</summary>
+    internal static Action? Woken { get; set; }
 
     internal static int PendingCount => Queue.Count;
 
@@ -27,5 +34,9 @@ public static class MainLoop
         }
     }
 
-    internal static void Clear() => Queue.Clear();
+    internal static void Clear()
+    {
+        Queue.Clear();
+        Woken = null;
+    }
 }

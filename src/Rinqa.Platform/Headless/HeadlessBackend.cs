@@ -36,13 +36,29 @@ public sealed class HeadlessBackend(int windowWidth, int windowHeight) : IPlatfo
 
     public void SetTargetFrameRate(int fps) => TargetFrameRate = fps;
 
-    public void Render(string? screenshotPath)
+    /// <summary>Frames the loop decided not to draw (nothing changed); the clock stepped all the same.</summary>
+    public int FramesWaited { get; private set; }
+
+    /// <summary>Times the 3D scene was rendered anew.</summary>
+    public int SceneRenders { get; private set; }
+
+    /// <summary>A test's stand-in for a resize or an expose: the next frame is drawn.</summary>
+    public bool NeedsRedraw { get; set; }
+
+    public void Render(string? screenshotPath, bool sceneChanged = true)
     {
+        NeedsRedraw = false;
+        if (sceneChanged) SceneRenders++;
         FramesRendered++;
         if (screenshotPath is not null) Log.Warning("headless: no picture to write to " + screenshotPath);
     }
 
     public void Present() { }
+
+    // Virtual time never waits: a waiting frame is one more fixed step that draws nothing.
+    public void WaitForEvents(double seconds) => FramesWaited++;
+
+    public void Wake() { }
 
     public void Dispose() { }
 }
