@@ -35,6 +35,8 @@ public sealed class AutoBrightness : Component
             MsgUtils.SendAnalyticsLog(AnalyticsEvent, AnalyticsLabel);
             MsgUtils.SendNil(MsgId.OpenStopWnd);
         }
+        // A still screen waits for input; the dimming must still start on time.
+        if (!_Dimmed) FrameDemand.WakeIn(_IdleLimit - _IdleTime);
         if (Input.TouchCount == 0) return;
         Application.TargetFrameRate = Screen.RefreshRate;
         if (_Dimmed)

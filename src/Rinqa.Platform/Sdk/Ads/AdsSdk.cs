@@ -100,7 +100,11 @@ public static class AdsSdk
         for (var i = 0; i < n && i < Waiting.Count; i++)
         {
             var (due, sdkEvent) = Waiting[i];
-            if (now < due) continue;
+            if (now < due)
+            {
+                FrameDemand.WakeAt(due);
+                continue;
+            }
             Waiting.RemoveAt(i--);
             n--;
             try { sdkEvent(); }

@@ -42,6 +42,8 @@ public abstract class AdUnit
             _State = AdState.LOAD;
         }
         _ReloadTime -= Time.DeltaTimeF;
+        // The next automatic load is due when the countdown runs out, even on a still screen.
+        if (_State == AdState.NONE) FrameDemand.WakeIn(Math.Max(0, _ReloadTime));
         return result;
     }
 
