@@ -14,7 +14,7 @@ public sealed class SceneWatch
 {
     readonly List<Camera> _cameras = [];
     readonly List<MeshRenderer> _renderers = [];
-    List<object?> _refs = [], _drawnRefs = [];
+    readonly List<object?> _refs = [], _drawnRefs = [];
     float[] _values = new float[1024], _drawnValues = new float[1024];
     int _count, _drawnCount = -1;
     double _drawnClock = double.NaN;
@@ -34,8 +34,11 @@ public sealed class SceneWatch
     /// <summary>Keeps the scene captured by the last <see cref="Changed"/> as what the picture shows.</summary>
     public void Remember(double clock)
     {
-        (_values, _drawnValues) = (_drawnValues, _values);
-        (_refs, _drawnRefs) = (_drawnRefs, _refs);
+        // Copied, not swapped: both sides grow in the same frame, so a steady scene never allocates.
+        if (_drawnValues.Length < _values.Length) _drawnValues = new float[_values.Length];
+        _values.AsSpan(0, _count).CopyTo(_drawnValues);
+        _drawnRefs.Clear();
+        _drawnRefs.AddRange(_refs);
         _drawnCount = _count;
         _drawnClock = clock;
     }
