@@ -53,7 +53,7 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Frames that changed nothing on screen: nothing was drawn and the loop waited.</summary>
     public long FramesWaited { get; private set; }
 
-    /// <summary>Every drawn frame's time and frame-thread work since boot.</summary>
+    /// <summary>Every frame's time and frame-thread work since boot (a waiting frame without its wait).</summary>
     public FrameStats FrameStats { get; } = new();
 
     /// <summary>Opens the backend and resets the engine's world, then creates the entry object(s).
@@ -132,7 +132,7 @@ public sealed class EngineRuntime : IDisposable
         Audio.Update();
         ApplyFrameRate();
         if (MustDraw(screenshotPath, out var sceneChanged)) Draw(screenshotPath, sceneChanged, workStart);
-        else Wait();
+        else Wait(workStart);
         if (Application.QuitRequested || _backend.CloseRequested || _signalQuit) Shutdown();
         return !Finished;
     }
@@ -161,11 +161,13 @@ public sealed class EngineRuntime : IDisposable
         RecordFrame(workStart, workEnd);
     }
 
-    // Nothing to show: sleep until input arrives or the next thing is due. The frame statistics
-    // measure drawn frames, so the next one counts from the wake, not across the wait.
-    void Wait()
+    // Nothing to show: sleep until input arrives or the next thing is due. A waiting frame counts
+    // in the statistics with its own work; the wait itself is no frame's cost, so the next frame
+    // counts from the wake.
+    void Wait(long workStart)
     {
         FramesWaited++;
+        RecordFrame(workStart, Stopwatch.GetTimestamp());
         _backend.WaitForEvents(SecondsUntilDue());
         _lastPresentAt = Stopwatch.GetTimestamp();
     }
