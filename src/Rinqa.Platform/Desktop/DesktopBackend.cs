@@ -300,6 +300,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         Raylib.EndDrawing();
         _framesPresented++;
         ReportRefit();
+        ReportRate();
         if (_targetFps is <= 0 or >= SlowPacingBelow) return;
         // At a slow rate a click can start and end between two frames, and raylib keeps only the
         // state at each poll: the wait for the next frame polls often and queues what it sees, so a
@@ -320,6 +321,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     // over. A wake that brought no input and no post is an event we cannot read through raylib (an
     // expose, a restore): the window is drawn again in case its content was lost.
     System.Threading.Timer? _wakeTimer;
+    long _framesWaited, _rateDrawn, _rateWaited;
+    double _rateFrom;
     volatile bool _wakePosted;
     bool _exposed;
 
@@ -328,6 +331,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     public void WaitForEvents(double seconds)
     {
         if (!_windowOpen) return;
+        _framesWaited++;
+        ReportRate();
         if (seconds <= 0)
         {
             // EndDrawing did not run: the events still have to be read.
@@ -340,6 +345,18 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         else NapUntil(started + (long)(seconds * Stopwatch.Frequency));
         var early = Stopwatch.GetElapsedTime(started).TotalSeconds < seconds - 0.002;
         if (early && !_wakePosted && !InputSeen()) _exposed = true;
+    }
+
+    // Once a minute the log tells how many frames were drawn and how many only waited: a still
+    // screen should draw next to none.
+    void ReportRate()
+    {
+        var now = RealTime;
+        if (now - _rateFrom < 60) return;
+        Log.Info($"frames: {_framesPresented - _rateDrawn} drawn, {_framesWaited - _rateWaited} waited in the last {now - _rateFrom:F0} s");
+        _rateFrom = now;
+        _rateDrawn = _framesPresented;
+        _rateWaited = _framesWaited;
     }
 
     void WaitInGlfw(double seconds)
