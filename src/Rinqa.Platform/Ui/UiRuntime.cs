@@ -115,11 +115,11 @@ public static class UiRuntime
     }
 
     /// <summary>Seconds of UI time until the toolkit has work: the next delayed call or tween start;
-    /// <paramref name="frame"/> while a tween, transition or coasting list runs; infinity when idle.</summary>
+    /// <paramref name="frame"/> while a tween, coasting list or transition that can show runs; infinity when idle.</summary>
     public static double SecondsUntilDue(double frame)
     {
         if (_root is null) return double.PositiveInfinity;
-        if (Transitions.count > 0 || CoastingLists.Count > 0) return frame;
+        if (Transitions.NeedFrames() || CoastingLists.Count > 0) return frame;
         return Math.Min(TimersInstance.SecondsUntilDue(), Tweens.SecondsUntilDue(frame));
     }
 

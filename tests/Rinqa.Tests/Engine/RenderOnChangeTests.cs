@@ -103,6 +103,8 @@ public sealed class RenderOnChangeTests
         var renders = game.Host.Backend.SceneRenders;
         Assert.Equal(0, Drawn(game.Host, () => game.Host.Step(120)));
         Assert.Equal(renders, game.Host.Backend.SceneRenders);
+        // Nothing runs that shows (the hint arrow's endless bob plays on while the arrow is hidden): a full wait.
+        Assert.Equal(EngineRuntime.MaxWaitSeconds, game.Host.Backend.LastWaitSeconds);
 
         Assert.True(BoardPicture.TryWorldToDevice(RingGame.Layout[0].GuidePoint(), out var at));
         game.Host.PointerDown(at, PointSpace.Screen);
