@@ -67,6 +67,7 @@ public sealed class EngineRuntime : IDisposable
         Input.Reset();
         Time.Reset();
         GameSuspension.Reset();
+        FrameDemand.Reset();
         Directory.CreateDirectory(Options.DataDir);
         try { _dataDirLock = DataDirLock.Acquire(Options.DataDir); }
         catch (DataDirLockedException)
@@ -155,6 +156,7 @@ public sealed class EngineRuntime : IDisposable
         var workEnd = Stopwatch.GetTimestamp();
         _backend.Present();
         FramesDrawn++;
+        FrameDemand.Drawn();
         _uiWatch.Remember(Ui.UiRuntime.DrawList, clock);
         if (sceneChanged) _sceneWatch.Remember(clock);
         _drawnBrightness = Screen.Brightness;

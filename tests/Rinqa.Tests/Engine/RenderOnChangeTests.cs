@@ -37,7 +37,7 @@ public sealed class RenderOnChangeTests
         Assert.Equal(game.Host.Runtime.FramesDrawn + game.Host.Runtime.FramesWaited - 1, game.Host.Runtime.FrameStats.Frames);
     }
 
-    public static TheoryData<string> Changes => ["tween", "delayed tween", "timer", "pointer move", "press", "resize", "particle burst"];
+    public static TheoryData<string> Changes => ["tween", "delayed tween", "timer", "pointer move", "press", "resize", "marked", "particle burst"];
 
     /// <summary>Each change draws the frames in which the screen changes, and then nothing again.</summary>
     [Theory, MemberData(nameof(Changes))]
@@ -60,6 +60,8 @@ public sealed class RenderOnChangeTests
             case "pointer move": f.Host.PointerMove(UiFixture.CentreOf(ok)); break;
             case "press": f.Host.PointerDown(UiFixture.CentreOf(ok)); break;
             case "resize": f.Host.Backend.NeedsRedraw = true; break;
+            // Marked between frames, by code that changed the picture behind the engine's back.
+            case "marked": FrameDemand.MarkDirty(); break;
             case "particle burst":
                 burst = new GameObject("burst").AddComponent<ParticleSystem>();
                 burst.Transform.SetParent(f.Root.gameObject.Transform, keepWorld: false);
@@ -70,7 +72,7 @@ public sealed class RenderOnChangeTests
 
         // What the screen shows, step by step: a frame is owed whenever it differs from the last one.
         object Shown() => (label.xy, ok.scale, burst?.ParticleCount ?? 0, burst is { ParticleCount: > 0 } ? burst.Particles[0].Position : default);
-        var owed = change == "resize" ? 1 : 0;
+        var owed = change is "resize" or "marked" ? 1 : 0;
         var drawn = Drawn(f.Host, () =>
         {
             var last = Shown();
@@ -86,7 +88,7 @@ public sealed class RenderOnChangeTests
         var expected = change switch
         {
             "tween" or "delayed tween" => (29, 31),
-            "timer" or "resize" => (1, 1),
+            "timer" or "resize" or "marked" => (1, 1),
             "pointer move" => (0, 0),
             "press" => (2, 60),
             _ => (30, 32),

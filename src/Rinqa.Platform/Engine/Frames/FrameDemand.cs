@@ -11,7 +11,8 @@ public static class FrameDemand
     static bool _dirty;
     static double _wakeAt = double.PositiveInfinity;
 
-    /// <summary>The next frame is drawn even if nothing the engine watches changed.</summary>
+    /// <summary>The next frame is drawn even if nothing the engine watches changed (marked between
+    /// frames or during one, it holds until a frame is drawn).</summary>
     public static void MarkDirty() => _dirty = true;
 
     /// <summary>The loop steps again no later than <paramref name="realTime"/> (<see cref="Time.RealTime"/> seconds).</summary>
@@ -26,10 +27,16 @@ public static class FrameDemand
     internal static bool Dirty => _dirty;
     internal static double WakeRealTime => _wakeAt;
 
-    /// <summary>Forgets this frame's requests; the steps of the next frame ask afresh.</summary>
-    internal static void BeginFrame()
+    /// <summary>Forgets the last frame's wake-ups; the steps of this frame ask afresh.</summary>
+    internal static void BeginFrame() => _wakeAt = double.PositiveInfinity;
+
+    /// <summary>A new boot starts with nothing asked.</summary>
+    internal static void Reset()
     {
         _dirty = false;
         _wakeAt = double.PositiveInfinity;
     }
+
+    /// <summary>A frame was drawn: what was marked is on screen.</summary>
+    internal static void Drawn() => _dirty = false;
 }

@@ -12,10 +12,13 @@ namespace Rinqa.Platform.Engine.Scene3D;
 /// </summary>
 public sealed class SceneWatch
 {
-    readonly List<Camera> _cameras = [];
-    readonly List<MeshRenderer> _renderers = [];
-    readonly List<object?> _refs = [], _drawnRefs = [];
-    float[] _values = new float[1024], _drawnValues = new float[1024];
+    // Sized for the largest board (18 pegs, their rings, caps and shadows) with room to spare, so
+    // the storage does not grow in the middle of play; beyond that it grows once.
+    const int Renderers = 512, FloatsPerRenderer = 17;
+    readonly List<Camera> _cameras = new(8);
+    readonly List<MeshRenderer> _renderers = new(Renderers);
+    readonly List<object?> _refs = new(2 * Renderers), _drawnRefs = new(2 * Renderers);
+    float[] _values = new float[Renderers * FloatsPerRenderer], _drawnValues = new float[Renderers * FloatsPerRenderer];
     int _count, _drawnCount = -1;
     double _drawnClock = double.NaN;
 
