@@ -218,8 +218,9 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         Raylib.SetTargetFPS(fps >= SlowPacingBelow ? fps : 0);
     }
 
-    public void Render(string? screenshotPath)
+    public void Render(string? screenshotPath, bool sceneChanged = true)
     {
+        _exposed = false;
         // The very first frame is the bare backdrop, shown as soon as the window opens; the
         // renderers (and their shader compiles) come with the second.
         if (_framesPresented > 0)
@@ -228,7 +229,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
             _scene3D ??= Scene3DRenderer.Create();
         }
         // Camera targets first: raylib cannot nest texture modes.
-        _scene3D?.RenderCameras();
+        _scene3D?.RenderCameras(sceneChanged);
         Raylib.BeginTextureMode(_device);
         DrawDeviceScreen();
         Raylib.EndTextureMode();
@@ -248,7 +249,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     {
         Backdrop.DrawDeviceBackdrop(_deviceWidth, _deviceHeight);
         _scene3D?.DrawScreenCameras(_deviceWidth, _deviceHeight);
-        _ui?.Draw(UiRuntime.BuildDrawList());
+        // The engine built this frame's list when it decided to draw it.
+        _ui?.Draw(UiRuntime.DrawList);
         DimDeviceScreen();
     }
 
@@ -298,6 +300,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         Raylib.EndDrawing();
         _framesPresented++;
         ReportRefit();
+        ReportRate();
         if (_targetFps is <= 0 or >= SlowPacingBelow) return;
         // At a slow rate a click can start and end between two frames, and raylib keeps only the
         // state at each poll: the wait for the next frame polls often and queues what it sees, so a
@@ -317,8 +320,87 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
 #pragma warning restore RS0030
     }
 
+    // A still frame waits in GLFW for the next event; a timer posts an empty one when the wait is
+    // over. A wake that brought no input and no post is an event we cannot read through raylib (an
+    // expose, a restore): the window is drawn again in case its content was lost.
+    System.Threading.Timer? _wakeTimer;
+    long _framesWaited, _rateDrawn, _rateWaited;
+    double _rateFrom;
+    volatile bool _wakePosted;
+    bool _exposed;
+
+    public bool NeedsRedraw => _exposed || (Raylib.GetScreenWidth(), Raylib.GetScreenHeight()) != _drawnSize;
+
+    public void WaitForEvents(double seconds)
+    {
+        if (!_windowOpen) return;
+        _framesWaited++;
+        ReportRate();
+        if (seconds <= 0)
+        {
+            // EndDrawing did not run: the events still have to be read.
+            Raylib.PollInputEvents();
+            return;
+        }
+        var started = Stopwatch.GetTimestamp();
+        _wakePosted = false;
+        if (GlfwEvents.Available) WaitInGlfw(seconds);
+        else NapUntil(started + (long)(seconds * Stopwatch.Frequency));
+        var early = Stopwatch.GetElapsedTime(started).TotalSeconds < seconds - 0.002;
+        if (early && !_wakePosted && !InputSeen()) _exposed = true;
+    }
+
+    // Once a minute the log tells how many frames were drawn and how many only waited: a still
+    // screen should draw next to none.
+    void ReportRate()
+    {
+        var now = RealTime;
+        if (now - _rateFrom < 60) return;
+        Log.Info($"frames: {_framesPresented - _rateDrawn} drawn, {_framesWaited - _rateWaited} waited in the last {now - _rateFrom:F0} s");
+        _rateFrom = now;
+        _rateDrawn = _framesPresented;
+        _rateWaited = _framesWaited;
+    }
+
+    void WaitInGlfw(double seconds)
+    {
+        _wakeTimer ??= new System.Threading.Timer(static self => ((DesktopBackend)self!).Wake(), this, Timeout.Infinite, Timeout.Infinite);
+        _wakeTimer.Change(TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
+        Raylib.EnableEventWaiting();
+        Raylib.PollInputEvents();
+        Raylib.DisableEventWaiting();
+        _wakeTimer.Change(Timeout.Infinite, Timeout.Infinite);
+    }
+
+    // Without GLFW's wait: short naps, reading what each poll brings, until input or the deadline.
+    // Like the pacing above, this is a wait the frame thread is meant to do: nothing is due before.
+    void NapUntil(long deadline)
+    {
+        while (true)
+        {
+#pragma warning disable RS0030
+            Thread.Sleep(InputPollMs);
+#pragma warning restore RS0030
+            Raylib.PollInputEvents();
+            if (Stopwatch.GetTimestamp() >= deadline || _wakePosted || InputSeen()) return;
+            ReadInput();
+        }
+    }
+
+    static bool InputSeen() =>
+        Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
+        || Raylib.GetMouseWheelMove() != 0;
+
+    public void Wake()
+    {
+        _wakePosted = true;
+        if (_windowOpen) GlfwEvents.PostEmptyEvent();
+    }
+
     public void Dispose()
     {
+        _wakeTimer?.Dispose();
+        _wakeTimer = null;
         // GPU resources go while the GL context still exists.
         _ui?.Dispose();
         _ui = null;
@@ -326,8 +408,10 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         _scene3D = null;
         if (_targetLoaded) Raylib.UnloadRenderTexture(_device);
         _targetLoaded = false;
-        if (_windowOpen) Raylib.CloseWindow();
+        // Wakes from other threads must not reach a window that is gone.
+        var open = _windowOpen;
         _windowOpen = false;
+        if (open) Raylib.CloseWindow();
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

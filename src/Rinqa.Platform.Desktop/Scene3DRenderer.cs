@@ -95,8 +95,9 @@ sealed class Scene3DRenderer : IDisposable
     /// <summary>
     /// Renders every active camera. Call outside any other texture mode (raylib does not nest them),
     /// before the device screen is drawn; <see cref="DrawScreenCameras"/> then lays the untargeted ones over it.
+    /// Without <paramref name="sceneChanged"/> a camera whose picture exists keeps it as it is.
     /// </summary>
-    public void RenderCameras()
+    public void RenderCameras(bool sceneChanged = true)
     {
         GpuReleaseQueue.Drain();
         MeshDraws = MeshVertices = 0;
@@ -106,7 +107,14 @@ sealed class Scene3DRenderer : IDisposable
         if (_cameras.Count == 0) return;
         MeshRenderer.CollectActive(_renderers);
         var lighting = Light.Gather();
-        foreach (var camera in _cameras) Render(camera, lighting);
+        foreach (var camera in _cameras)
+            if (sceneChanged || !HasPicture(camera)) Render(camera, lighting);
+    }
+
+    bool HasPicture(Camera camera)
+    {
+        var found = camera.TargetTexture is { } texture ? _targets.TryGetValue(texture, out var target) : _screenTargets.TryGetValue(camera, out target);
+        return found && target!.Width == camera.PixelWidth && target.Height == camera.PixelHeight;
     }
 
     /// <summary>The cameras without a target, over the current surface (the device screen), in depth order.</summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Rinqa.Platform.Desktop;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Frames;
 using Rinqa.Platform.Ui;
 using Rinqa.Platform.Ui.Core;
 using Rinqa.Platform.Ui.Package;
@@ -97,8 +98,13 @@ static int RunCycles(EngineRuntime engine, DesktopBackend backend, UIPackage pac
         showcase.Dispose();
         engine.Step();
     }
-    // Shapes and icons nothing draws any more go after the cache's idle time.
-    for (var i = 0; i <= UiRenderer.TextureIdleFrames + 1; i++) engine.Step();
+    // Shapes and icons nothing draws any more go after the cache's idle time, counted in drawn
+    // frames: a still screen draws none, so these are asked for.
+    for (var i = 0; i <= UiRenderer.TextureIdleFrames + 1; i++)
+    {
+        FrameDemand.MarkDirty();
+        engine.Step();
+    }
     Console.WriteLine($"textures before {before} peak {peak} after {UiTextures(backend)}");
     return 0;
 }

@@ -1,3 +1,5 @@
+using Rinqa.Platform.Engine.Frames;
+
 namespace Rinqa.Platform.Engine;
 
 /// <summary>
@@ -16,6 +18,7 @@ public static class BootReset
         Input.Reset,
         Time.Reset,
         GameSuspension.Reset,
+        Frames.FrameDemand.Reset,
         Scene3D.Camera.All.Clear,
         Scene3D.Collider.All.Clear,
         Scene3D.Light.All.Clear,

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Rinqa.Platform.Engine.Frames;
 using Rinqa.Platform.Engine.Prefs;
 using Rinqa.Platform.Engine.Sound;
 using Rinqa.Platform.Ui.Text;
@@ -19,6 +20,9 @@ public sealed class EngineRuntime : IDisposable
     bool _focused = true, _paused, _quitting, _disposed;
     int _appliedFrameRate = -1;
     long _lastPresentAt;
+    readonly Ui.Drawing.UiDrawListWatch _uiWatch = new();
+    readonly Scene3D.SceneWatch _sceneWatch = new();
+    float _drawnBrightness = float.NaN;
     DataDirLock? _dataDirLock;
     PrefsStore? _prefs;
     volatile bool _signalQuit;
@@ -46,7 +50,18 @@ public sealed class EngineRuntime : IDisposable
     /// <summary>Milliseconds from process start to the first presented frame (0 until then).</summary>
     public double StartupMs { get; private set; }
 
-    /// <summary>Every frame's time and frame-thread work since boot.</summary>
+    /// <summary>The longest a still frame waits: short enough that a step never exceeds the clamp of
+    /// the time step, so the clock loses nothing, and that a deadline no one announced is late by at
+    /// most this.</summary>
+    public const double MaxWaitSeconds = 0.25;
+
+    /// <summary>Frames drawn and presented since boot (the start-up frame included).</summary>
+    public long FramesDrawn { get; private set; }
+
+    /// <summary>Frames that changed nothing on screen: nothing was drawn and the loop waited.</summary>
+    public long FramesWaited { get; private set; }
+
+    /// <summary>Every frame's time and frame-thread work since boot (a waiting frame without its wait).</summary>
     public FrameStats FrameStats { get; } = new();
 
     /// <summary>Opens the backend and resets the engine's world, then creates the entry object(s).
@@ -84,6 +99,8 @@ public sealed class EngineRuntime : IDisposable
         // The window shows its calm backdrop at once; fonts, audio and the game's world load after it.
         _backend.Render(null);
         _backend.Present();
+        FramesDrawn++;
+        MainLoop.Woken = _backend.Wake;
         _lastPresentAt = Stopwatch.GetTimestamp();
         RecordStartup();
         Ui.UiRuntime.RegisterTextEngine(fontsReady.GetAwaiter().GetResult());
@@ -118,6 +135,7 @@ public sealed class EngineRuntime : IDisposable
         var suspended = GameSuspension.Active;
         var delta = _backend.NextFrameDelta();
         Time.Advance(suspended ? 0 : delta, _backend.RealTime);
+        FrameDemand.BeginFrame();
         MainLoop.RunPending();
         // Under a full-screen cover the components see no input; the UI (where the cover lives) does.
         Input.Muted = suspended;
@@ -126,12 +144,59 @@ public sealed class EngineRuntime : IDisposable
         Ui.UiRuntime.Step(Time.DeltaTimeF);
         Audio.Update();
         ApplyFrameRate();
-        _backend.Render(screenshotPath);
-        var workEnd = Stopwatch.GetTimestamp();
-        _backend.Present();
-        RecordFrame(workStart, workEnd);
+        if (MustDraw(screenshotPath, out var sceneChanged)) Draw(screenshotPath, sceneChanged, workStart);
+        else Wait(workStart);
         if (Application.QuitRequested || _backend.CloseRequested || _signalQuit) Shutdown();
         return !Finished;
+    }
+
+    // A frame is drawn when anything it would show differs from the last drawn one.
+    bool MustDraw(string? screenshotPath, out bool sceneChanged)
+    {
+        var clock = Time.FrameTime;
+        var list = Ui.UiRuntime.BuildDrawList();
+        sceneChanged = _sceneWatch.Changed(clock);
+        var uiChanged = _uiWatch.Changed(list, clock);
+        return sceneChanged | uiChanged || screenshotPath is not null || FrameDemand.Dirty || _backend.NeedsRedraw
+               || Screen.Brightness != _drawnBrightness;
+    }
+
+    void Draw(string? screenshotPath, bool sceneChanged, long workStart)
+    {
+        var clock = Time.FrameTime;
+        _backend.Render(screenshotPath, sceneChanged);
+        var workEnd = Stopwatch.GetTimestamp();
+        _backend.Present();
+        FramesDrawn++;
+        FrameDemand.Drawn();
+        _uiWatch.Remember(Ui.UiRuntime.DrawList, clock);
+        if (sceneChanged) _sceneWatch.Remember(clock);
+        _drawnBrightness = Screen.Brightness;
+        RecordFrame(workStart, workEnd);
+    }
+
+    // Nothing to show: sleep until input arrives or the next thing is due. A waiting frame counts
+    // in the statistics with its own work; the wait itself is no frame's cost, so the next frame
+    // counts from the wake.
+    void Wait(long workStart)
+    {
+        FramesWaited++;
+        RecordFrame(workStart, Stopwatch.GetTimestamp());
+        _backend.WaitForEvents(SecondsUntilDue());
+        _lastPresentAt = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>How long a still frame may wait: until the next delayed call, tween start, resting
+    /// material's next sweep or announced deadline; one frame while something runs without showing.</summary>
+    double SecondsUntilDue()
+    {
+        if (Application.QuitRequested || _backend.CloseRequested || _signalQuit || MainLoop.PendingCount > 0) return 0;
+        var frame = 1.0 / Math.Max(1, _appliedFrameRate);
+        if (Input.Busy) return frame;
+        var due = Math.Min(MaxWaitSeconds, FrameDemand.WakeRealTime - _backend.RealTime);
+        // Game time stands still under a full-screen cover: its timers are not due.
+        if (!GameSuspension.Active) due = Math.Min(due, Math.Min(Ui.UiRuntime.SecondsUntilDue(frame), _uiWatch.NextMaterialStart));
+        return Math.Max(0, due);
     }
 
     /// <summary>Runs until the player quits or <paramref name="maxFrames"/> frames (0: no limit) ran;
@@ -226,6 +291,7 @@ public sealed class EngineRuntime : IDisposable
         _disposed = true;
         if (!Finished) Shutdown();
         foreach (var s in _signals) s.Dispose();
+        MainLoop.Woken = null;
         Audio.Shutdown(AudioBackend);
         _backend.Dispose();
         // After the quit handlers handed over their last changes: wait for the save, then let go.

@@ -33,8 +33,19 @@ public interface IPlatformBackend : IDisposable
     /// <summary>Applies the frame-rate target (frames per second, always positive).</summary>
     void SetTargetFrameRate(int fps);
 
-    /// <summary>Draws the frame; with a path, also writes it as a PNG before it is presented.</summary>
-    void Render(string? screenshotPath);
+    /// <summary>Draws the frame; with a path, also writes it as a PNG before it is presented. Without
+    /// <paramref name="sceneChanged"/> the 3D pictures already rendered are shown again as they are.</summary>
+    void Render(string? screenshotPath, bool sceneChanged = true);
+
+    /// <summary>The window was resized or exposed since the last drawn frame: it must be drawn again.</summary>
+    bool NeedsRedraw { get; }
+
+    /// <summary>Nothing to draw: waits up to <paramref name="seconds"/> for window events (input, a
+    /// resize, <see cref="Wake"/>), which the next <see cref="PollEvents"/> then reads.</summary>
+    void WaitForEvents(double seconds);
+
+    /// <summary>Ends a <see cref="WaitForEvents"/> early. Safe from any thread.</summary>
+    void Wake();
 
     /// <summary>Shows the drawn frame (and waits for the frame pacing).</summary>
     void Present();

@@ -61,6 +61,9 @@ public static class Input
     /// <summary>Queues a key press. Safe from any thread.</summary>
     public static void QueueKey(Key key) => KeyQueue.Enqueue(key);
 
+    /// <summary>Input the next frame still has to apply: queued events, or a touch that is down or just ended.</summary>
+    internal static bool Busy => _touchActive || !PointerQueue.IsEmpty || !KeyQueue.IsEmpty;
+
     /// <summary>Applies queued input for the new frame.</summary>
     internal static void BeginFrame()
     {

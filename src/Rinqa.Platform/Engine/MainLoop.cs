@@ -19,7 +19,14 @@ public static class MainLoop
     static int _world;
 
     /// <summary>Queues an action for the next frame's main-loop pass. Safe from any thread.</summary>
-    public static void Post(Action action) => Queue.Enqueue((CallerWorld.Value, action));
+    public static void Post(Action action)
+    {
+        Queue.Enqueue((CallerWorld.Value, action));
+        Woken?.Invoke();
+    }
+
+    /// <summary>Cuts the loop's wait short when work arrives from another thread.</summary>
+    internal static Action? Woken { get; set; }
 
     internal static int PendingCount => Queue.Count;
 
@@ -44,5 +51,6 @@ public static class MainLoop
     {
         Queue.Clear();
         CallerWorld.Value = Interlocked.Increment(ref _world);
+        Woken = null;
     }
 }

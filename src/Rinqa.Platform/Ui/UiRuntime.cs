@@ -128,6 +128,15 @@ public static class UiRuntime
             if (!CoastingLists[i].Coast(dt)) CoastingLists.RemoveAt(i);
     }
 
+    /// <summary>Seconds of UI time until the toolkit has work: the next delayed call or tween start;
+    /// <paramref name="frame"/> while a tween, coasting list or transition that can show runs; infinity when idle.</summary>
+    public static double SecondsUntilDue(double frame)
+    {
+        if (_root is null) return double.PositiveInfinity;
+        if (Transitions.NeedFrames() || CoastingLists.Count > 0) return frame;
+        return Math.Min(TimersInstance.SecondsUntilDue(), Tweens.SecondsUntilDue(frame));
+    }
+
     /// <summary>Rebuilds <see cref="DrawList"/> from the root; the backend renders it.</summary>
     public static UiDrawList BuildDrawList()
     {

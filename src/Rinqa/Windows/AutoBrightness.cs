@@ -1,6 +1,7 @@
 using Rinqa.Frame;
 using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Frames;
 using Rinqa.Services.Bridge;
 
 namespace Rinqa.Windows;
@@ -36,6 +37,9 @@ public sealed class AutoBrightness : Component
             MsgUtils.SendAnalyticsLog(AnalyticsEvent, AnalyticsLabel);
             MsgUtils.SendNil(MsgId.OpenStopWnd);
         }
+        // A still screen waits for input; the dimming must still start on time. This frame's step is
+        // counted only on the next turn, so it is taken off here.
+        if (!_Dimmed) FrameDemand.WakeIn(_IdleLimit - _IdleTime - Time.DeltaTime);
         if (Input.TouchCount == 0) return;
         Application.TargetFrameRate = Screen.RefreshRate;
         if (_Dimmed)

@@ -1,4 +1,5 @@
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Frames;
 using Rinqa.Platform.Ui;
 using Rinqa.Platform.Ui.Core;
 
@@ -106,7 +107,11 @@ public static class AdsSdk
         for (var i = 0; i < n && i < Waiting.Count; i++)
         {
             var (due, sdkEvent) = Waiting[i];
-            if (now < due) continue;
+            if (now < due)
+            {
+                FrameDemand.WakeAt(due);
+                continue;
+            }
             Waiting.RemoveAt(i--);
             n--;
             try { sdkEvent(); }

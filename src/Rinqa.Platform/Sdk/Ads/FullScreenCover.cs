@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Frames;
 using Rinqa.Platform.Ui;
 using Rinqa.Platform.Ui.Controls;
 using Rinqa.Platform.Ui.Core;
@@ -67,6 +68,8 @@ internal sealed class FullScreenCover
     internal void Step(double now)
     {
         var left = Math.Max(0, (int)Math.Ceiling(_endsAt - now));
+        // The count changes on each whole second left; a still frame must not sleep past one.
+        if (left > 0) FrameDemand.WakeAt(_endsAt - (left - 1));
         if (left == _shownSeconds) return;
         _shownSeconds = left;
         var over = left == 0;

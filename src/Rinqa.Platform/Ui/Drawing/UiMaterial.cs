@@ -21,6 +21,9 @@ public sealed class UiMaterial(string shader)
 
     public IReadOnlyList<UiMaterialParam> parameters => _params;
 
+    /// <summary>Counts the changes of the inputs, so a frame can tell whether the picture changed.</summary>
+    internal int Version { get; private set; }
+
     public UiMaterial SetFloat(string name, float value) => Set(name, UiMaterialParamKind.Float, new Vector4(value, 0, 0, 0));
     public UiMaterial SetInt(string name, int value) => Set(name, UiMaterialParamKind.Int, new Vector4(value, 0, 0, 0));
     public UiMaterial SetColor(string name, Vector4 rgba) => Set(name, UiMaterialParamKind.Color, rgba);
@@ -38,6 +41,7 @@ public sealed class UiMaterial(string shader)
         var i = _params.FindIndex(p => p.Name == name);
         if (i >= 0) _params[i] = new UiMaterialParam(name, kind, value);
         else _params.Add(new UiMaterialParam(name, kind, value));
+        Version++;
         return this;
     }
 }

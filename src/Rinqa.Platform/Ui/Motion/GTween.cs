@@ -62,6 +62,20 @@ internal sealed class TweenManager
             if (_active[i].target == target) _active[i].Kill(complete);
     }
 
+    /// <summary>Seconds until the next tween applies a value: <paramref name="frame"/> while one runs,
+    /// the rest of the delay while all wait; infinity without tweens.</summary>
+    public double SecondsUntilDue(double frame)
+    {
+        var due = double.PositiveInfinity;
+        foreach (var t in _active)
+        {
+            if (t.Killed || t.completed) continue;
+            var wait = t.delay - t.elapsed;
+            due = Math.Min(due, wait > 0 ? wait : frame);
+        }
+        return due;
+    }
+
     public void Step(float dt)
     {
         // Tweens started during this pass begin stepping next frame.

@@ -68,6 +68,15 @@ public sealed class Timers
             if (e.Owner == owner) e.Dead = true;
     }
 
+    /// <summary>Seconds until the next call is due (zero: at the next step); infinity without calls.</summary>
+    internal double SecondsUntilDue()
+    {
+        var due = double.PositiveInfinity;
+        foreach (var e in _entries)
+            if (!e.Dead) due = Math.Min(due, Math.Max(0, e.Interval - e.Elapsed));
+        return due;
+    }
+
     internal void Step(float dt)
     {
         // Calls added during this pass wait for the next step, so a zero delay never runs twice a frame.

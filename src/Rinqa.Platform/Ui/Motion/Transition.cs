@@ -57,6 +57,19 @@ public sealed class Transition
     /// <summary>Plays once and then calls <paramref name="onComplete"/>.</summary>
     public void Play(GTweenCallback? onComplete = null) => Play(1, 0, onComplete);
 
+    /// <summary>Whether stepping it can change the picture or run code: false only for an endless loop
+    /// whose every target is off stage (a looping hint on a hidden arrow), which needs no frames.</summary>
+    internal bool NeedsFrames
+    {
+        get
+        {
+            if (_timesLeft > 0 || _onComplete is not null) return true;
+            foreach (var t in _tracks)
+                if (t.property == TransitionProperty.Visible || t.Target is { isDisposed: false, onStage: true }) return true;
+            return false;
+        }
+    }
+
     /// <summary>Plays <paramref name="times"/> loops (0 or less: until stopped) after <paramref name="delay"/> seconds.
     /// A transition already playing starts over; its old completion is dropped.</summary>
     public void Play(int times, float delay, GTweenCallback? onComplete)
@@ -196,6 +209,14 @@ internal sealed class TransitionRunner
     readonly List<Transition> _stepping = new(16);
 
     public int count => _playing.Count;
+
+    /// <summary>A playing transition needs the next frame.</summary>
+    public bool NeedFrames()
+    {
+        foreach (var t in _playing)
+            if (t.playing && t.NeedsFrames) return true;
+        return false;
+    }
 
     public void Add(Transition t)
     {

@@ -1,4 +1,5 @@
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Frames;
 using Rinqa.Platform.Sdk.Ads;
 
 namespace Rinqa.Services.Ads.Units;
@@ -42,6 +43,8 @@ public abstract class AdUnit
             _State = AdState.LOAD;
         }
         _ReloadTime -= Time.DeltaTimeF;
+        // The next automatic load is due when the countdown runs out, even on a still screen.
+        if (_State == AdState.NONE) FrameDemand.WakeIn(Math.Max(0, _ReloadTime));
         return result;
     }
 
