@@ -68,6 +68,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     {
         if (DisplayCheck.WhyUnavailable() is { } reason)
             throw new DisplayUnavailableException($"Cannot open a window: {reason}.");
+        // Before the GL driver loads, so its first buffers already come from the kept heap.
+        NativeHeap.Configure();
         // The callback must be in place before InitWindow so start-up warnings reach our log too.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
