@@ -88,10 +88,10 @@ static class BoardWindow
         var stats = new FrameStats();
         var start = Stopwatch.GetTimestamp();
         var lastPresent = start;
+        var lastPresentCpu = ThreadCpuClock.NowMs();
         for (long frame = 0; (frames == 0 || frame < frames) && !Raylib.WindowShouldClose(); frame++)
         {
-            var workStart = Stopwatch.GetTimestamp();
-            var t = (float)Stopwatch.GetElapsedTime(start, workStart).TotalSeconds;
+            var t = (float)Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalSeconds;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clearColor);
             Rlgl.DrawRenderBatchActive();
@@ -108,11 +108,12 @@ static class BoardWindow
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthTest();
-            var workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var presented = Stopwatch.GetTimestamp();
-            stats.Record(Stopwatch.GetElapsedTime(lastPresent, presented).TotalMilliseconds, Stopwatch.GetElapsedTime(workStart, workEnd).TotalMilliseconds);
+            var presentedCpu = ThreadCpuClock.NowMs();
+            stats.Record(Stopwatch.GetElapsedTime(lastPresent, presented).TotalMilliseconds, presentedCpu - lastPresentCpu);
             lastPresent = presented;
+            lastPresentCpu = presentedCpu;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare board: {board.Items.Length} objects ({board.Items.Count(i => i.Moving)} moving), window {width}x{height}"));

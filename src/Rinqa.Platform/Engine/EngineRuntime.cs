@@ -16,6 +16,7 @@ public sealed class EngineRuntime : IDisposable
     bool _focused = true, _paused, _quitting, _disposed;
     int _appliedFrameRate = -1;
     long _lastPresentAt;
+    double _lastPresentCpuMs;
     DataDirLock? _dataDirLock;
     PrefsStore? _prefs;
     volatile bool _signalQuit;
@@ -77,6 +78,7 @@ public sealed class EngineRuntime : IDisposable
         _backend.Render(null);
         _backend.Present();
         _lastPresentAt = Stopwatch.GetTimestamp();
+        _lastPresentCpuMs = ThreadCpuClock.NowMs();
         RecordStartup();
         Desktop.SharedTextEngine.Register(Options.AssetsDir);
         Audio.Start(AudioBackend);
@@ -99,7 +101,6 @@ public sealed class EngineRuntime : IDisposable
     public bool Step(string? screenshotPath = null)
     {
         if (Finished) return false;
-        var workStart = Stopwatch.GetTimestamp();
         _backend.PollEvents();
         RaiseFocusAndPause();
         Input.BeginFrame();
@@ -115,9 +116,8 @@ public sealed class EngineRuntime : IDisposable
         Audio.Update();
         ApplyFrameRate();
         _backend.Render(screenshotPath);
-        var workEnd = Stopwatch.GetTimestamp();
         _backend.Present();
-        RecordFrame(workStart, workEnd);
+        RecordFrame();
         if (Application.QuitRequested || _backend.CloseRequested || _signalQuit) Shutdown();
         return !Finished;
     }
@@ -172,14 +172,15 @@ public sealed class EngineRuntime : IDisposable
         _backend.SetTargetFrameRate(target);
     }
 
-    // Frame time runs from present to present; the work is everything before the swap (and before
-    // the backend's wait for the next frame).
-    void RecordFrame(long workStart, long workEnd)
+    // Both figures run from present to present: the frame's wall time, and the CPU the frame thread
+    // used in it (its waits for the driver's threads, the swap and the pacing cost none).
+    void RecordFrame()
     {
         var presented = Stopwatch.GetTimestamp();
-        FrameStats.Record(Stopwatch.GetElapsedTime(_lastPresentAt, presented).TotalMilliseconds,
-            Stopwatch.GetElapsedTime(workStart, workEnd).TotalMilliseconds);
+        var cpuMs = ThreadCpuClock.NowMs();
+        FrameStats.Record(Stopwatch.GetElapsedTime(_lastPresentAt, presented).TotalMilliseconds, cpuMs - _lastPresentCpuMs);
         _lastPresentAt = presented;
+        _lastPresentCpuMs = cpuMs;
     }
 
     void RecordStartup()

@@ -6,12 +6,12 @@ namespace Rinqa.Platform.Engine;
 public readonly record struct FrameStatsSummary(long Frames, double MedianMs, double P99Ms, double MaxMs, double CpuMedianMs)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"frames {Frames}, median {MedianMs:F2} ms, p99 {P99Ms:F2} ms, max {MaxMs:F2} ms, frame-thread CPU median {CpuMedianMs:F2} ms (excluding swap)");
+        $"frames {Frames}, median {MedianMs:F2} ms, p99 {P99Ms:F2} ms, max {MaxMs:F2} ms, frame-thread CPU median {CpuMedianMs:F2} ms");
 }
 
 /// <summary>
-/// Frame time (present to present) and frame-thread CPU time (the frame's work up to the buffer swap)
-/// of the last <see cref="Capacity"/> frames, in preallocated rings: recording never allocates. The
+/// Frame time and the frame thread's CPU time (from the operating system's thread clock), both present
+/// to present, of the last <see cref="Capacity"/> frames, in preallocated rings: recording never allocates. The
 /// percentiles are taken over what the rings hold; the frame count and the maximum cover every frame.
 /// </summary>
 public sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)

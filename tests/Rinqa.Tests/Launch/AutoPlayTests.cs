@@ -20,7 +20,7 @@ public sealed partial class AutoPlayTests : IDisposable
     [GeneratedRegex(@"^level (\d+): (\d+) moves, (\d+\.\d) s$")]
     private static partial Regex LevelLine();
 
-    [GeneratedRegex(@"^frames \d+, median \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms, frame-thread CPU median \d+\.\d\d ms \(excluding swap\)$")]
+    [GeneratedRegex(@"^frames \d+, median \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms, frame-thread CPU median \d+\.\d\d ms$")]
     private static partial Regex StatsLine();
 
     static async Task<(int Exit, string[] Lines)> RunGame(params string[] args)
