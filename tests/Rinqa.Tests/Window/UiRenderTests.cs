@@ -254,6 +254,15 @@ public sealed class UiRenderCacheTests
         Assert.Equal(0, UiRenderer.Intersect(outer, new ScissorRect(500, 500, 10, 10)).Width);
     }
 
+    // A clip in device pixels on a target of another size still covers every target pixel it lets through.
+    [Theory]
+    [InlineData(1f, 10, 20, 101, 51)]
+    [InlineData(0.5f, 5, 10, 51, 26)]      // 10..111 -> 5..55.5, 20..71 -> 10..35.5
+    [InlineData(0.3333f, 3, 6, 34, 18)]
+    [InlineData(2f, 20, 40, 202, 102)]
+    public void Clips_scale_onto_a_target_of_another_size(float scale, int x, int y, int w, int h) =>
+        Assert.Equal(new ScissorRect(x, y, w, h), UiRenderer.ScaleClip(new ScissorRect(10, 20, 101, 51), scale));
+
     [Fact]
     public void Every_boot_measures_text_with_the_one_bundled_skia_engine()
     {
