@@ -35,6 +35,9 @@ sealed partial class CameraSurface
     /// <summary>The environment variable that picks another mode, for comparing them on one machine.</summary>
     public const string ModeVariable = "RINQA_BOARD_AA";
 
+    /// <summary>The mode a player gets.</summary>
+    public const AntiAliasing DefaultMode = AntiAliasing.Supersample;
+
     RenderTexture2D _draw, _resolved, _final;
     uint _colorBuffer, _depthBuffer;
     Shader _filter;
@@ -54,10 +57,10 @@ sealed partial class CameraSurface
 
     internal static AntiAliasing ReadMode(string? value)
     {
-        if (string.IsNullOrEmpty(value)) return AntiAliasing.Supersample;
-        if (Enum.TryParse<AntiAliasing>(value, ignoreCase: true, out var mode) && Enum.IsDefined(mode)) return mode;
-        Log.Warning($"3D: {ModeVariable}={value} is not one of {string.Join(", ", Enum.GetNames<AntiAliasing>())}; supersampling");
-        return AntiAliasing.Supersample;
+        if (string.IsNullOrEmpty(value)) return DefaultMode;
+        if (Enum.TryParse<AntiAliasing>(value, ignoreCase: true, out var mode) && Enum.IsDefined(mode) && !int.TryParse(value, out _)) return mode;
+        Log.Warning($"3D: {ModeVariable}={value} is not one of {string.Join(", ", Enum.GetNames<AntiAliasing>())}; using {DefaultMode}");
+        return DefaultMode;
     }
 
     /// <summary>Makes the surface, or null (logged) when the GPU cannot; a multisample surface the

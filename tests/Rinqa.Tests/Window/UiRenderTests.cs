@@ -254,6 +254,19 @@ public sealed class UiRenderCacheTests
         Assert.Equal(0, UiRenderer.Intersect(outer, new ScissorRect(500, 500, 10, 10)).Width);
     }
 
+    // A developer's comparison switch: a name in any case picks a mode; anything else keeps the default.
+    [Theory]
+    [InlineData(null, CameraSurface.DefaultMode)]
+    [InlineData("", CameraSurface.DefaultMode)]
+    [InlineData("multisample", AntiAliasing.Multisample)]
+    [InlineData("EdgeFilter", AntiAliasing.EdgeFilter)]
+    [InlineData("none", AntiAliasing.None)]
+    [InlineData("7", CameraSurface.DefaultMode)]
+    [InlineData("fxaa", CameraSurface.DefaultMode)]
+    [InlineData("supersample", AntiAliasing.Supersample)]
+    public void The_board_anti_aliasing_switch_reads_a_mode_name_or_keeps_the_default(string? value, AntiAliasing mode) =>
+        Assert.Equal(mode, CameraSurface.ReadMode(value));
+
     // A clip in device pixels on a target of another size still covers every target pixel it lets through.
     [Theory]
     [InlineData(1f, 10, 20, 101, 51)]
