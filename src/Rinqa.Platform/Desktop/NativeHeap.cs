@@ -19,19 +19,21 @@ public static partial class NativeHeap
     public const int TrimThresholdBytes = 256 << 20;
     public const int MmapThresholdBytes = 32 << 20; // glibc's largest accepted value on 64-bit
 
-    /// <summary>Whether <see cref="Configure"/> took effect in this process.</summary>
-    public static bool Configured { get; private set; }
+    static bool _configured;
 
     /// <summary>Applies the settings once, before the window (and Mesa) start; elsewhere than glibc
     /// Linux it does nothing. A refusal is logged and the game goes on with the defaults.</summary>
     public static void Configure()
     {
-        if (Configured || !OperatingSystem.IsLinux()) return;
+        if (_configured || !OperatingSystem.IsLinux()) return;
         try
         {
             // Setting the mmap threshold also stops glibc's own threshold adaptation, so both are set.
             if (mallopt(MMmapThreshold, MmapThresholdBytes) == 1 && mallopt(MTrimThreshold, TrimThresholdBytes) == 1)
-                Configured = true;
+            {
+                _configured = true;
+                Log.Info($"native heap: freed memory is kept up to {TrimThresholdBytes >> 20} MiB, blocks below {MmapThresholdBytes >> 20} MiB come from the heap");
+            }
             else Log.Warning("native heap: glibc refused the trim and mmap thresholds; its defaults stay");
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
