@@ -20,7 +20,8 @@ run() { # ENV DLL -> prints CPU seconds
     # shellcheck disable=SC2086 # ENV is split into VAR=value words on purpose
     env $1 /usr/bin/time -f '%U %S' -o "$dir/time" dotnet "$2" --data-dir "$dir" --window 720x1280 \
         --autoplay 1 --frames 400 >/dev/null 2>&1 || true
-    awk '{ printf "%.2f\n", $1 + $2 }' "$dir/time"
+    # The run ends with exit code 1 (its frames end before the level), which time reports first.
+    tail -n 1 "$dir/time" | awk '{ printf "%.2f\n", $1 + $2 }'
     rm -rf "$dir"
 }
 
