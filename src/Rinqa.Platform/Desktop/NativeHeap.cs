@@ -28,7 +28,8 @@ public static partial class NativeHeap
         if (_configured || !OperatingSystem.IsLinux()) return;
         try
         {
-            // Setting the mmap threshold also stops glibc's own threshold adaptation, so both are set.
+            // Setting either stops glibc's adaptive mmap threshold; left at its 128 KiB start, Mesa's
+            // larger buffers would still be mapped and unmapped per draw, so it is raised as well.
             if (mallopt(MMmapThreshold, MmapThresholdBytes) == 1 && mallopt(MTrimThreshold, TrimThresholdBytes) == 1)
             {
                 _configured = true;
