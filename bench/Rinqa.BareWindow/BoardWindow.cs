@@ -97,10 +97,10 @@ static class BoardWindow
         var stats = new FrameStats();
         var start = Stopwatch.GetTimestamp();
         var lastPresent = start;
+        var lastPresentCpu = ThreadCpuClock.NowMs();
         for (long frame = 0; (frames == 0 || frame < frames) && !Raylib.WindowShouldClose(); frame++)
         {
-            var workStart = Stopwatch.GetTimestamp();
-            var t = (float)Stopwatch.GetElapsedTime(start, workStart).TotalSeconds;
+            var t = (float)Stopwatch.GetElapsedTime(start, Stopwatch.GetTimestamp()).TotalSeconds;
             var lift = LiftHeight * (0.5f - 0.5f * MathF.Cos(t * MathF.Tau / CycleSeconds));
             if (picture is not null) Raylib.BeginTextureMode(picture.Big);
             else Raylib.BeginDrawing();
@@ -134,11 +134,12 @@ static class BoardWindow
                 Raylib.DrawTexturePro(picture.Final.Texture, new Rectangle(0, 0, board.Camera.Width, board.Camera.Height),
                     new Rectangle(0, 0, width, pictureHeight), Vector2.Zero, 0f, Color.White);
             }
-            var workEnd = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             var presented = Stopwatch.GetTimestamp();
-            stats.Record(Stopwatch.GetElapsedTime(lastPresent, presented).TotalMilliseconds, Stopwatch.GetElapsedTime(workStart, workEnd).TotalMilliseconds);
+            var presentedCpu = ThreadCpuClock.NowMs();
+            stats.Record(Stopwatch.GetElapsedTime(lastPresent, presented).TotalMilliseconds, presentedCpu - lastPresentCpu);
             lastPresent = presented;
+            lastPresentCpu = presentedCpu;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bare board: {board.Items.Length} objects ({board.Items.Count(i => i.Moving)} moving), "

@@ -21,16 +21,14 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     const string Title = "Rinqa";
     // Texture sizes every desktop GPU of the last decade supports; beyond this, scaling up is fine.
     const int MaxDeviceHeight = 4096;
-    // A monitor reported outside this range is a broken report, not a display.
-    const int MinPlausibleMonitorHeight = 240, MaxPlausibleMonitorHeight = 16384;
     // GL enums for an opaque copy (source replaces destination).
     const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
-    RenderTexture2D _device;
+    DeviceTarget? _device;
     UiRenderer? _ui;
     Scene3DRenderer? _scene3D;
     int _deviceWidth, _deviceHeight;
-    bool _windowOpen, _targetLoaded;
+    bool _windowOpen;
     long _openedAt, _lastFrameAt;
 
     bool _focused = true, _reportedFocus;
@@ -61,13 +59,15 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         if (_drawnSize == _presentedSize) return;
         var first = _presentedSize == default;
         _presentedSize = _drawnSize;
-        if (!first) Log.Info($"window: frame {_framesPresented} presented at {_drawnSize.Width}x{_drawnSize.Height}");
+        if (!first) Log.Info($"window: frame {_framesPresented} presented at {_drawnSize.Width}x{_drawnSize.Height}, device target {_device!.Width}x{_device.Height}");
     }
 
     public unsafe DeviceScreenInfo Open()
     {
         if (DisplayCheck.WhyUnavailable() is { } reason)
             throw new DisplayUnavailableException($"Cannot open a window: {reason}.");
+        // Before the GL driver loads, so its first buffers already come from the kept heap.
+        NativeHeap.Configure();
         // The callback must be in place before InitWindow so start-up warnings reach our log too.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
@@ -80,21 +80,24 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var monitor = Raylib.GetCurrentMonitor();
-        var maxHeight = Math.Min(UsableHeight(Raylib.GetMonitorHeight(monitor)), MaxDeviceHeight);
-        (_deviceWidth, _deviceHeight) = DeviceScreenFit.SizeFor(windowWidth, windowHeight, maxHeight);
-        _device = Raylib.LoadRenderTexture(_deviceWidth, _deviceHeight);
-        if (!Raylib.IsRenderTextureValid(_device))
+        // As many pixels as the window shows it in: a taller target would only be filled by the
+        // rasteriser and then scaled down. The window system may have given another size than asked.
+        var (pixelWidth, pixelHeight) = WindowPixels();
+        (_deviceWidth, _deviceHeight) = DeviceScreenFit.SizeWithin(pixelWidth, pixelHeight, MaxDeviceHeight);
+        _device = new DeviceTarget(_deviceWidth, _deviceHeight, MaxDeviceHeight);
+        if (!_device.Follow(pixelWidth, pixelHeight))
             throw new DisplayUnavailableException($"The GPU could not create a {_deviceWidth}x{_deviceHeight} device screen.");
-        _targetLoaded = true;
-        Raylib.SetTextureFilter(_device.Texture, TextureFilter.Bilinear);
 
         _reportedFocus = Raylib.IsWindowFocused();
         _openedAt = _lastFrameAt = Stopwatch.GetTimestamp();
         return new DeviceScreenInfo(_deviceWidth, _deviceHeight, Raylib.GetMonitorRefreshRate(monitor));
     }
 
-    int UsableHeight(int monitorHeight) =>
-        monitorHeight is >= MinPlausibleMonitorHeight and <= MaxPlausibleMonitorHeight ? monitorHeight : windowHeight;
+    (int Width, int Height) WindowPixels()
+    {
+        var (w, h) = (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return w > 0 && h > 0 ? (w, h) : (windowWidth, windowHeight);
+    }
 
     /// <summary>The UI's renderer while the window is open (its texture count and draw time).</summary>
     public UiRenderer? Ui => _ui;
@@ -230,9 +233,12 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         }
         // Camera targets first: raylib cannot nest texture modes.
         _scene3D?.RenderCameras(sceneChanged);
-        Raylib.BeginTextureMode(_device);
+        var device = _device!;
+        var (pixelWidth, pixelHeight) = WindowPixels();
+        if (device.Follow(pixelWidth, pixelHeight) && _ui is not null) _ui.SurfaceScale = device.Scale;
+        device.Begin();
         DrawDeviceScreen();
-        Raylib.EndTextureMode();
+        DeviceTarget.End();
 
         Raylib.BeginDrawing();
         _drawnSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -266,7 +272,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     {
         var r = PresentedRect();
         // Render textures are stored bottom-up: a negative source height flips them upright.
-        var source = new Rectangle(0, 0, _deviceWidth, -_deviceHeight);
+        var source = _device!.Source;
         var target = new Rectangle(r.X, r.Y, r.Width, r.Height);
         // Copied opaquely: translucent drawing leaves alpha below 1 in the texture, which must not
         // let the letterbox show through.
@@ -406,8 +412,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         _ui = null;
         _scene3D?.Dispose();
         _scene3D = null;
-        if (_targetLoaded) Raylib.UnloadRenderTexture(_device);
-        _targetLoaded = false;
+        _device?.Dispose();
+        _device = null;
         // Wakes from other threads must not reach a window that is gone.
         var open = _windowOpen;
         _windowOpen = false;

@@ -10,9 +10,8 @@ namespace Rinqa.Platform.Desktop;
 
 /// <summary>
 /// Draws the 3D scene on raylib. Each active camera, in depth order, renders its renderers into a
-/// colour + depth texture at twice its pixel size, which is then filtered down to the camera's size
-/// (2× supersampling: raylib has no multisample render textures, and a bilinear 2:1 step averages
-/// each 2 × 2 block exactly). Cameras with a target keep the result as that target's texture; the
+/// surface whose anti-aliasing <see cref="CameraSurface"/> sets (by default a colour + depth texture
+/// at twice its pixel size, filtered down: a bilinear 2:1 step averages each 2 × 2 block exactly). Cameras with a target keep the result as that target's texture; the
 /// others are laid over the device screen. Meshes upload once and are freed on the frame thread.
 /// A camera draws in five passes: full-screen background quads (unblended, no depth), opaque lit
 /// surfaces nearest first, contact shadows (multiplied, depth-tested, no depth write), translucent lit surfaces
@@ -21,7 +20,6 @@ namespace Rinqa.Platform.Desktop;
 /// </summary>
 sealed class Scene3DRenderer : IDisposable
 {
-    const int Supersample = 2;
     // GL enums for an opaque copy (source replaces destination).
     const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlDstColor = 0x0306;
     const int CullFront = 0, CullBack = 1;
@@ -34,6 +32,8 @@ sealed class Scene3DRenderer : IDisposable
     // Indexed by (metal ? 1 : 0) | (emboss ? 2 : 0).
     readonly LitProgram[] _lit;
     readonly Shader _shadowShader;
+    // Compiled only when the edge filter is the anti-aliasing in use; Id 0 otherwise.
+    readonly Shader _edgeFilter;
     readonly RayMaterial _shadowMaterial;
     readonly RaylibTextureDevice _textureDevice = new();
     readonly ParticleSprites _sprites;
@@ -53,6 +53,7 @@ sealed class Scene3DRenderer : IDisposable
     {
         _lit = lit;
         _shadowShader = shadowShader;
+        _edgeFilter = LoadEdgeFilter();
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = shadowShader;
         _sprites = new ParticleSprites(_textureDevice);
@@ -143,7 +144,7 @@ sealed class Scene3DRenderer : IDisposable
         var target = TargetFor(camera);
         if (target is null) return;
 
-        Raylib.BeginTextureMode(target.Big);
+        Raylib.BeginTextureMode(target.Surface.DrawTarget);
         var clear = camera.ClearColor;
         Raylib.ClearBackground(new Color((byte)(clear.X * 255f + 0.5f), (byte)(clear.Y * 255f + 0.5f), (byte)(clear.Z * 255f + 0.5f), (byte)(clear.W * 255f + 0.5f)));
         Rlgl.DrawRenderBatchActive();
@@ -167,14 +168,7 @@ sealed class Scene3DRenderer : IDisposable
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Raylib.EndTextureMode();
 
-        Raylib.BeginTextureMode(target.Final);
-        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        // Copied without the usual flip: the result is stored top row first, as the UI samples textures.
-        Raylib.DrawTexturePro(target.Big.Texture, new Rectangle(0, 0, target.Width * Supersample, target.Height * Supersample),
-            new Rectangle(0, 0, target.Width, target.Height), Vector2.Zero, 0f, Color.White);
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        target.Surface.Resolve();
         if (camera.TargetTexture is { } shown)
         {
             target.Handle = shown.Texture;
@@ -426,7 +420,7 @@ sealed class Scene3DRenderer : IDisposable
         if (target is not null && target.Width == width && target.Height == height) return target;
 
         target?.Release();
-        target = GpuTarget.Load(width, height);
+        target = GpuTarget.Load(width, height, _edgeFilter);
         if (target is null) return null;
         if (map is null) _targets[camera.TargetTexture!] = target;
         else map[camera] = target;
@@ -466,6 +460,16 @@ sealed class Scene3DRenderer : IDisposable
         // The materials' shaders are ours; the default material's maps belong to raylib.
         foreach (var program in _lit) program.Dispose();
         Raylib.UnloadShader(_shadowShader);
+        if (_edgeFilter.Id != 0) Raylib.UnloadShader(_edgeFilter);
+    }
+
+    static Shader LoadEdgeFilter()
+    {
+        if (CameraSurface.ConfiguredMode != AntiAliasing.EdgeFilter) return default;
+        var shader = Raylib.LoadShaderFromMemory(null, CameraSurface.EdgeFilterShader);
+        if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return shader;
+        Engine.Log.Warning("3D: the edge filter did not compile; pictures are copied unfiltered");
+        return default;
     }
 
     /// <summary>A mesh's vertex arrays on the GPU; the CPU copies are raylib's to free with them.</summary>
@@ -508,38 +512,23 @@ sealed class Scene3DRenderer : IDisposable
         }
     }
 
-    /// <summary>The supersampled surface a camera renders into and the filtered result at its own size.</summary>
+    /// <summary>The surface a camera renders into and the smoothed result at its own size.</summary>
     sealed class GpuTarget
     {
-        public RenderTexture2D Big, Final;
-        public int Width, Height;
+        public required CameraSurface Surface;
+        public RenderTexture2D Final => Surface.Final;
+        public int Width => Surface.Width;
+        public int Height => Surface.Height;
         /// <summary>The UI handle the result is bound to, when the camera has a target.</summary>
         public Engine.Texture2D? Handle;
 
-        public static GpuTarget? Load(int width, int height)
-        {
-            var big = Raylib.LoadRenderTexture(width * Supersample, height * Supersample);
-            var final = Raylib.LoadRenderTexture(width, height);
-            if (!Raylib.IsRenderTextureValid(big) || !Raylib.IsRenderTextureValid(final))
-            {
-                Engine.Log.Error($"3D: the GPU could not create a {width}x{height} camera target");
-                if (Raylib.IsRenderTextureValid(big)) Raylib.UnloadRenderTexture(big);
-                if (Raylib.IsRenderTextureValid(final)) Raylib.UnloadRenderTexture(final);
-                return null;
-            }
-            Raylib.SetTextureFilter(big.Texture, TextureFilter.Bilinear);
-            Raylib.SetTextureFilter(final.Texture, TextureFilter.Bilinear);
-            // Clamped: a picture drawn at a fractional place must not pull its opposite edge in.
-            Raylib.SetTextureWrap(big.Texture, TextureWrap.Clamp);
-            Raylib.SetTextureWrap(final.Texture, TextureWrap.Clamp);
-            return new GpuTarget { Big = big, Final = final, Width = width, Height = height };
-        }
+        public static GpuTarget? Load(int width, int height, Shader edgeFilter) =>
+            CameraSurface.Load(width, height, CameraSurface.ConfiguredMode, edgeFilter) is { } surface ? new GpuTarget { Surface = surface } : null;
 
         public void Release()
         {
             if (Handle is not null) ExternalTextures.Unbind(Handle);
-            Raylib.UnloadRenderTexture(Big);
-            Raylib.UnloadRenderTexture(Final);
+            Surface.Release();
         }
     }
 }

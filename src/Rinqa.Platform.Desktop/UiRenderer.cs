@@ -76,6 +76,9 @@ public sealed class UiRenderer : IDisposable
     /// submitting the quads (the GPU's own work is not in it).</summary>
     public TimeSpan LastDrawTime { get; private set; }
 
+    /// <summary>Pixels of the surface drawn into per device pixel (the device target follows the window).</summary>
+    public float SurfaceScale { get; set; } = 1f;
+
     /// <summary>Draws <paramref name="list"/> into the current render target (device pixels).</summary>
     public void Draw(UiDrawList list)
     {
@@ -317,7 +320,21 @@ public sealed class UiRenderer : IDisposable
         else Raylib.EndScissorMode();
     }
 
-    static void Scissor(ScissorRect box) => Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+    void Scissor(ScissorRect box)
+    {
+        var scaled = ScaleClip(box, SurfaceScale);
+        Raylib.BeginScissorMode(scaled.X, scaled.Y, scaled.Width, scaled.Height);
+    }
+
+    // Clips are kept in device pixels; the scissor works in the target's. Whole target pixels
+    // covering the clip, so nothing the clip lets through is cut at the edge.
+    internal static ScissorRect ScaleClip(ScissorRect box, float scale)
+    {
+        if (scale == 1f) return box;
+        int x0 = (int)MathF.Floor(box.X * scale), y0 = (int)MathF.Floor(box.Y * scale);
+        int x1 = (int)MathF.Ceiling((box.X + box.Width) * scale), y1 = (int)MathF.Ceiling((box.Y + box.Height) * scale);
+        return new ScissorRect(x0, y0, x1 - x0, y1 - y0);
+    }
 
     /// <summary>The whole device pixels covering the transformed rectangle.</summary>
     internal static ScissorRect DeviceBounds(in Matrix3x2 m, float w, float h)

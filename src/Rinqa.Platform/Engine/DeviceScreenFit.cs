@@ -21,6 +21,17 @@ public static class DeviceScreenFit
         return (Math.Max(1, (int)MathF.Round(maxHeight * aspect)), maxHeight);
     }
 
+    /// <summary>The device screen that fills a window's pixels exactly where it is shown: the starting
+    /// aspect clamped as in <see cref="SizeFor"/>, as tall as the window lets it be at that aspect.</summary>
+    public static (int Width, int Height) SizeWithin(int windowWidth, int windowHeight, int maxHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0 || maxHeight <= 0)
+            throw new ArgumentOutOfRangeException(nameof(windowWidth), "sizes must be positive");
+        var aspect = Math.Clamp((float)windowWidth / windowHeight, MinAspect, MaxAspect);
+        var height = Math.Min(Math.Min(windowHeight, (int)MathF.Floor(windowWidth / aspect + 0.001f)), maxHeight);
+        return SizeFor(windowWidth, windowHeight, Math.Max(1, height));
+    }
+
     /// <summary>Where the device screen is drawn in a window: as large as fits, centred.</summary>
     public static PixelRect Present(int deviceWidth, int deviceHeight, int windowWidth, int windowHeight)
     {

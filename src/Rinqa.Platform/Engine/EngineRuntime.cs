@@ -23,6 +23,7 @@ public sealed class EngineRuntime : IDisposable
     readonly Ui.Drawing.UiDrawListWatch _uiWatch = new();
     readonly Scene3D.SceneWatch _sceneWatch = new();
     float _drawnBrightness = float.NaN;
+    double _lastPresentCpuMs;
     DataDirLock? _dataDirLock;
     PrefsStore? _prefs;
     volatile bool _signalQuit;
@@ -102,6 +103,7 @@ public sealed class EngineRuntime : IDisposable
         FramesDrawn++;
         MainLoop.Woken = _backend.Wake;
         _lastPresentAt = Stopwatch.GetTimestamp();
+        _lastPresentCpuMs = ThreadCpuClock.NowMs();
         RecordStartup();
         Ui.UiRuntime.RegisterTextEngine(fontsReady.GetAwaiter().GetResult());
         Audio.Start(AudioBackend);
@@ -128,7 +130,6 @@ public sealed class EngineRuntime : IDisposable
     public bool Step(string? screenshotPath = null)
     {
         if (Finished) return false;
-        var workStart = Stopwatch.GetTimestamp();
         _backend.PollEvents();
         RaiseFocusAndPause();
         Input.BeginFrame();
@@ -144,8 +145,8 @@ public sealed class EngineRuntime : IDisposable
         Ui.UiRuntime.Step(Time.DeltaTimeF);
         Audio.Update();
         ApplyFrameRate();
-        if (MustDraw(screenshotPath, out var sceneChanged)) Draw(screenshotPath, sceneChanged, workStart);
-        else Wait(workStart);
+        if (MustDraw(screenshotPath, out var sceneChanged)) Draw(screenshotPath, sceneChanged);
+        else Wait();
         if (Application.QuitRequested || _backend.CloseRequested || _signalQuit) Shutdown();
         return !Finished;
     }
@@ -161,29 +162,29 @@ public sealed class EngineRuntime : IDisposable
                || Screen.Brightness != _drawnBrightness;
     }
 
-    void Draw(string? screenshotPath, bool sceneChanged, long workStart)
+    void Draw(string? screenshotPath, bool sceneChanged)
     {
         var clock = Time.FrameTime;
         _backend.Render(screenshotPath, sceneChanged);
-        var workEnd = Stopwatch.GetTimestamp();
         _backend.Present();
         FramesDrawn++;
         FrameDemand.Drawn();
         _uiWatch.Remember(Ui.UiRuntime.DrawList, clock);
         if (sceneChanged) _sceneWatch.Remember(clock);
         _drawnBrightness = Screen.Brightness;
-        RecordFrame(workStart, workEnd);
+        RecordFrame();
     }
 
     // Nothing to show: sleep until input arrives or the next thing is due. A waiting frame counts
     // in the statistics with its own work; the wait itself is no frame's cost, so the next frame
     // counts from the wake.
-    void Wait(long workStart)
+    void Wait()
     {
         FramesWaited++;
-        RecordFrame(workStart, Stopwatch.GetTimestamp());
+        RecordFrame();
         _backend.WaitForEvents(SecondsUntilDue());
         _lastPresentAt = Stopwatch.GetTimestamp();
+        _lastPresentCpuMs = ThreadCpuClock.NowMs();
     }
 
     /// <summary>How long a still frame may wait: until the next delayed call, tween start, resting
@@ -249,14 +250,15 @@ public sealed class EngineRuntime : IDisposable
         _backend.SetTargetFrameRate(target);
     }
 
-    // Frame time runs from present to present; the work is everything before the swap (and before
-    // the backend's wait for the next frame).
-    void RecordFrame(long workStart, long workEnd)
+    // Both figures run from present to present: the frame's wall time, and the CPU the frame thread
+    // used in it (its waits for the driver's threads, the swap and the pacing cost none).
+    void RecordFrame()
     {
         var presented = Stopwatch.GetTimestamp();
-        FrameStats.Record(Stopwatch.GetElapsedTime(_lastPresentAt, presented).TotalMilliseconds,
-            Stopwatch.GetElapsedTime(workStart, workEnd).TotalMilliseconds);
+        var cpuMs = ThreadCpuClock.NowMs();
+        FrameStats.Record(Stopwatch.GetElapsedTime(_lastPresentAt, presented).TotalMilliseconds, cpuMs - _lastPresentCpuMs);
         _lastPresentAt = presented;
+        _lastPresentCpuMs = cpuMs;
     }
 
     void RecordStartup()

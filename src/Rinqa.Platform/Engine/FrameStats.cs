@@ -9,14 +9,14 @@ public readonly record struct FrameStatsSummary(long Frames, double MedianMs, do
     long SlowestFrame = 0, string? SlowestContext = null)
 {
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"frames {Frames}, median {MedianMs:F2} ms, p99 {P99Ms:F2} ms, max {MaxMs:F2} ms, frame-thread CPU median {CpuMedianMs:F2} ms (excluding swap), slowest frame {SlowestFrame}{(SlowestContext is null ? "" : $" ({SlowestContext})")}");
+        $"frames {Frames}, median {MedianMs:F2} ms, p99 {P99Ms:F2} ms, max {MaxMs:F2} ms, frame-thread CPU median {CpuMedianMs:F2} ms, slowest frame {SlowestFrame}{(SlowestContext is null ? "" : $" ({SlowestContext})")}");
 }
 
 /// <summary>
-/// Frame time (present to present) and frame-thread CPU time (the frame's work up to the buffer swap)
-/// of the last <see cref="Capacity"/> frames, in preallocated rings: recording never allocates. The
-/// percentiles are taken over what the rings hold; the frame count and the maximum (with the slowest
-/// frame's number and context) cover every frame.
+/// Frame time and the frame thread's CPU time (from the operating system's thread clock), both present
+/// to present, of the last <see cref="Capacity"/> frames, in preallocated rings: recording never
+/// allocates. The percentiles are taken over what the rings hold; the frame count and the maximum
+/// (with the slowest frame's number and context) cover every frame.
 /// </summary>
 public sealed class FrameStats(int capacity = FrameStats.DefaultCapacity)
 {

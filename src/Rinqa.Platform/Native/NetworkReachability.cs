@@ -22,8 +22,10 @@ public static class NetworkReachability
         get
         {
             if (_assumed is { } assumed) return assumed;
-            // A new boot restarts real time, so an age below zero is stale too.
-            var age = Time.RealTime - _checkedAt;
+            // The wall clock, not the engine's: a headless run's "real" time is stepped with its frames,
+            // and the network changes in the world's time. Re-listing every interface allocates tens
+            // of kilobytes, which a headless run would otherwise pay every 300 frames.
+            var age = WallSeconds() - _checkedAt;
             if (age >= RefreshSeconds || age < 0) Refresh();
             return _reachable;
         }
@@ -35,7 +37,7 @@ public static class NetworkReachability
     /// <summary>Starts a check on a worker unless one is running.</summary>
     public static void Refresh()
     {
-        _checkedAt = Time.RealTime;
+        _checkedAt = WallSeconds();
         if (Interlocked.Exchange(ref _checking, 1) == 1) return;
         // The check flows the boot's world, so its warning reaches the world's log subscribers.
         ThreadPool.QueueUserWorkItem(static _ =>
@@ -49,6 +51,8 @@ public static class NetworkReachability
             finally { Volatile.Write(ref _checking, 0); }
         }, null);
     }
+
+    static double WallSeconds() => System.Diagnostics.Stopwatch.GetTimestamp() / (double)System.Diagnostics.Stopwatch.Frequency;
 
     static bool Check()
     {

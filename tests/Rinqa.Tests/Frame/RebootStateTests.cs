@@ -17,7 +17,8 @@ public sealed class RebootStateTests
 {
     // Kept across boots on purpose: values of the wall clock, the boot generation (it must grow so an
     // old world's late work is told apart), caches of read-only assets and tables (they do not depend
-    // on the world, and reloading them at every boot of the suite costs seconds) and pools of idle objects.
+    // on the world, and reloading them at every boot of the suite costs seconds), pools of idle objects
+    // and the process's running count of text shapings (a figure for benchmarks, only ever compared as a difference).
     static readonly HashSet<string> KeptOnPurpose =
     [
         "Rinqa.Platform.Engine.Time.RealTime",
@@ -38,6 +39,7 @@ public sealed class RebootStateTests
         "Rinqa.Platform.Engine.Particles.ParticlePrefab.Cache",
         "Rinqa.Platform.Ui.Events.EventDispatch.FreeContexts",
         "Rinqa.Platform.Ui.Events.EventDispatch.FreeChains",
+        "Rinqa.Platform.Ui.UiStats.TextShapes",
     ];
 
     [Fact]

@@ -9,8 +9,10 @@ public delegate bool BoardProjection(Vector3 world, out Vector2 devicePx);
 /// <summary>How an autoplay run behaves.</summary>
 public sealed record AutoPlayOptions(int Levels)
 {
-    /// <summary>Game time a level may take, from its start to its level-complete window.</summary>
-    public double LevelLimitSeconds { get; init; } = 120;
+    /// <summary>Frames a level may take, from its start to its level-complete window (120 s at 60 fps).
+    /// Counted in frames, not time: a slow window takes as many frames per move as a fast one, while
+    /// its game time, being real time, grows with every slow frame. Frames under an ad are not counted.</summary>
+    public int LevelLimitFrames { get; init; } = 7200;
 
     /// <summary>Game time within which a tap must show its effect.</summary>
     public double TapResponseSeconds { get; init; } = 5;

@@ -41,6 +41,7 @@ public sealed class AutoPlayer : Component
 
     // The level being played, from the game's level generation.
     int _generation = int.MinValue, _level, _moves;
+    int _levelFrames;
     double _levelStartMs = double.NaN;
     bool _levelReported;
 
@@ -61,6 +62,9 @@ public sealed class AutoPlayer : Component
     public int ExitCode { get; private set; } = Running;
     public int LevelsPlayed { get; private set; }
     public bool Done => ExitCode != Running;
+
+    /// <summary>Frames the current level has been played, ads left out.</summary>
+    public int LevelFrames => _levelFrames;
 
     /// <summary>Why the report could not be written (the run then ended), or null.</summary>
     public string? ReportError => _report.WriteError;
@@ -86,16 +90,17 @@ public sealed class AutoPlayer : Component
         _tap.Update();
         if (MeetAds()) return;
         FollowLevel(now);
+        if (++_levelFrames > _options.LevelLimitFrames && _levelRealFloor.IsCompleted)
+        {
+            Fail(string.Create(CultureInfo.InvariantCulture,
+                $"level {CollarData.CurLv} not finished within {_options.LevelLimitFrames} frames ({(now - _levelStartMs) / 1000:F1} s of game time)"));
+            return;
+        }
         if (_expected is not null)
         {
             if (_expected()) _expected = null;
             else if (now - _tapAtMs > _options.TapResponseSeconds * 1000 && _tapRealFloor.IsCompleted)
                 Fail($"{_tapWhat} had no effect within {_options.TapResponseSeconds:F0} s");
-            return;
-        }
-        if (now - _levelStartMs > _options.LevelLimitSeconds * 1000 && _levelRealFloor.IsCompleted)
-        {
-            Fail($"level {CollarData.CurLv} not finished within {_options.LevelLimitSeconds:F0} s");
             return;
         }
         Act(now);
@@ -140,6 +145,7 @@ public sealed class AutoPlayer : Component
     void StartLevelClock(double now)
     {
         _levelStartMs = now;
+        _levelFrames = 0;
         _levelRealFloor = RealFloor(_options.LevelRealFloorSeconds);
     }
 

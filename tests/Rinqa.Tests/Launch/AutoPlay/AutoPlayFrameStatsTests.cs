@@ -20,7 +20,7 @@ public sealed class AutoPlayFrameStatsTests
         Assert.Equal(99, s.P99Ms, 3);
         Assert.Equal(100, s.MaxMs, 3);
         Assert.Equal(5, s.CpuMedianMs, 3);
-        Assert.Equal("frames 100, median 50.00 ms, p99 99.00 ms, max 100.00 ms, frame-thread CPU median 5.00 ms (excluding swap), slowest frame 28", s.ToString());
+        Assert.Equal("frames 100, median 50.00 ms, p99 99.00 ms, max 100.00 ms, frame-thread CPU median 5.00 ms, slowest frame 28", s.ToString());
     }
 
     [Fact]
@@ -70,6 +70,24 @@ public sealed class AutoPlayFrameStatsTests
         host.Step(30);
         var s = host.Runtime.FrameStats.Summarize();
         Assert.Equal(30, s.Frames);
-        Assert.True(s.CpuMedianMs <= s.MedianMs + 1e-6, $"work {s.CpuMedianMs} ms within the frame {s.MedianMs} ms");
+        Assert.True(s.CpuMedianMs > 0 && s.CpuMedianMs <= s.MedianMs + 0.1, $"CPU {s.CpuMedianMs} ms within the frame {s.MedianMs} ms");
+    }
+
+    // The frame-thread figure is CPU, not wall time: a wait (for the driver's threads, the swap) adds
+    // nothing, work adds what it used.
+    [Fact]
+    public void The_thread_clock_counts_work_and_not_waiting()
+    {
+        Assert.True(ThreadCpuClock.Available);
+        var before = ThreadCpuClock.NowMs();
+        Thread.Sleep(200);
+        var slept = ThreadCpuClock.NowMs() - before;
+        Assert.True(slept < 50, $"a 200 ms sleep counted {slept:F1} ms of CPU");
+
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        before = ThreadCpuClock.NowMs();
+        var spun = 0.0;
+        while (spun < 30 && wall.Elapsed < TimeSpan.FromSeconds(10)) spun = ThreadCpuClock.NowMs() - before;
+        Assert.True(spun >= 30, $"10 s of spinning counted {spun:F1} ms of CPU");
     }
 }

@@ -21,7 +21,7 @@ public sealed partial class AutoPlayTests : IDisposable
     [GeneratedRegex(@"^level (\d+): (\d+) moves, (\d+\.\d) s$")]
     private static partial Regex LevelLine();
 
-    [GeneratedRegex(@"^frames \d+, median \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms, frame-thread CPU median \d+\.\d\d ms \(excluding swap\), slowest frame \d+ \(level \d+, [^)]+\)$")]
+    [GeneratedRegex(@"^frames \d+, median \d+\.\d\d ms, p99 \d+\.\d\d ms, max \d+\.\d\d ms, frame-thread CPU median \d+\.\d\d ms, slowest frame \d+ \(level \d+, [^)]+\)$")]
     private static partial Regex StatsLine();
 
     // The shipped configuration, ads on: the autoplay meets what a player meets.
@@ -196,5 +196,26 @@ public sealed partial class AutoPlayTests : IDisposable
         Assert.Contains("CollarGameWnd", text);
         Assert.Contains(fault == "no picture" ? "is not on the board picture" : "had no effect", text);
         Assert.DoesNotContain("level 1:", text);
+    }
+
+    // A slow window: each frame advances game time as much as real time passed. The level's bound
+    // must fall on the same frame whatever a frame lasts, and say so.
+    [Theory]
+    [InlineData(1.0 / 60)]
+    [InlineData(0.3)]
+    public void The_level_limit_counts_frames_not_time(double secondsPerFrame)
+    {
+        ReturningPlayerAt(1);
+        var report = new StringWriter();
+        AutoPlayer player = null!;
+        using var host = new HeadlessHost(() =>
+        {
+            GameLauncher.CreateWorld();
+            player = AutoPlayer.Install(new AutoPlayOptions(1) { SolveInFrame = true, LevelLimitFrames = 90 }, new AutoPlayReport(report));
+        }, 720, 1280, _dir);
+        for (var i = 0; !player.Done && i < 5000; i++) host.StepBy(secondsPerFrame);
+        Assert.Equal(AutoPlayer.Failed, player.ExitCode);
+        Assert.Equal(91, player.LevelFrames);
+        Assert.Contains("not finished within 90 frames", report.ToString());
     }
 }

@@ -41,7 +41,7 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     // After a resize to 500x900 (taller than 3:4) the same 3:4 screen fills the width: 500x667,
-    // bands of about 117 px above and below.
+    // bands of about 117 px above and below, the device target re-made at that size.
     [WindowFact]
     public void Resized_window_refits_the_screen_with_bands_above_and_below()
     {
@@ -54,7 +54,8 @@ public sealed class DesktopWindowTests : IDisposable
         game.Resize(500, 900);
         // The frame drawn before the refit can pass for it at a point or two; only the game knows
         // which frame is the first at the new size.
-        Assert.True(game.WaitForLog("presented at 500x900", TimeSpan.FromSeconds(5)), "no frame at the new size:\n" + game.Stderr);
+        // The device target follows the window: 500x667 pixels, drawn at the size they are shown.
+        Assert.True(game.WaitForLog("presented at 500x900, device target 500x667", TimeSpan.FromSeconds(5)), "no frame at the new size:\n" + game.Stderr);
         var image = game.Screenshot(Path.Combine(_dir, "tall.png"));
         Assert.Equal((500, 900), (image.Width, image.Height));
 

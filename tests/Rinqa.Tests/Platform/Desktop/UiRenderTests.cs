@@ -232,6 +232,28 @@ public sealed class UiRenderCacheTests
         Assert.Equal(0, UiRenderer.Intersect(outer, new ScissorRect(500, 500, 10, 10)).Width);
     }
 
+    // A developer's comparison switch: a name in any case picks a mode; anything else keeps the default.
+    [Theory]
+    [InlineData(null, CameraSurface.DefaultMode)]
+    [InlineData("", CameraSurface.DefaultMode)]
+    [InlineData("multisample", AntiAliasing.Multisample)]
+    [InlineData("EdgeFilter", AntiAliasing.EdgeFilter)]
+    [InlineData("none", AntiAliasing.None)]
+    [InlineData("7", CameraSurface.DefaultMode)]
+    [InlineData("fxaa", CameraSurface.DefaultMode)]
+    [InlineData("supersample", AntiAliasing.Supersample)]
+    public void The_board_anti_aliasing_switch_reads_a_mode_name_or_keeps_the_default(string? value, AntiAliasing mode) =>
+        Assert.Equal(mode, CameraSurface.ReadMode(value));
+
+    // A clip in device pixels on a target of another size still covers every target pixel it lets through.
+    [Theory]
+    [InlineData(1f, 10, 20, 101, 51)]
+    [InlineData(0.5f, 5, 10, 51, 26)]      // 10..111 -> 5..55.5, 20..71 -> 10..35.5
+    [InlineData(0.3333f, 3, 6, 34, 18)]
+    [InlineData(2f, 20, 40, 202, 102)]
+    public void Clips_scale_onto_a_target_of_another_size(float scale, int x, int y, int w, int h) =>
+        Assert.Equal(new ScissorRect(x, y, w, h), UiRenderer.ScaleClip(new ScissorRect(10, 20, 101, 51), scale));
+
     [Fact]
     public void Every_boot_measures_text_with_the_one_bundled_skia_engine()
     {

@@ -137,6 +137,16 @@ public sealed class EngineLoopTests
     public void Device_screen_takes_the_clamped_aspect_at_the_largest_height(int ww, int wh, int maxH, int dw, int dh) =>
         Assert.Equal((dw, dh), DeviceScreenFit.SizeFor(ww, wh, maxH));
 
+    // A window's device screen is no bigger than the window shows it: every pixel drawn is presented.
+    [Theory]
+    [InlineData(600, 1000, 4096, 600, 1000)]
+    [InlineData(720, 1280, 4096, 720, 1280)]
+    [InlineData(900, 700, 4096, 525, 700)]    // wide: 3:4 as tall as the window
+    [InlineData(400, 1000, 4096, 400, 933)]   // narrow: 9:21 as wide as the window
+    [InlineData(600, 1000, 500, 300, 500)]    // the texture limit still caps it
+    public void Device_screen_within_a_window_fills_its_pixels_at_most(int ww, int wh, int maxH, int dw, int dh) =>
+        Assert.Equal((dw, dh), DeviceScreenFit.SizeWithin(ww, wh, maxH));
+
     [Theory]
     [InlineData(900, 700, 187.5f, 0f, 525f, 700f)]  // pillar-boxed
     [InlineData(750, 2000, 0f, 500f, 750f, 1000f)]   // letter-boxed
