@@ -213,7 +213,14 @@ public sealed partial class AutoPlayTests : IDisposable
             GameLauncher.CreateWorld();
             player = AutoPlayer.Install(new AutoPlayOptions(1) { SolveInFrame = true, LevelLimitFrames = 90 }, new AutoPlayReport(report));
         }, 720, 1280, _dir);
-        for (var i = 0; !player.Done && i < 5000; i++) host.StepBy(secondsPerFrame);
+        // Bounded by real time, not by a number of frames: the world's start waits for reads on
+        // workers, which a loaded machine may take longer to hand over.
+        var end = DateTime.UtcNow.AddSeconds(30);
+        while (!player.Done)
+        {
+            Assert.True(DateTime.UtcNow < end, "autoplay neither finished nor failed within 30 s");
+            host.StepBy(secondsPerFrame);
+        }
         Assert.Equal(AutoPlayer.Failed, player.ExitCode);
         Assert.Equal(91, player.LevelFrames);
         Assert.Contains("not finished within 90 frames", report.ToString());
