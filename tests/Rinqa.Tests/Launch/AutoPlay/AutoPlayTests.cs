@@ -199,7 +199,8 @@ public sealed partial class AutoPlayTests : IDisposable
     }
 
     // A slow window: each frame advances game time as much as real time passed. The level's bound
-    // must fall on the same frame whatever a frame lasts, and say so.
+    // must fall on the same frame whatever a frame lasts, and say so. The bound is a few frames, so
+    // even at 0.3 s a frame the level cannot be won inside it.
     [Theory]
     [InlineData(1.0 / 60)]
     [InlineData(0.3)]
@@ -211,7 +212,7 @@ public sealed partial class AutoPlayTests : IDisposable
         using var host = new HeadlessHost(() =>
         {
             GameLauncher.CreateWorld();
-            player = AutoPlayer.Install(new AutoPlayOptions(1) { SolveInFrame = true, LevelLimitFrames = 90 }, new AutoPlayReport(report));
+            player = AutoPlayer.Install(new AutoPlayOptions(1) { SolveInFrame = true, LevelLimitFrames = 4 }, new AutoPlayReport(report));
         }, 720, 1280, _dir);
         // Bounded by real time, not by a number of frames: the world's start waits for reads on
         // workers, which a loaded machine may take longer to hand over.
@@ -222,7 +223,7 @@ public sealed partial class AutoPlayTests : IDisposable
             host.StepBy(secondsPerFrame);
         }
         Assert.Equal(AutoPlayer.Failed, player.ExitCode);
-        Assert.Equal(91, player.LevelFrames);
-        Assert.Contains("not finished within 90 frames", report.ToString());
+        Assert.Equal(5, player.LevelFrames);
+        Assert.Contains("not finished within 4 frames", report.ToString());
     }
 }
