@@ -200,9 +200,14 @@ public class GComponent : GObject
         }
     }
 
-    /// <summary>Moves <paramref name="child"/> across the middle of a parent <paramref name="parentWidth"/> wide.</summary>
-    internal static void MirrorX(GObject child, float parentWidth) =>
-        child.x += parentWidth - child.width - 2 * child.TopLeft.X;
+    /// <summary>Moves <paramref name="child"/> across the middle of a parent <paramref name="parentWidth"/> wide:
+    /// the box it is drawn in, scaled about its pivot, lands where its mirror image is.</summary>
+    internal static void MirrorX(GObject child, float parentWidth)
+    {
+        var drawnWidth = child.width * child.scaleX;
+        var drawnLeft = child.TopLeft.X + child.pivotX * (child.width - drawnWidth);
+        child.x += parentWidth - drawnWidth - 2 * drawnLeft;
+    }
 
     internal override void Relocalize()
     {

@@ -27,12 +27,18 @@ public sealed class MirrorTests
         fill.SetSize(180, 20);
         bar.AddChild(fill);
         bar.value = 50;
-        foreach (var o in new GObject[] { label, pinned, bar }) window.AddChild(o);
+        // Drawn at 0.8 of its size from its top left: 290..370 on the right, 30..110 on the left.
+        var scaled = new GGraph { name = "scaled" };
+        scaled.SetXY(290, 60);
+        scaled.SetSize(100, 20);
+        scaled.SetScale(0.8f, 0.8f);
+        foreach (var o in new GObject[] { label, pinned, bar, scaled }) window.AddChild(o);
 
         window.rightToLeft = true;
         Assert.Equal(280, label.x);
         Assert.Equal(TextAlign.Right, label.align);
         Assert.Equal(20, pinned.x);
+        Assert.Equal(30, scaled.x, 3);
         // Half full, it holds the right end of its track: 190 - 90.
         Assert.Equal(100, fill.x);
         bar.value = 100;
@@ -49,6 +55,7 @@ public sealed class MirrorTests
         Assert.Equal(20, label.x);
         Assert.Equal(TextAlign.Left, label.align);
         Assert.Equal(350, pinned.x);
+        Assert.Equal(290, scaled.x, 3);
         Assert.Equal(10, fill.x);
         Assert.Equal(90, fill.width);
     }
