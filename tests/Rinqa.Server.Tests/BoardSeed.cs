@@ -92,10 +92,9 @@ public sealed class BoardSeed
             await copy.CompleteAsync();
         }
         await Execute(conn, "ALTER TABLE scores ENABLE TRIGGER scores_count");
-        await Execute(conn, $"""
-            DELETE FROM score_counts;
-            INSERT INTO score_counts (board_id, score, shard, players)
-              SELECT board_id, score, reached_at % {Rinqa.Server.Storage.SqlDialect.CountShards}, COUNT(*) FROM scores GROUP BY 1, 2, 3
+        await Execute(conn, """
+            INSERT INTO score_counts (board_id, score, players) SELECT board_id, score, COUNT(*) FROM scores GROUP BY board_id, score
+            ON CONFLICT (board_id, score) DO UPDATE SET players = excluded.players
             """);
         await Execute(conn, "ANALYZE");
     }

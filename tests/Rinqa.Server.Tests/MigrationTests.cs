@@ -1,7 +1,6 @@
 using System.Net;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
-using Rinqa.Server.Storage;
 
 namespace Rinqa.Server.Tests;
 
@@ -48,62 +47,5 @@ public sealed class MigrationTests : ServerTest
         Assert.NotNull((await s.Server.Store.GetPlayerAsync("ann"))!.TokenExpiresAtMs);
         using (var old = await s.ReportAsync(ann, 32))
             Assert.Equal(HttpStatusCode.Unauthorized, old.StatusCode);
-    }
-}
-
-/// <summary>A PostgreSQL database whose score counts are one row per score gets them split into shards
-/// and keeps every rank and count through later moves.</summary>
-public sealed class PostgresShardMigrationTests : IOnPostgres
-{
-    [BackendFact]
-    public async Task Unsharded_counts_are_rebuilt_into_shards_and_moves_keep_ranks_and_counts_exact()
-    {
-        await using var db = await PostgresDatabase.CreateAsync();
-        await using (var conn = new Npgsql.NpgsqlConnection(db.SchemaConnectionString))
-        {
-            await conn.OpenAsync();
-            var steps = Migrations.Steps(SqlDialect.Postgres);
-            var sql = new List<string> { "CREATE TABLE schema_version (version INTEGER NOT NULL)", "INSERT INTO schema_version VALUES (1), (2)" };
-            sql.AddRange(steps[0]);
-            sql.AddRange(steps[1]);
-            // Reached-at values on different shards, so the rebuild must move rows off shard 0.
-            sql.Add("""
-                INSERT INTO players (id, name, token_hash, created_at) VALUES ('ann', 'Ann', 'x', 1), ('bob', 'Bob', 'x', 1), ('cyd', 'Cyd', 'x', 1), ('dan', 'Dan', 'x', 1);
-                INSERT INTO scores VALUES ('b', 'ann', 20, 1003), ('b', 'bob', 30, 1001), ('b', 'cyd', 20, 1002), ('b', 'dan', 20, 1035)
-                """);
-            foreach (var text in sql)
-            {
-                await using var cmd = new Npgsql.NpgsqlCommand(text, conn);
-                await cmd.ExecuteNonQueryAsync();
-            }
-        }
-
-        await using var store = new PostgresStore(db.SchemaConnectionString);
-        await store.MigrateAsync(default);
-        // Moves out of migrated rows (the decrement must find them) and into shared and new scores.
-        await store.SubmitScoreAsync("b", "cyd", 30, 2000, default);
-        await store.SubmitScoreAsync("b", "ann", 40, 2001, default);
-
-        var expected = new[] { ("ann", 1L), ("bob", 2L), ("cyd", 3L), ("dan", 4L) };
-        foreach ((var id, var rank) in expected)
-        {
-            var key = (await store.GetPlayerOnBoardAsync(id, "b", default))!.Best!.Value;
-            Assert.Equal(rank, await store.RankOfAsync("b", key, default));
-        }
-
-        await using var check = new Npgsql.NpgsqlConnection(db.SchemaConnectionString);
-        await check.OpenAsync();
-        await using var counts = new Npgsql.NpgsqlCommand("""
-            SELECT string_agg(score || ':' || players, ',' ORDER BY score) FROM (SELECT score, SUM(players) AS players FROM score_counts GROUP BY score HAVING SUM(players) <> 0) c
-            UNION ALL SELECT string_agg(score || ':' || n, ',' ORDER BY score) FROM (SELECT score, COUNT(*) AS n FROM scores GROUP BY score) s
-            UNION ALL SELECT COUNT(DISTINCT shard)::text FROM score_counts
-            """, check);
-        await using var r = await counts.ExecuteReaderAsync();
-        var lines = new List<string>();
-        while (await r.ReadAsync())
-            lines.Add(r.GetString(0));
-        Assert.Equal("20:1,30:2,40:1", lines[0]);
-        Assert.Equal(lines[1], lines[0]);
-        Assert.True(int.Parse(lines[2], System.Globalization.CultureInfo.InvariantCulture) > 1, "every count row is on one shard");
     }
 }

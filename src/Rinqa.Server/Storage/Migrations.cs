@@ -55,14 +55,11 @@ internal static class Migrations
             "INSERT INTO score_counts (board_id, score, players) SELECT board_id, score, COUNT(*) FROM scores GROUP BY board_id, score",
             .. dialect.ScoreCountTriggers,
         ],
-        // Count rows split into shards: concurrent reports of one score otherwise all wait on one row
-        // lock until commit. SQLite has a single writer, so it needs no shards.
-        dialect.ScoreCountShards,
     ];
 }
 
 /// <summary>What differs between the two databases' schema text.</summary>
-internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTriggers, string[] ScoreCountShards)
+internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTriggers)
 {
     public static readonly SqlDialect Sqlite = new("INTEGER PRIMARY KEY",
     [
@@ -79,7 +76,7 @@ internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTrigge
             ON CONFLICT (board_id, score) DO UPDATE SET players = players + 1;
         END
         """,
-    ], []);
+    ]);
 
     // Scores only rise, so a move locks the lower count row before the higher one: two moves never
     // wait on each other in opposite orders.
@@ -98,31 +95,5 @@ internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTrigge
         END $$
         """,
         "CREATE TRIGGER scores_count AFTER INSERT OR UPDATE OF score ON scores FOR EACH ROW EXECUTE FUNCTION scores_count()",
-    ],
-    [
-        // The shard comes from the row's own reached_at (unique microseconds), so the row a move
-        // decrements is always found again from OLD, with no hash whose value could change. A move
-        // still locks the lower score's row first, so the lock order stays deadlock-free.
-        "ALTER TABLE score_counts ADD COLUMN shard SMALLINT NOT NULL DEFAULT 0",
-        "ALTER TABLE score_counts DROP CONSTRAINT score_counts_pkey",
-        "DELETE FROM score_counts",
-        $"INSERT INTO score_counts (board_id, score, shard, players) SELECT board_id, score, reached_at % {CountShards}, COUNT(*) FROM scores GROUP BY 1, 2, 3",
-        "ALTER TABLE score_counts ADD PRIMARY KEY (board_id, score, shard)",
-        $$"""
-        CREATE OR REPLACE FUNCTION scores_count() RETURNS trigger LANGUAGE plpgsql AS $$
-        BEGIN
-          IF TG_OP = 'UPDATE' THEN
-            IF OLD.score = NEW.score THEN RETURN NULL; END IF;
-            UPDATE score_counts SET players = players - 1
-              WHERE board_id = OLD.board_id AND score = OLD.score AND shard = OLD.reached_at % {{CountShards}};
-          END IF;
-          INSERT INTO score_counts (board_id, score, shard, players) VALUES (NEW.board_id, NEW.score, NEW.reached_at % {{CountShards}}, 1)
-            ON CONFLICT (board_id, score, shard) DO UPDATE SET players = score_counts.players + 1;
-          RETURN NULL;
-        END $$
-        """,
     ]);
-
-    /// <summary>Count rows per score on PostgreSQL: 50 simultaneous writers mostly land on different rows.</summary>
-    public const int CountShards = 8;
 }
