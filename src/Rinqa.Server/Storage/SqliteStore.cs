@@ -23,8 +23,10 @@ internal sealed class SqliteStore(string databasePath) : SqlStore
     {
         var conn = new SqliteConnection(_connectionString);
         await conn.OpenAsync(ct);
-        // Readers may still meet a checkpoint; wait rather than fail.
-        await using var cmd = Command(conn, null, "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON");
+        // Readers may still meet a checkpoint; wait rather than fail. Memory-mapped reads share the OS's
+        // page cache: each pooled connection's own cache (2 MB by default) would otherwise reread the
+        // same index pages of a large board from the file.
+        await using var cmd = Command(conn, null, "PRAGMA busy_timeout = 5000; PRAGMA foreign_keys = ON; PRAGMA mmap_size = 1073741824");
         await cmd.ExecuteNonQueryAsync(ct);
         return conn;
     }
