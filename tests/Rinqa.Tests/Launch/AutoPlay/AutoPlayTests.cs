@@ -216,12 +216,7 @@ public sealed partial class AutoPlayTests : IDisposable
         }, 720, 1280, _dir);
         // Bounded by real time, not by a number of frames: the world's start waits for reads on
         // workers, which a loaded machine may take longer to hand over.
-        var end = DateTime.UtcNow.AddSeconds(30);
-        while (!player.Done)
-        {
-            Assert.True(DateTime.UtcNow < end, "autoplay neither finished nor failed within 30 s");
-            host.StepBy(secondsPerFrame);
-        }
+        host.StepUntil(() => player.Done, 30, () => "autoplay neither finished nor failed within 30 s", secondsPerFrame);
         Assert.Equal(AutoPlayer.Failed, player.ExitCode);
         Assert.Equal(5, player.LevelFrames);
         Assert.Contains("not finished within 4 frames", report.ToString());
