@@ -1,5 +1,6 @@
 using Rinqa.Collar;
 using Rinqa.Frame.Pool;
+using Rinqa.Tests.Support;
 
 namespace Rinqa.Tests.Collar;
 
@@ -146,8 +147,6 @@ public class BoardRulesTests
             while (board.Undo()) { }
         }
         Round();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Round();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => Round()));
     }
 }

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Rinqa.Frame;
 using Rinqa.Frame.Msg;
+using Rinqa.Frame;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
+using Rinqa.Tests.Support;
 
 namespace Rinqa.Tests.Frame;
 
@@ -148,8 +149,6 @@ public sealed class ModuleHostTests
         h.StepSeconds(2);
         h.StepUntil(() => Rinqa.Collar.Game.CollarGameCore.Instance?.Window?.Layout.IntroTimer < 0, 20, () => "the level's intro did not end");
         h.StepSeconds(1);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        h.Step(1000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => h.Step(1000)));
     }
 }

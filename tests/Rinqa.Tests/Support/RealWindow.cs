@@ -13,7 +13,8 @@ namespace Rinqa.Tests.Support;
 /// RINQA_REQUIRE_DISPLAY=1 (CI), where it runs and fails on the missing display. Each carries the
 /// trait Display=real, so CI can run them again on another screen size (--filter Display=real).
 /// </summary>
-[TraitDiscoverer("Rinqa.Tests.Window.RealDisplayTrait", "Rinqa.Tests")]
+// The discoverer is named by text: nameof keeps the name following the class.
+[TraitDiscoverer("Rinqa.Tests.Support." + nameof(RealDisplayTrait), "Rinqa.Tests")]
 public sealed class WindowFactAttribute : FactAttribute, ITraitAttribute
 {
     public WindowFactAttribute()

@@ -1,17 +1,18 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Camera = Rinqa.Platform.Engine.Scene3D.Camera;
+using EngineTexture = Rinqa.Platform.Engine.Texture2D;
+using Material = Rinqa.Platform.Engine.Scene3D.Material;
 using Raylib_cs;
 using Rinqa.Collar.Render;
 using Rinqa.Platform.Desktop;
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Engine.Scene3D;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui.Controls;
 using Rinqa.Platform.Ui.Core;
-using Camera = Rinqa.Platform.Engine.Scene3D.Camera;
-using Material = Rinqa.Platform.Engine.Scene3D.Material;
-using EngineTexture = Rinqa.Platform.Engine.Texture2D;
+using Rinqa.Platform.Ui;
+using Rinqa.Tests.Support;
 
 namespace Rinqa.Tests.Collar.Render;
 
@@ -114,9 +115,10 @@ public sealed class BoardRenderWindowTests : IDisposable
             Expect(glow.Length() > Background(Device(sparkle).Y).Length() + 0.15f, $"the particle is not drawn: {glow}");
             Raylib.UnloadImage(shot);
 
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 30; i++) renderer.RenderCameras();
-            Expect(GC.GetAllocatedBytesForCurrentThread() - before == 0, "steady frames allocate");
+            Expect(SteadyAllocation.Of(() =>
+            {
+                for (var i = 0; i < 30; i++) renderer.RenderCameras();
+            }) == 0, "steady frames allocate");
             Assert.True(wrong.Count == 0, string.Join("\n", wrong) + $"\n(picture {path})");
         }
         finally { Raylib.CloseWindow(); }

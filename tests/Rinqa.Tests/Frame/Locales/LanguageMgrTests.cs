@@ -1,8 +1,9 @@
-using Rinqa.Frame;
 using Rinqa.Frame.Locales;
 using Rinqa.Frame.Msg;
+using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
+using Rinqa.Tests.Support;
 
 namespace Rinqa.Tests.Frame.Locales;
 
@@ -114,9 +115,10 @@ public sealed class LanguageMgrTests : IDisposable
         Boot();
         LanguageMgr.SetLanguage("Japanese");
         Assert.NotNull(Rinqa.Frame.Locales.Locale.Lookup("反馈"));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) Rinqa.Frame.Locales.Locale.Lookup("相同颜色螺帽才可以叠放");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            for (var i = 0; i < 1000; i++) Rinqa.Frame.Locales.Locale.Lookup("相同颜色螺帽才可以叠放");
+        }));
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Rinqa.Frame.Msg;
 using Rinqa.Frame.Pool;
 using Rinqa.Platform.Engine;
+using Rinqa.Tests.Support;
 
 namespace Rinqa.Tests.Frame.Msg;
 
@@ -340,11 +341,7 @@ public class MsgBusTests
         new TestModule().On(MsgId.UseCoin, static _ => MsgRstInt.Ok());
 
         SendMany(1_000);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        SendMany(10_000);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.Of(() => SendMany(10_000)));
 
         void SendMany(int count)
         {

@@ -1,4 +1,5 @@
 using Rinqa.Platform.Engine;
+using Rinqa.Tests.Support;
 
 namespace Rinqa.Tests.Launch.AutoPlay;
 
@@ -62,9 +63,10 @@ public sealed class AutoPlayFrameStatsTests
     {
         var stats = new FrameStats(capacity: 64);
         stats.Record(1, 1);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) stats.Record(i, i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            for (var i = 0; i < 1000; i++) stats.Record(i, i);
+        }));
 
         using var host = new Rinqa.Platform.Headless.HeadlessHost(static () => { });
         host.Step(30);

@@ -4,10 +4,10 @@ using System.Text.RegularExpressions;
 using Rinqa.Platform.Desktop;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
-using Rinqa.Platform.Ui;
 using Rinqa.Platform.Ui.Core;
 using Rinqa.Platform.Ui.Drawing;
 using Rinqa.Platform.Ui.Text;
+using Rinqa.Platform.Ui;
 
 namespace Rinqa.Tests.Platform.Desktop;
 
@@ -170,9 +170,10 @@ public sealed class UiRenderCacheTests
         // Past the JIT's tiering, which allocates a little on its own.
         for (var i = 0; i < 500; i++) Frame();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            for (var i = 0; i < 1000; i++) Frame();
+        }));
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
 using Rinqa.Platform.Sdk.Ads;
 using Rinqa.Services.Ads;
+using Rinqa.Tests.Support;
 using Rinqa.Windows.Main;
 
 namespace Rinqa.Tests.Services.Ads;
@@ -25,9 +26,7 @@ public sealed class AdsSteadyFrameTests
         // Warm-up: the banner's first draws, every slot's first polls, and past the app-open reload
         // time, after which an available app-open ad must not be asked about every frame.
         host.StepSeconds(AdsModule.OpenAdReloadMs / 1000 + 2);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(1800);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => host.Step(1800)));
         Assert.True(QXUtilsAds.inst!.isLinkAdsed);
     }
 }

@@ -1,9 +1,10 @@
 using Rinqa.Collar;
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
-using Rinqa.Platform.Ui;
+using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui.Controls;
 using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui;
+using Rinqa.Tests.Support;
 using Rinqa.Windows.Theme;
 
 namespace Rinqa.Tests.Windows.Theme;
@@ -200,9 +201,7 @@ public sealed class ThemeShopTests
     {
         using var world = new ShopWorld().Open();
         world.Host.Step(120);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Host.Step(600);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() => world.Host.Step(600)));
     }
 
     static IEnumerable<Camera> LiveCameras() =>

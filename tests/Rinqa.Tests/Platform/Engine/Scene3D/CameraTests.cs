@@ -1,6 +1,7 @@
 using System.Numerics;
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Scene3D;
+using Rinqa.Platform.Engine;
+using Rinqa.Tests.Support;
 
 namespace Rinqa.Tests.Platform.Engine.Scene3D;
 
@@ -133,9 +134,10 @@ public sealed class CameraTests : SceneFixture
             _ = camera.WorldToScreenPoint(Vector3.One);
         }
         Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.Of(() =>
+        {
+            for (var i = 0; i < 1000; i++) Frame();
+        }));
     }
 
     [Fact]

@@ -1,11 +1,12 @@
 using System.Numerics;
-using Raylib_cs;
-using Rinqa.Platform.Desktop;
-using Rinqa.Platform.Engine;
-using Rinqa.Platform.Engine.Scene3D;
-using Rinqa.Platform.Engine.Scene3D.Meshes;
 using Camera = Rinqa.Platform.Engine.Scene3D.Camera;
 using Material = Rinqa.Platform.Engine.Scene3D.Material;
+using Raylib_cs;
+using Rinqa.Platform.Desktop;
+using Rinqa.Platform.Engine.Scene3D.Meshes;
+using Rinqa.Platform.Engine.Scene3D;
+using Rinqa.Platform.Engine;
+using Rinqa.Tests.Support;
 
 namespace Rinqa.Tests.Platform.Engine.Scene3D;
 
@@ -60,9 +61,10 @@ public sealed class Scene3DWindowTests : SceneFixture
                 Assert.Equal(drawn.Id, uiTextures.Image(camera.TargetTexture!.Texture).Id);
 
             // Steady frames, meshes and targets made: nothing allocated on the frame thread.
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            for (var i = 0; i < 30; i++) renderer.RenderCameras();
-            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(0, SteadyAllocation.Of(() =>
+            {
+                for (var i = 0; i < 30; i++) renderer.RenderCameras();
+            }));
 
             var corner = Pixel(shot, new Vector3(4, 4, 0));
             if (Vector3.Distance(corner, Backdrop) > 0.02f) wrong.Add($"backdrop corner {corner}");
