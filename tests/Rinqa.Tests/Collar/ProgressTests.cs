@@ -88,6 +88,30 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal((11, 4), (CollarData.BackCount, CollarData.AddCount));
     }
 
+    [Theory]
+    [InlineData(11, 11, 3)]
+    [InlineData(9, 11, 3)]
+    [InlineData(12, 8, 2)] // one and a half times par is still two stars
+    [InlineData(13, 8, 1)]
+    [InlineData(5, 0, 0)] // no par known: no stars
+    public void Stars_compare_the_moves_with_par(int moves, int par, int stars) =>
+        Assert.Equal(stars, LevelRecords.StarsFor(moves, par));
+
+    [Fact]
+    public void Level_records_keep_the_best_of_each_win_across_a_restart()
+    {
+        using (Launch())
+        {
+            Assert.True(LevelRecords.Record(4, 2, 15));
+            Assert.True(LevelRecords.Record(4, 1, 12)); // fewer moves, fewer stars: only the moves improve
+            Assert.False(LevelRecords.Record(4, 2, 20));
+            Assert.False(LevelRecords.Record(0, 3, 5));
+        }
+        using var second = Launch();
+        Assert.Equal((2, 12), (LevelRecords.BestStars(4), LevelRecords.BestMoves(4)));
+        Assert.Equal((0, 0), (LevelRecords.BestStars(5), LevelRecords.BestMoves(5)));
+    }
+
     [Fact]
     public void Passing_a_level_advances_and_stores_it_and_a_stored_level_below_1_reads_as_1()
     {
