@@ -9,6 +9,8 @@ if (outcome.Options is null)
     if (outcome.Error is not null) Console.Error.WriteLine(outcome.Error);
     return outcome.ExitCode;
 }
+if (outcome.Options is { Progress: { } progress, ProgressFile: { } progressFile })
+    return ProgressCommand.Run(progress, progressFile, outcome.Options.DataDir, DateTimeOffset.UtcNow, Console.Out, Console.Error);
 // Our code compiles on a worker while the window opens, not on the frame thread at first use.
 JitWarmup.StartProfile(outcome.Options.DataDir);
 JitWarmup.Start(typeof(Rinqa.Platform.Engine.EngineRuntime).Assembly, typeof(GameLauncher).Assembly);

@@ -110,6 +110,15 @@ public sealed class PlayerPrefsMgr : Component
         if (_CacheString.Remove(key, out var s) && s.pending) _PoolKeyString.Remove(s);
     }
 
+    /// <summary>Writes what is pending and forgets every cached value, so reads come from the store
+    /// again: for a change made straight to the store (progress replaced by an import).</summary>
+    public static void ReloadFromStore()
+    {
+        WritePending();
+        _CacheInt.Clear();
+        _CacheString.Clear();
+    }
+
     protected override void Update()
     {
         time -= (float)Time.DeltaTime;

@@ -9,7 +9,7 @@ public static class CommandLine
 {
     public const int DefaultWindowWidth = 540, DefaultWindowHeight = 960;
     public const int ExitBadInput = 2;
-    public const string Usage = "usage: Rinqa [--data-dir DIR] [--config FILE] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--autoplay N [--autoplay-deadline S]] [--startup-report] (--help lists them)";
+    public const string Usage = "usage: Rinqa [--data-dir DIR] [--config FILE] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--autoplay N [--autoplay-deadline S]] [--startup-report] [--export-progress FILE | --import-progress FILE] (--help lists them)";
 
     /// <summary>The outcome of reading the arguments: options to run with, or an exit code and text.</summary>
     public readonly record struct Outcome(LaunchOptions? Options, int ExitCode, string? Error, bool HelpShown);
@@ -26,7 +26,9 @@ public static class CommandLine
         var autoplay = new Option<int>("--autoplay") { Description = "Play N levels by itself from the current one, print each and the frame figures, then quit", HelpName = "N" };
         var deadline = new Option<double>("--autoplay-deadline") { Description = "With --autoplay: seconds of real time after which an unfinished run stops with exit code 1 (default 60 + 150 per level)", HelpName = "S" };
         var startupReport = new Option<bool>("--startup-report") { Description = "Print the start-up figures once the main window takes a click, then quit" };
-        var root = new RootCommand("Rinqa, a ring-sort puzzle game") { dataDir, config, headless, frames, screenshot, window, seed, autoplay, deadline, startupReport };
+        var exportProgress = new Option<string>("--export-progress") { Description = "Write the progress (level, coins, uses, ring styles, stars) to FILE and quit", HelpName = "FILE" };
+        var importProgress = new Option<string>("--import-progress") { Description = "Replace the progress with FILE's (the replaced one is kept beside the store) and quit", HelpName = "FILE" };
+        var root = new RootCommand("Rinqa, a ring-sort puzzle game") { dataDir, config, headless, frames, screenshot, window, seed, autoplay, deadline, startupReport, exportProgress, importProgress };
 
         var result = root.Parse(args);
         if (result.Action is HelpAction)
@@ -71,8 +73,19 @@ public static class CommandLine
         var reportStartup = result.GetValue(startupReport);
         if (reportStartup && levels > 0) return Bad("--startup-report cannot be used with --autoplay");
 
+        var (progress, progressFile) = (result.GetValue(exportProgress), result.GetValue(importProgress)) switch
+        {
+            ({ } export, null) => (ProgressAction.Export, export),
+            (null, { } import) => (ProgressAction.Import, import),
+            (null, null) => ((ProgressAction?)null, (string?)null),
+            _ => (null, ""),
+        };
+        if (progressFile == "") return Bad("--export-progress and --import-progress cannot be used together");
+        if (progress is not null && (levels > 0 || reportStartup || shot is not null))
+            return Bad("--export-progress and --import-progress run alone, without --autoplay, --startup-report or --screenshot");
+
         var seedValue = result.GetResult(seed) is not null ? result.GetValue(seed) : FreshSeed();
-        return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue, levels, deadlineSeconds, reportStartup), 0, null, false);
+        return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue, levels, deadlineSeconds, reportStartup, progress, progressFile), 0, null, false);
     }
 
     // Without --seed each run gets its own seed. (A cryptographic source would load OpenSSL at start.)

@@ -51,6 +51,9 @@ public sealed class PrefsStore : IDisposable
 
     public int Count => _values.Count;
 
+    /// <summary>Every stored key and value (frame thread only, like every other member).</summary>
+    public IReadOnlyDictionary<string, PrefValue> Values => _values;
+
     public int GetInt(string key, int defaultValue = 0) => GetInt(key, defaultValue, int.MinValue, int.MaxValue);
 
     /// <summary>
@@ -92,7 +95,7 @@ public sealed class PrefsStore : IDisposable
         if (_values.Remove(key)) _generation++;
     }
 
-    void Set(string key, PrefValue value)
+    public void Set(string key, PrefValue value)
     {
         if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
         _values[key] = value;

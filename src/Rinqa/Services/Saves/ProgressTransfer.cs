@@ -1,0 +1,46 @@
+using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Prefs;
+
+namespace Rinqa.Services.Saves;
+
+/// <summary>Export and import of progress on one preference store: the game's own while it runs, or a
+/// store opened by the command line. An import keeps the progress it replaces as a file first; when
+/// that cannot be written, nothing changes.</summary>
+public static class ProgressTransfer
+{
+    /// <summary>Writes the store's progress to a new dated file in <paramref name="folder"/>; the path.</summary>
+    public static string Export(PrefsStore store, string folder, DateTimeOffset now)
+    {
+        Directory.CreateDirectory(folder);
+        var path = ProgressFiles.FreshPath(folder, ProgressFiles.ExportPrefix, now);
+        ProgressFiles.WriteWhole(path, ProgressDocument.Capture(store.Values, now).ToJson());
+        Log.Info($"progress: saved to {path}");
+        return path;
+    }
+
+    /// <summary>Writes the store's progress to exactly <paramref name="path"/>.</summary>
+    public static void ExportTo(PrefsStore store, string path, DateTimeOffset now)
+    {
+        ProgressFiles.WriteWhole(path, ProgressDocument.Capture(store.Values, now).ToJson());
+        Log.Info($"progress: saved to {path}");
+    }
+
+    /// <summary>Replaces the store's progress with the document's: progress keys the document lacks are
+    /// removed, settings stay. Answers where the replaced progress was kept, or throws an
+    /// <see cref="IOException"/> (nothing changed) when it could not be kept.</summary>
+    public static string Replace(PrefsStore store, ProgressDocument doc, string dataDir, DateTimeOffset now)
+    {
+        var kept = ProgressFiles.FreshPath(dataDir, ProgressFiles.ReplacedPrefix, now);
+        try { ProgressFiles.WriteWhole(kept, ProgressDocument.Capture(store.Values, now).ToJson()); }
+        catch (Exception e) when (e is UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new IOException($"cannot keep the current progress in {kept}: {e.Message}", e);
+        }
+        foreach (var key in store.Values.Keys.Where(k => ProgressKeys.IsProgress(k) && !doc.Values.ContainsKey(k)).ToList())
+            store.DeleteKey(key);
+        foreach (var (key, value) in doc.Values) store.Set(key, value);
+        store.Save();
+        Log.Info($"progress: replaced by {doc}; the progress before is kept in {kept}");
+        return kept;
+    }
+}
