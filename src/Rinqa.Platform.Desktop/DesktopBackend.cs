@@ -114,6 +114,13 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         ReadKeys();
         ReadTyping();
         ReadPointer();
+        ReadDroppedFiles();
+    }
+
+    static void ReadDroppedFiles()
+    {
+        if (!Raylib.IsFileDropped()) return;
+        foreach (var path in Raylib.GetDroppedFiles()) Input.QueueDroppedFile(path);
     }
 
     // The queue keeps presses that were released within the same frame (synthetic key taps). A

@@ -24,6 +24,7 @@ public static class Input
 
     static readonly ConcurrentQueue<PointerEvent> PointerQueue = new();
     static readonly ConcurrentQueue<Key> KeyQueue = new();
+    static readonly ConcurrentQueue<string> DroppedFiles = new();
     static readonly bool[] KeysDown = new bool[8];
     static Touch _touch;
 
@@ -61,8 +62,14 @@ public static class Input
     /// <summary>Queues a key press. Safe from any thread.</summary>
     public static void QueueKey(Key key) => KeyQueue.Enqueue(key);
 
-    /// <summary>Input the next frame still has to apply: queued events, or a touch that is down or just ended.</summary>
-    internal static bool Busy => _touchActive || !PointerQueue.IsEmpty || !KeyQueue.IsEmpty;
+    /// <summary>Queues the path of a file dropped on the window. Safe from any thread.</summary>
+    public static void QueueDroppedFile(string path) => DroppedFiles.Enqueue(path);
+
+    /// <summary>The oldest dropped file nobody has taken yet.</summary>
+    public static bool TryTakeDroppedFile([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path) => DroppedFiles.TryDequeue(out path);
+
+    /// <summary>Input the next frame still has to apply: queued events, a dropped file, or a touch that is down or just ended.</summary>
+    internal static bool Busy => _touchActive || !PointerQueue.IsEmpty || !KeyQueue.IsEmpty || !DroppedFiles.IsEmpty;
 
     /// <summary>Applies queued input for the new frame.</summary>
     internal static void BeginFrame()
@@ -109,6 +116,7 @@ public static class Input
     {
         PointerQueue.Clear();
         KeyQueue.Clear();
+        DroppedFiles.Clear();
         Array.Clear(KeysDown);
         _touchActive = false;
         _touch = default;

@@ -38,6 +38,7 @@ public sealed class CoinModule : MsgModule, IModule
         Register<IMsg, MsgRstInt>(MsgId.OpenShowCoin, _ => MsgRstInt.Ok());
         Register<IMsg>(MsgId.OpenSign3Wnd, _ => { });
         Register<IMsg>(MsgId.OpenOnlineRewardWnd, _ => { });
+        Register<IMsg>(MsgId.ProgressReplaced, _ => Change(PlayerPrefsMgr.GetInt(BalanceKey, 0, 0, int.MaxValue)));
     }
 
     public int Balance => _balance;

@@ -87,6 +87,7 @@ public sealed class ModuleMgr : MsgModule
         new SoundModule(),
         new VibratorModule(),
         new SettingModule(),
+        new Rinqa.Windows.Saves.ProgressModule(),
         new GoodModule(),
         new ShareModule(),
         new AchievementModule(),

@@ -268,4 +268,6 @@ public enum MsgId : ushort
     ClosePassWnd = 263,
     AddCylinder = 264,
     SetAdsLock = 265,
+    OpenProgressWnd = 300,
+    ProgressReplaced = 301,
 }

@@ -30,6 +30,10 @@ public sealed class MainModule : MsgModule, IModule, IUpdate
             if (_main is { } main && main.IsOpen()) main.RefreshBadge(force: true);
         });
         Register<IMsg, MsgRstInt>(MsgId.TaskRed, _ => MsgRstInt.Ok());
+        Register<IMsg>(MsgId.ProgressReplaced, _ =>
+        {
+            if (_main is { } main && main.IsOpen()) main.RefreshText();
+        });
     }
 
     MsgRstInt OnOpenMain()
