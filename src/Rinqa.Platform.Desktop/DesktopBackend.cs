@@ -185,6 +185,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
             _lastPointer = devicePos;
             Input.QueuePointer(PointerAction.Move, devicePos);
         }
+        if (Raylib.GetMouseWheelMove() is var wheel and not 0 && presented.Contains(windowPos)) Input.QueueWheel(wheel);
         // A press on the letterbox is not a touch; a touch that began on the screen always ends.
         if (!_touchActive && Raylib.IsMouseButtonPressed(MouseButton.Left) && presented.Contains(windowPos))
         {

@@ -27,6 +27,7 @@ public static class Input
     static readonly ConcurrentQueue<string> DroppedFiles = new();
     static readonly bool[] KeysDown = new bool[8];
     static Touch _touch;
+    static float _wheelQueued;
 
     /// <summary>Multi-touch is never offered on the desktop; the flag is kept for the game's setting.</summary>
     public static bool MultiTouchEnabled { get; set; }
@@ -62,6 +63,12 @@ public static class Input
     /// <summary>Queues a key press. Safe from any thread.</summary>
     public static void QueueKey(Key key) => KeyQueue.Enqueue(key);
 
+    /// <summary>Wheel notches turned this frame (positive: away from the player, to scroll up).</summary>
+    public static float WheelDelta { get; private set; }
+
+    /// <summary>Adds wheel notches for the next frame. Frame thread.</summary>
+    public static void QueueWheel(float notches) => _wheelQueued += notches;
+
     /// <summary>Queues the path of a file dropped on the window. Safe from any thread.</summary>
     public static void QueueDroppedFile(string path) => DroppedFiles.Enqueue(path);
 
@@ -69,12 +76,14 @@ public static class Input
     public static bool TryTakeDroppedFile([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out string? path) => DroppedFiles.TryDequeue(out path);
 
     /// <summary>Input the next frame still has to apply: queued events, a dropped file, or a touch that is down or just ended.</summary>
-    internal static bool Busy => _touchActive || !PointerQueue.IsEmpty || !KeyQueue.IsEmpty || !DroppedFiles.IsEmpty;
+    internal static bool Busy => _touchActive || !PointerQueue.IsEmpty || !KeyQueue.IsEmpty || !DroppedFiles.IsEmpty || _wheelQueued != 0;
 
     /// <summary>Applies queued input for the new frame.</summary>
     internal static void BeginFrame()
     {
         Array.Clear(KeysDown);
+        WheelDelta = Muted ? 0 : _wheelQueued;
+        _wheelQueued = 0;
         while (KeyQueue.TryDequeue(out var key))
         {
             if (KeyCapture?.Invoke(key) == true) continue;
@@ -117,6 +126,7 @@ public static class Input
         PointerQueue.Clear();
         KeyQueue.Clear();
         DroppedFiles.Clear();
+        _wheelQueued = WheelDelta = 0;
         Array.Clear(KeysDown);
         _touchActive = false;
         _touch = default;

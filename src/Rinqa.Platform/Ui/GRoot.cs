@@ -95,6 +95,7 @@ public sealed class GRoot : GComponent
     /// <summary>Reads this frame's touch and delivers its events.</summary>
     internal void DispatchInput()
     {
+        if (Input.WheelDelta != 0) Wheel(Input.PointerPosition / contentScaleFactor, Input.WheelDelta);
         if (Input.TouchCount == 0) return;
         var touch = Input.GetTouch(0);
         var at = touch.Position / contentScaleFactor;
@@ -103,6 +104,17 @@ public sealed class GRoot : GComponent
             case TouchPhase.Began: Begin(at); break;
             case TouchPhase.Moved: Move(at); break;
             case TouchPhase.Ended: End(at); break;
+        }
+    }
+
+    // The wheel scrolls the innermost list under the pointer, if any.
+    void Wheel(Vector2 at, float notches)
+    {
+        for (var o = ObjectUnderPoint(at); o is not null; o = o.parent)
+        {
+            if (o is not GList list) continue;
+            list.Nudge(-notches * list.WheelStep);
+            return;
         }
     }
 

@@ -24,8 +24,8 @@ public class GList : GComponent
     List<GObject?> _shown = [];
     List<GObject?> _next = [];
     int _numItems, _shownFirst;
-    bool _virtual, _pressed, _dragging, _coasting;
-    float _scrollY, _pressScroll, _pressY, _velocity, _lastDragScroll;
+    bool _virtual, _pressed, _dragging, _coasting, _gliding;
+    float _scrollY, _pressScroll, _pressY, _velocity, _lastDragScroll, _glideTo;
     Vector2 _itemSize;
     EventListener? _onClickItem;
 
@@ -88,6 +88,34 @@ public class GList : GComponent
     }
 
     public float maxScrollY => MathF.Max(0, contentHeight - height);
+
+    /// <summary>How far one wheel notch scrolls: a row, at least 40 units.</summary>
+    public float WheelStep
+    {
+        get
+        {
+            if (_numItems > 0) EnsureItemSize();
+            return MathF.Max(40, RowPitch);
+        }
+    }
+
+    /// <summary>Starts a smooth scroll that comes to rest about <paramref name="distance"/> further
+    /// (negative: up), adding to one already under way.</summary>
+    public void Nudge(float distance)
+    {
+        if (maxScrollY <= 0 || _pressed) return;
+        _glideTo = Math.Clamp((_gliding ? _glideTo : _scrollY) + distance, 0, maxScrollY);
+        _gliding = true;
+        StartCoasting();
+    }
+
+    /// <summary>Places item <paramref name="index"/>'s row in the middle of the list, as far as the ends allow.</summary>
+    public void ScrollToMiddle(int index)
+    {
+        if (index < 0 || index >= _numItems) return;
+        EnsureItemSize();
+        scrollY = index / Columns * RowPitch + _itemSize.Y / 2 - height / 2;
+    }
 
     /// <summary>Scrolls the least distance that shows item <paramref name="index"/> whole.</summary>
     public void ScrollToView(int index)
@@ -255,6 +283,7 @@ public class GList : GComponent
 
     void StopCoasting()
     {
+        _gliding = false;
         if (!_coasting) return;
         _coasting = false;
         UiRuntime.Lists.Remove(this);
@@ -264,6 +293,7 @@ public class GList : GComponent
     internal bool Coast(float dt)
     {
         if (isDisposed || !_coasting) return false;
+        if (_gliding) return Glide(dt);
         var before = _scrollY;
         scrollY = _scrollY + _velocity * dt;
         _velocity *= MathF.Exp(-Deceleration * dt);
@@ -272,6 +302,21 @@ public class GList : GComponent
             _coasting = false;
             return false;
         }
+        return true;
+    }
+
+    // A wheel's scroll closes the distance to its target by the same share each second, so it starts
+    // fast, eases out and ends exactly there.
+    bool Glide(float dt)
+    {
+        var left = _glideTo - _scrollY;
+        if (MathF.Abs(left) < 0.5f)
+        {
+            scrollY = _glideTo;
+            _gliding = _coasting = false;
+            return false;
+        }
+        scrollY = _scrollY + left * (1 - MathF.Exp(-2 * Deceleration * dt));
         return true;
     }
 

@@ -99,7 +99,7 @@ public sealed class ProgressWnd(ProgressDesk desk) : BaseWnd
         }
         else
         {
-            _detail?.SetLocalText("");
+            if (_detail is not null) _detail.text = "";
             _first?.SetLocalText(ProgressTexts.SaveKey);
             _second?.SetLocalText(ProgressTexts.LoadKey);
         }

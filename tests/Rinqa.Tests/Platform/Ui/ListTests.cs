@@ -85,6 +85,31 @@ public class ListTests
     }
 
     [Fact]
+    public void The_wheel_over_a_list_glides_it_a_row_a_notch_and_elsewhere_does_nothing()
+    {
+        using var f = new UiFixture();
+        var list = f.Create("ListWnd").GetChild("_List")!.asList!;
+        list.numItems = 1000;
+        f.Host.PointerMove(Taps.CentreOf(list)).Step();
+
+        Rinqa.Platform.Engine.Input.QueueWheel(-3); // three notches towards the player: down
+        f.Host.Step();
+        Assert.InRange(list.scrollY, 1, 120); // under way, not there at once
+        f.Host.StepSeconds(2);
+        Assert.Equal(180, list.scrollY); // three rows of 60
+
+        Rinqa.Platform.Engine.Input.QueueWheel(2);
+        f.Host.StepSeconds(2);
+        Assert.Equal(60, list.scrollY);
+
+        f.Host.PointerMove(list.LocalToGlobal(new Vector2(list.width + 40, 20))).Step(); // beside it
+        Rinqa.Platform.Engine.Input.QueueWheel(-5);
+        var before = list.scrollY;
+        f.Host.StepSeconds(1);
+        Assert.Equal(before, list.scrollY);
+    }
+
+    [Fact]
     public void A_plain_list_renders_every_item_and_a_new_count_renders_again()
     {
         using var f = new UiFixture();
