@@ -30,6 +30,24 @@ public static class CollarData
     public const int MaxFreeUses = 9_999;
 
     public static int CurLv { get; private set; } = 1;
+
+    /// <summary>A passed level being played again (0: none). A replay changes no progress: not the
+    /// current level, the gift bar, the rank, the free uses or the coins; only the level's records.</summary>
+    public static int ReplayLv { get; private set; }
+
+    public static bool Replaying => ReplayLv > 0;
+
+    /// <summary>The level on the board: the one being replayed, else the current level.</summary>
+    public static int PlayLv => Replaying ? ReplayLv : CurLv;
+
+    /// <summary>Replays <paramref name="level"/> if it is passed, else plays the current level; false then.</summary>
+    public static bool StartReplay(int level)
+    {
+        ReplayLv = level >= 1 && level < CurLv ? level : 0;
+        return Replaying;
+    }
+
+    public static void EndReplay() => ReplayLv = 0;
     public static int BackCount { get; private set; }
     public static int AddCount { get; private set; }
     public static readonly int BackPrice = 25;
@@ -69,6 +87,7 @@ public static class CollarData
     {
         CollarTheme.LoadThemes();
         CurLv = PlayerPrefsMgr.GetInt(CurLvKey, 1, 1, MaxLevel);
+        ReplayLv = 0;
         RewardLv = PlayerPrefsMgr.GetInt(RewardLvKey, 0, 0, MaxLevel);
         BackCount = PlayerPrefsMgr.GetInt(BackKey, DefaultBackCount, 0, MaxFreeUses);
         AddCount = PlayerPrefsMgr.GetInt(AddKey, DefaultAddCount, 0, MaxFreeUses);

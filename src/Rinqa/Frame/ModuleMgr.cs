@@ -88,6 +88,7 @@ public sealed class ModuleMgr : MsgModule
         new VibratorModule(),
         new SettingModule(),
         new Rinqa.Windows.Saves.ProgressModule(),
+        new Rinqa.Windows.Levels.LevelsModule(),
         new GoodModule(),
         new ShareModule(),
         new AchievementModule(),

@@ -117,6 +117,7 @@ public sealed class CollarGameCore : GameCore
 
     protected override MsgRstInt OnClose(IMsg? msg)
     {
+        CollarData.EndReplay();
         MsgUtils.SendNil(MsgId.OpenMain);
         // The hand and the marks sit on the UI root, above every window: they must not follow the
         // player home.
@@ -157,8 +158,8 @@ public sealed class CollarGameCore : GameCore
         RedrawPending = false;
         Board ??= new CollarBoard();
         Board.ClearHistory();
-        Board.Load(CollarData.CurLv);
-        MsgUtils.SendLvEnter(CollarData.CurLv);
+        Board.Load(CollarData.PlayLv);
+        MsgUtils.SendLvEnter(CollarData.PlayLv);
         Window ??= new CollarGameWnd(this);
         Window.Open();
         Window.Layout.LevelGeneration = LevelGeneration;
@@ -221,7 +222,8 @@ public sealed class CollarGameCore : GameCore
 
     void LevelDone()
     {
-        if (CollarData.CurLv < FirstInterstitialLevel) ShowLevelComplete();
+        // A replay shows no interstitial: it is not a level won.
+        if (CollarData.Replaying || CollarData.CurLv < FirstInterstitialLevel) ShowLevelComplete();
         else AdRequest.ShowInterstitialThen(_afterInterstitial);
     }
 
@@ -230,6 +232,12 @@ public sealed class CollarGameCore : GameCore
         if (!Won || _credited) return;
         _credited = true;
         MsgUtils.SendPlayClip(LevelCompleteClip);
+        if (CollarData.Replaying)
+        {
+            // No coins, no gift bar, no rank: the replay window offers the next level or the list.
+            MsgUtils.SendInt(MsgId.OpenReplayDone, CollarData.ReplayLv);
+            return;
+        }
         MsgUtils.SendLvSuccess(CollarData.CurLv);
         OverWindow ??= new GameOverWnd();
         // Paid before the window opens, so its coin box can hold the coins back until they fly in.
@@ -320,7 +328,7 @@ public sealed class CollarGameCore : GameCore
     void ShowLevelTip()
     {
         if (Window is null || Won) return;
-        switch (CollarData.CurLv)
+        switch (CollarData.PlayLv)
         {
             case 3:
                 Window.Tips2?.SetTip(SameColourKey, true);

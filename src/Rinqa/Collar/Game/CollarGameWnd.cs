@@ -167,7 +167,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
     public override void RefreshText()
     {
         RefreshHeader();
-        _levelTip?.SetLocalTextFormat(LevelBannerKey, CollarData.CurLv);
+        _levelTip?.SetLocalTextFormat(LevelBannerKey, CollarData.PlayLv);
         _wellDone?.GetChild(TitleName)?.SetLocalText(WellDoneKey);
     }
 
@@ -216,7 +216,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
             SkipShown = true;
             _skipGeneration = Controller.LevelGeneration;
             _showSkip?.Play();
-            MsgUtils.SendAnalyticsLog(PassLevelEvent, CollarData.CurLv.ToString(CultureInfo.InvariantCulture));
+            MsgUtils.SendAnalyticsLog(PassLevelEvent, CollarData.PlayLv.ToString(CultureInfo.InvariantCulture));
         }
         else if (SkipShown)
         {
@@ -224,16 +224,16 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
             _hideSkip?.Play();
         }
         MsgUtils.SendPlayClip(AppearClip);
-        _levelTip?.SetLocalTextFormat(LevelBannerKey, CollarData.CurLv);
+        _levelTip?.SetLocalTextFormat(LevelBannerKey, CollarData.PlayLv);
         _taps.ClearSelection();
     }
 
     public void RefreshHeader()
     {
-        _title?.SetLocalTextFormat(LevelTitleKey, CollarData.CurLv);
+        _title?.SetLocalTextFormat(LevelTitleKey, CollarData.PlayLv);
         if (_rank is null) return;
         var rank = MsgUtils.SendNil(MsgId.GetMyRank)?.AsInt() ?? 0;
-        if (rank <= 0 || CollarData.CurLv < 5) _rank.SetLocalText(string.Empty);
+        if (rank <= 0 || CollarData.PlayLv < 5) _rank.SetLocalText(string.Empty);
         else _rank.SetLocalTextFormat(RankKey, rank);
     }
 
@@ -302,7 +302,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
     static void Restart()
     {
         MsgUtils.SendNil(MsgId.RestarCollar);
-        MsgUtils.SendLvFail(CollarData.CurLv);
+        MsgUtils.SendLvFail(CollarData.PlayLv);
         CollarData.RestartCount++;
         MsgUtils.SendPlayClip(RestartClip);
     }

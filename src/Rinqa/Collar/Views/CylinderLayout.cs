@@ -66,7 +66,7 @@ public sealed class CylinderLayout
     {
         if (_columns < 0 || Camera.main is not { } main) return;
         var p = main.Transform.LocalPosition;
-        main.Transform.LocalPosition = new Vector3(p.X, CollarData.CurLv <= 3 ? 6.0f : 5.5f, p.Z);
+        main.Transform.LocalPosition = new Vector3(p.X, CollarData.PlayLv <= 3 ? 6.0f : 5.5f, p.Z);
         var size = OrthographicSize(_columns, BoardPicture.ViewSize);
         main.OrthographicSize = size;
         if (main.Transform.Children is { Count: > 0 } children && children[0].GameObject.GetComponent<Camera>() is { } child)
@@ -95,7 +95,7 @@ public sealed class CylinderLayout
     public (float x0, float z0) ComputeOrigin(int columns, int count)
     {
         CollarData.PegSpacingX = columns == 4 ? 1.4f : 1.2f;
-        if (CollarData.CurLv <= 3) CollarData.PegSpacingX = 1.4f;
+        if (CollarData.PlayLv <= 3) CollarData.PegSpacingX = 1.4f;
         columns = Math.Max(columns, 1);
         var m = Math.Min(count, columns);
         var rows = (count + columns - 1) / columns;

@@ -270,4 +270,7 @@ public enum MsgId : ushort
     SetAdsLock = 265,
     OpenProgressWnd = 300,
     ProgressReplaced = 301,
+    OpenLevelsWnd = 302,
+    OpenReplayDone = 303,
+    PlayLevel = 304,
 }

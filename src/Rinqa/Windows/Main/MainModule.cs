@@ -30,6 +30,12 @@ public sealed class MainModule : MsgModule, IModule, IUpdate
             if (_main is { } main && main.IsOpen()) main.RefreshBadge(force: true);
         });
         Register<IMsg, MsgRstInt>(MsgId.TaskRed, _ => MsgRstInt.Ok());
+        Register<MsgInt>(MsgId.PlayLevel, m =>
+        {
+            if (_main is not { } main || !main.IsOpen()) return;
+            Rinqa.Collar.CollarData.StartReplay(m.Value);
+            main.Play();
+        });
         Register<IMsg>(MsgId.ProgressReplaced, _ =>
         {
             if (_main is { } main && main.IsOpen()) main.RefreshText();

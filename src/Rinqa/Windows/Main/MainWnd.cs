@@ -19,7 +19,7 @@ public sealed class MainWnd : BaseWnd, IBackKey
     public const string ComponentId = "MainWnd";
     public const string ModelController = "_Model";
     public const string MoreGameButtonName = "_MoreGameBtn", ThemeButtonName = "_ThemeBtn", SettingButtonName = "_SettingBtn";
-    public const string PlayButtonName = "_PlayBtn", RankButtonName = "_PhbBtn";
+    public const string PlayButtonName = "_PlayBtn", RankButtonName = "_PhbBtn", LevelsButtonName = "_LevelsBtn";
     public const string PlayCaptionKey = "关卡.{0}";
     /// <summary>More promoted games than this, all installed, remove the ads for the run.</summary>
     public const int RemoveAdsMinInstalled = 90;
@@ -28,6 +28,7 @@ public sealed class MainWnd : BaseWnd, IBackKey
     public GButton? _PlayButton { get; private set; }
     public GButton? _ThemeButton { get; private set; }
     public GButton? _RankButton { get; private set; }
+    GButton? _LevelsButton;
     public Controller? _ThemeView { get; private set; }
 
     /// <summary>Play was pressed and the window is on its way to the game.</summary>
@@ -55,8 +56,9 @@ public sealed class MainWnd : BaseWnd, IBackKey
         _MoreGameButton = Button(MoreGameButtonName, OnMoreGame);
         _ThemeButton = Button(ThemeButtonName, OnThemeToggle);
         Button(SettingButtonName, () => MsgUtils.SendNil(MsgId.OpenSettingWnd));
-        _PlayButton = Button(PlayButtonName, OnPlay);
+        _PlayButton = Button(PlayButtonName, OnPlayCurrent);
         _RankButton = Button(RankButtonName, () => MsgUtils.SendNil(MsgId.OpenSourcePhb));
+        _LevelsButton = Button(LevelsButtonName, () => MsgUtils.SendNil(MsgId.OpenLevelsWnd));
         if (_ThemeView is null) Log.Error($"window {nameof(MainWnd)}: controller {ModelController} is missing");
         var bg = CollarData.BgIndex();
         if (_ThemeButton is not null) _ThemeButton.selected = bg == 0;
@@ -78,6 +80,7 @@ public sealed class MainWnd : BaseWnd, IBackKey
     public override void RefreshText()
     {
         _PlayButton?.SetLocalTextFormat(PlayCaptionKey, CollarData.CurLv);
+        _LevelsButton?.SetLocalText(Rinqa.Windows.Levels.LevelTexts.TitleKey);
         OnShow();
     }
 
@@ -102,6 +105,15 @@ public sealed class MainWnd : BaseWnd, IBackKey
     }
 
     public void OnBackKey() => MsgUtils.SendNil(MsgId.OpenExitWnd);
+
+    /// <summary>Plays the level on the board's way: the replay chosen in the level select, or the current one.</summary>
+    public void Play() => OnPlay();
+
+    void OnPlayCurrent()
+    {
+        CollarData.EndReplay();
+        OnPlay();
+    }
 
     // The curtain calls back once it covers the screen; only then may the window leave.
     void OnPlay()

@@ -38,7 +38,7 @@ public sealed class CollarPauseWnd : PauseWnd
     public override void DoRestart()
     {
         MsgUtils.SendNil(MsgId.RestarCollar);
-        MsgUtils.SendLvFail(CollarData.CurLv);
+        MsgUtils.SendLvFail(CollarData.PlayLv);
     }
 
     /// <summary>The level is left only once the curtain covers it; the main window is then opened
