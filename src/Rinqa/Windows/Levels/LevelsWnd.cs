@@ -15,6 +15,7 @@ namespace Rinqa.Windows.Levels;
 public sealed class LevelsWnd : BaseWnd
 {
     public const string ComponentId = "LevelsWnd", ListName = "_List", TipsName = "_Tips", StateController = "_State";
+    public const string CurrentTitleName = "currentTitle";
     public const int Columns = 5, LockedRows = 2;
     const float UnearnedStarAlpha = 0.22f;
 
@@ -72,6 +73,7 @@ public sealed class LevelsWnd : BaseWnd
         var state = level < current ? 0 : level == current ? 1 : 2;
         if (cell.GetController(StateController) is { } c) c.selectedIndex = state;
         cell.text = LevelNumbers.Of(level);
+        if (state == 1 && cell.GetChild(CurrentTitleName) is { } currentTitle) currentTitle.text = cell.text;
         var stars = state == 0 ? LevelRecords.BestStars(level) : 0;
         for (var s = 1; s <= LevelRecords.MaxStars; s++)
         {
