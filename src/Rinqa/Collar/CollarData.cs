@@ -114,6 +114,7 @@ public static class CollarData
         if (BackCount <= 0) MsgUtils.SendUseCoin(BackPrice);
         else PlayerPrefsMgr.SetInt(BackKey, --BackCount);
         MsgUtils.SendAnalyticsLog("USE", "回退");
+        PlayStats.UndoUsed();
     }
 
     public static void UseAdd()
@@ -121,6 +122,7 @@ public static class CollarData
         if (AddCount <= 0) MsgUtils.SendUseCoin(AddPrice);
         else PlayerPrefsMgr.SetInt(AddKey, --AddCount);
         MsgUtils.SendAnalyticsLog("USE", "加Collar");
+        PlayStats.RoomAdded();
     }
 
     // Uses earned from a video are stored at once: closing the game right after must not lose them.

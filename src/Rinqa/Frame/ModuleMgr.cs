@@ -89,6 +89,7 @@ public sealed class ModuleMgr : MsgModule
         new SettingModule(),
         new Rinqa.Windows.Saves.ProgressModule(),
         new Rinqa.Windows.Levels.LevelsModule(),
+        new Rinqa.Windows.Stats.StatsModule(),
         new GoodModule(),
         new ShareModule(),
         new AchievementModule(),

@@ -65,7 +65,7 @@ public sealed class CollarGameCore : GameCore
     readonly Action<bool> _afterInterstitial, _afterUndoVideo, _afterAddVideo;
     readonly Action _nextLevel;
     SceneLoad? _sceneLoad;
-    bool _credited;
+    bool _credited, _skipped;
 
     // The position an undo video was asked for: its level start and the moves made by then.
     (int Generation, CollarBoard Board, int Moves)? _undoVideoFor;
@@ -154,7 +154,7 @@ public sealed class CollarGameCore : GameCore
     {
         LevelGeneration++;
         Won = false;
-        _credited = false;
+        _credited = _skipped = false;
         RedrawPending = false;
         Board ??= new CollarBoard();
         Board.ClearHistory();
@@ -232,6 +232,7 @@ public sealed class CollarGameCore : GameCore
         if (!Won || _credited) return;
         _credited = true;
         MsgUtils.SendPlayClip(LevelCompleteClip);
+        RecordWin();
         if (CollarData.Replaying)
         {
             // No coins, no gift bar, no rank: the replay window offers the next level or the list.
@@ -249,6 +250,15 @@ public sealed class CollarGameCore : GameCore
         if (!OverWindow.IsOpen()) NextLevel();
     }
 
+    // A skipped level has no solve to measure: it counts as won, with no stars or moves.
+    void RecordWin()
+    {
+        var play = Board is { } board && !_skipped ? LevelPlays.Of(CollarData.PlayLv, board) : new LevelPlay(CollarData.PlayLv, 0, 0);
+        var stars = LevelRecords.StarsFor(play.Moves, play.Par);
+        LevelRecords.Record(play.Level, stars, play.Moves);
+        PlayStats.LevelWon(play, stars);
+    }
+
     void NextLevel()
     {
         Won = false;
@@ -260,6 +270,7 @@ public sealed class CollarGameCore : GameCore
     {
         if (Window is null || Won) return;
         Won = true;
+        _skipped = true;
         Window.ShowCom(false);
         Window.ClearTips();
         ShowLevelComplete();

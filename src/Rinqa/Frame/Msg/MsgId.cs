@@ -273,4 +273,5 @@ public enum MsgId : ushort
     OpenLevelsWnd = 302,
     OpenReplayDone = 303,
     PlayLevel = 304,
+    OpenStatsWnd = 305,
 }

@@ -49,6 +49,8 @@ public static class ProgressKeys
         ProgressKey.Text(CollarTheme.StateKey),
         ProgressKey.PerLevel(LevelRecords.StarsKeyPrefix, 0, LevelRecords.MaxStars),
         ProgressKey.PerLevel(LevelRecords.MovesKeyPrefix, 0, LevelRecords.MaxMoves),
+        .. PlayStats.CounterKeys.Select(key => ProgressKey.Number(key, 0, int.MaxValue)),
+        ProgressKey.Text(PlayStats.RecentKey),
     ];
 
     public static ProgressKey? Find(string key)

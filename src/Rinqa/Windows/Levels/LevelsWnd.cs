@@ -14,7 +14,7 @@ namespace Rinqa.Windows.Levels;
 /// </summary>
 public sealed class LevelsWnd : BaseWnd
 {
-    public const string ComponentId = "LevelsWnd", ListName = "_List", TipsName = "_Tips", StateController = "_State";
+    public const string ComponentId = "LevelsWnd", ListName = "_List", TipsName = "_Tips", StateController = "_State", StatsName = "_StatsBtn";
     public const string CurrentTitleName = "currentTitle";
     public const int Columns = 5, LockedRows = 2;
     const float UnearnedStarAlpha = 0.22f;
@@ -46,6 +46,7 @@ public sealed class LevelsWnd : BaseWnd
         _list.SetVirtual();
         _list.itemRenderer = _render;
         _list.onClickItem.Add(_onClickItem);
+        if (_Com.GetChild(StatsName) is GButton stats) stats.onClick.Add(() => MsgUtils.SendNil(MsgId.OpenStatsWnd));
         var opened = base.OnOpen();
         _list.ScrollToMiddle(CollarData.CurLv - 1);
         return opened;
@@ -54,6 +55,7 @@ public sealed class LevelsWnd : BaseWnd
     public override void RefreshText()
     {
         SetTitle(LevelTexts.TitleKey);
+        _Com?.GetChild(StatsName)?.SetLocalText(Rinqa.Windows.Stats.StatsTexts.TitleKey);
         if (_list is not null) _list.numItems = CellCount(CollarData.CurLv);
         base.RefreshText();
     }

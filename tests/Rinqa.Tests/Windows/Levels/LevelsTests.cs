@@ -8,6 +8,7 @@ using Rinqa.Platform.Ui.Core;
 using Rinqa.Tests.Support;
 using Rinqa.Tests.Windows.Settings;
 using Rinqa.Windows.Levels;
+using Rinqa.Windows.Stats;
 
 namespace Rinqa.Tests.Windows.Levels;
 
@@ -55,6 +56,28 @@ public sealed class LevelsTests : IDisposable
     }
 
     [Fact]
+    public void Statistics_show_the_counters_and_chart_each_recent_level_in_its_stars_colour()
+    {
+        AtLevel(20);
+        PlayStats.LevelWon(new LevelPlay(17, 9, 9), 3);
+        PlayStats.LevelWon(new LevelPlay(18, 13, 9), 2);
+        PlayStats.LevelWon(new LevelPlay(19, 30, 9), 1);
+        LevelRecords.Record(17, 3, 9);
+        LevelRecords.Record(18, 2, 13);
+        PlayStats.AddPlayTime(3 * 3600 + 125);
+
+        _game.Send(MsgId.OpenStatsWnd);
+        var window = _game.Module<StatsModule>().Window!;
+        Assert.Equal(["3", "5", "52", "3 h 2 min", "0", "0", "0", "1"], Enumerable.Range(0, 8).Select(window.Value));
+        var chart = window.Chart!;
+        Assert.Equal(3, chart.Shown);
+        Assert.Equal([MovesChart.ThreeStars, MovesChart.TwoStars, MovesChart.OneStar], Enumerable.Range(0, 3).Select(i => chart.Bar(i).look.FillTop));
+        Assert.True(chart.Bar(2).height > chart.Bar(1).height && chart.Bar(1).height > chart.Bar(0).height);
+        Assert.Equal(chart.Tick(0).y, chart.Tick(2).y, 1); // one par, one height
+        Assert.False(window.Component!.GetChild(StatsWnd.EmptyName)!.visible);
+    }
+
+    [Fact]
     public void A_locked_level_says_what_unlocks_it_and_starts_nothing()
     {
         AtLevel(12);
@@ -86,6 +109,7 @@ public sealed class LevelsTests : IDisposable
         Assert.Equal((12, 100, back, add, paid), (PlayerPrefs.GetInt(CollarData.CurLvKey), _game.Module<CoinModule>().Balance,
             CollarData.BackCount, CollarData.AddCount, PlayerPrefsMgr.GetInt(CoinRewards.PaidLevelKey, 0)));
         Assert.Equal(0, scores.Count(MsgId.ReportScore));
+        Assert.Equal(1, PlayStats.Count(PlayStats.WonKey)); // the statistics count a replay
 
         _game.Tap(SettingsGame.Child(Module.ReplayDone, ReplayDoneWnd.NextName)).Settle();
         Assert.Equal(11, CollarData.PlayLv);

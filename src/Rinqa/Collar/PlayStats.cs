@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text;
+using Rinqa.Frame;
+
+namespace Rinqa.Collar;
+
+/// <summary>One level played to its win: its moves against the level's proven shortest.</summary>
+public readonly record struct LevelPlay(int Level, int Moves, int Par);
+
+/// <summary>
+/// The player's statistics, kept with the progress: levels won, moves made, time played, boosters
+/// used, the best run of three-star wins in a row, and the last levels played with their moves and
+/// par. Replays count like any other win; only the level's progress stays as it was.
+/// </summary>
+public static class PlayStats
+{
+    public const string WonKey = "Stats.Won", MovesKey = "Stats.Moves", SecondsKey = "Stats.Seconds";
+    public const string HintsKey = "Stats.Hints", UndosKey = "Stats.Undos", AddsKey = "Stats.Adds";
+    public const string StreakKey = "Stats.Streak", BestStreakKey = "Stats.BestStreak", RecentKey = "Stats.Recent";
+    public const int RecentCount = 30;
+
+    /// <summary>A whole second of play is stored at a time; the rest waits in memory.</summary>
+    static double _unsavedSeconds;
+
+    public static IReadOnlyList<string> CounterKeys { get; } = [WonKey, MovesKey, SecondsKey, HintsKey, UndosKey, AddsKey, StreakKey, BestStreakKey];
+
+    public static int Count(string key) => PlayerPrefsMgr.GetInt(key, 0, 0, int.MaxValue);
+
+    static void Add(string key, int amount) => PlayerPrefsMgr.SetInt(key, (int)Math.Min((long)Count(key) + amount, int.MaxValue));
+
+    public static void UndoUsed() => Add(UndosKey, 1);
+    public static void RoomAdded() => Add(AddsKey, 1);
+    public static void HintUsed() => Add(HintsKey, 1);
+
+    public static void AddPlayTime(double seconds)
+    {
+        if (!(seconds > 0) || !double.IsFinite(seconds)) return;
+        _unsavedSeconds += seconds;
+        if (_unsavedSeconds < 1) return;
+        var whole = (int)Math.Min(_unsavedSeconds, int.MaxValue);
+        _unsavedSeconds -= whole;
+        Add(SecondsKey, whole);
+    }
+
+    /// <summary>A level won in <paramref name="play"/>'s moves with <paramref name="stars"/> stars
+    /// (0 when it was skipped or has no par).</summary>
+    public static void LevelWon(LevelPlay play, int stars)
+    {
+        Add(WonKey, 1);
+        Add(MovesKey, Math.Max(0, play.Moves));
+        var streak = stars >= LevelRecords.MaxStars ? Count(StreakKey) + 1 : 0;
+        PlayerPrefsMgr.SetInt(StreakKey, streak);
+        if (streak > Count(BestStreakKey)) PlayerPrefsMgr.SetInt(BestStreakKey, streak);
+        if (play.Moves > 0 && play.Par > 0)
+        {
+            var recent = Recent().ToList();
+            recent.Add(play);
+            PlayerPrefsMgr.SetString(RecentKey, Write(recent.Skip(Math.Max(0, recent.Count - RecentCount))));
+        }
+    }
+
+    /// <summary>The last levels won with a par, oldest first ("level:moves:par" separated by ";";
+    /// entries that do not read are skipped, so a damaged text loses only themselves).</summary>
+    public static IReadOnlyList<LevelPlay> Recent()
+    {
+        var plays = new List<LevelPlay>();
+        foreach (var entry in PlayerPrefsMgr.GetString(RecentKey).Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = entry.Split(':');
+            if (parts.Length == 3 && Int(parts[0], CollarData.MaxLevel) is { } level && Int(parts[1], LevelRecords.MaxMoves) is { } moves
+                && Int(parts[2], LevelRecords.MaxMoves) is { } par)
+                plays.Add(new LevelPlay(level, moves, par));
+        }
+        return plays.Count > RecentCount ? plays[^RecentCount..] : plays;
+    }
+
+    static int? Int(string text, int max) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= 1 && n <= max ? n : null;
+
+    static string Write(IEnumerable<LevelPlay> plays)
+    {
+        var text = new StringBuilder();
+        foreach (var p in plays)
+            text.Append(CultureInfo.InvariantCulture, $"{(text.Length > 0 ? ";" : "")}{p.Level}:{p.Moves}:{p.Par}");
+        return text.ToString();
+    }
+
+    /// <summary>Stars of every level up to <paramref name="current"/>, from the level records.</summary>
+    public static int StarsCollected(int current)
+    {
+        var stars = 0;
+        for (var level = 1; level <= current; level++) stars += LevelRecords.BestStars(level);
+        return stars;
+    }
+
+    internal static void ResetUnsaved() => _unsavedSeconds = 0;
+}
+
+/// <summary>How a won board measures up: the moves it took (an undone move not counted, a move that
+/// carried several rings counted once) and the shortest the level report proves.</summary>
+public static class LevelPlays
+{
+    public static LevelPlay Of(int level, CollarBoard board) =>
+        new(level, board.History.Count, ParOf(level));
+
+    /// <summary>The level's proven shortest move count, or 0 when its report line is missing.</summary>
+    public static int ParOf(int level) =>
+        LevelRows.For(level) is { } row && LevelSolutions.Shipped.SolutionOf(row.ID) is { } moves ? moves.Length : 0;
+}
