@@ -1,5 +1,6 @@
-using Rinqa.Frame;
 using Rinqa.Frame.Msg;
+using Rinqa.Frame;
+using Rinqa.Progress;
 
 namespace Rinqa.Collar;
 
@@ -11,7 +12,7 @@ public static class CoinRewards
 {
     /// <summary>The highest level whose win has been paid: a level is paid once, however often its
     /// win is credited, replayed or survives a restart.</summary>
-    public const string PaidLevelKey = "Collar.CoinsPaidLv";
+    public const string PaidLevelKey = ProgressKeys.PaidLevel;
     public const int WinCoins = 10, CoinsPerStar = 5, MaxStars = 3, GiftCoins = 50;
 
     /// <summary>The coins a first win brings with <paramref name="stars"/> stars (0 … 3).</summary>

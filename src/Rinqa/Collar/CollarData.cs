@@ -1,8 +1,9 @@
 using System.Numerics;
-using Rinqa.Frame;
 using Rinqa.Frame.Msg;
 using Rinqa.Frame.Tables;
+using Rinqa.Frame;
 using Rinqa.Platform.Engine;
+using Rinqa.Progress;
 
 namespace Rinqa.Collar;
 
@@ -12,22 +13,21 @@ namespace Rinqa.Collar;
 /// </summary>
 public static class CollarData
 {
-    public const string CurLvKey = "Collar._CurLv";
-    public const string BackKey = "Collar.BackKey";
-    public const string AddKey = "Collar.AddKey";
-    public const string RewardLvKey = "Collar._RewardLv";
+    public const string CurLvKey = ProgressKeys.Level;
+    public const string BackKey = ProgressKeys.FreeUndos;
+    public const string AddKey = ProgressKeys.FreeAdds;
+    public const string RewardLvKey = ProgressKeys.RewardLevel;
     public const string TimeDayKey = "Collar._TimeDayKey";
     public const string GameOverRewardKey = "Collar.GameOverRewardKey";
     public const string BgIndexKey = "_ThemeIndexKey";
 
     const int DefaultBackCount = 5, DefaultAddCount = 3, DefaultGameOverReward = 10;
 
-    /// <summary>The highest level a stored level is held to: at one level a minute without a break it
-    /// is two years of play, and far enough from the int limit that a win never wraps around.</summary>
-    public const int MaxLevel = 1_000_000;
+    /// <summary>The highest level a stored level is held to.</summary>
+    public const int MaxLevel = ProgressKeys.MaxLevel;
 
     /// <summary>The most free undo or add-room uses a player can hold.</summary>
-    public const int MaxFreeUses = 9_999;
+    public const int MaxFreeUses = ProgressKeys.MaxFreeUses;
 
     public static int CurLv { get; private set; } = 1;
 

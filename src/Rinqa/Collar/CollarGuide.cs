@@ -1,7 +1,8 @@
 using Rinqa.Collar.Game;
-using Rinqa.Frame;
 using Rinqa.Frame.Msg;
+using Rinqa.Frame;
 using Rinqa.Platform.Engine;
+using Rinqa.Progress;
 
 namespace Rinqa.Collar;
 
@@ -13,7 +14,7 @@ namespace Rinqa.Collar;
 /// </summary>
 public sealed class CollarGuide
 {
-    public const string GuideKey = "CollarGuideKey";
+    public const string GuideKey = ProgressKeys.Tutorial;
 
     // The message shown at each step; step 6 repeats the drop hint of step 4.
     static readonly MsgId[] StepMessages =

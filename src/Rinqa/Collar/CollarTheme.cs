@@ -1,7 +1,8 @@
 using System.Text.Json;
-using Rinqa.Frame;
 using Rinqa.Frame.Msg;
+using Rinqa.Frame;
 using Rinqa.Platform.Engine;
+using Rinqa.Progress;
 using Rinqa.Services.Web;
 
 namespace Rinqa.Collar;
@@ -12,7 +13,7 @@ namespace Rinqa.Collar;
 /// </summary>
 public static class CollarTheme
 {
-    public const string StateKey = "CollarStatus.Key";
+    public const string StateKey = ProgressKeys.RingStyles;
     public const int InUse = 1, Owned = 0, FreeForVideo = 999;
 
     /// <summary>Ring model resource by theme index.</summary>

@@ -1,4 +1,5 @@
 using Rinqa.Frame;
+using Rinqa.Progress;
 
 namespace Rinqa.Collar;
 
@@ -9,11 +10,11 @@ namespace Rinqa.Collar;
 /// </summary>
 public static class LevelRecords
 {
-    public const string StarsKeyPrefix = "Collar.Stars.", MovesKeyPrefix = "Collar.BestMoves.";
-    public const int MaxStars = 3;
+    public const string StarsKeyPrefix = ProgressKeys.StarsPrefix, MovesKeyPrefix = ProgressKeys.MovesPrefix;
+    public const int MaxStars = ProgressKeys.MaxStars;
 
     /// <summary>The most moves a record holds; more is a stored value that cannot be a real solve.</summary>
-    public const int MaxMoves = 100_000;
+    public const int MaxMoves = ProgressKeys.MaxMoves;
 
     /// <summary>Stars for a solve in <paramref name="moves"/> against the level's proven shortest:
     /// 3 at par (or better), 2 up to one and a half times par, 1 otherwise.</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Rinqa.Frame;
+using Rinqa.Progress;
 
 namespace Rinqa.Collar;
 
@@ -14,15 +15,13 @@ public readonly record struct LevelPlay(int Level, int Moves, int Par);
 /// </summary>
 public static class PlayStats
 {
-    public const string WonKey = "Stats.Won", MovesKey = "Stats.Moves", SecondsKey = "Stats.Seconds";
-    public const string HintsKey = "Stats.Hints", UndosKey = "Stats.Undos", AddsKey = "Stats.Adds";
-    public const string StreakKey = "Stats.Streak", BestStreakKey = "Stats.BestStreak", RecentKey = "Stats.Recent";
+    public const string WonKey = ProgressKeys.Won, MovesKey = ProgressKeys.Moves, SecondsKey = ProgressKeys.Seconds;
+    public const string HintsKey = ProgressKeys.Hints, UndosKey = ProgressKeys.Undos, AddsKey = ProgressKeys.Adds;
+    public const string StreakKey = ProgressKeys.Streak, BestStreakKey = ProgressKeys.BestStreak, RecentKey = ProgressKeys.Recent;
     public const int RecentCount = 30;
 
     /// <summary>A whole second of play is stored at a time; the rest waits in memory.</summary>
     static double _unsavedSeconds;
-
-    public static IReadOnlyList<string> CounterKeys { get; } = [WonKey, MovesKey, SecondsKey, HintsKey, UndosKey, AddsKey, StreakKey, BestStreakKey];
 
     public static int Count(string key) => PlayerPrefsMgr.GetInt(key, 0, 0, int.MaxValue);
 

@@ -1,5 +1,6 @@
 using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
+using Rinqa.Progress;
 using Rinqa.Services.Ads;
 
 namespace Rinqa.Frame;
@@ -10,7 +11,7 @@ namespace Rinqa.Frame;
 /// </summary>
 public sealed class CoinModule : MsgModule, IModule
 {
-    public const string BalanceKey = "QXCoin";
+    public const string BalanceKey = ProgressKeys.Coins;
     public const string FirstLoginKey = "FirstLoginGame";
 
     int _balance;

@@ -1,5 +1,6 @@
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Prefs;
+using Rinqa.Platform.Engine;
+using Rinqa.Progress;
 using Rinqa.Services.Saves;
 
 namespace Rinqa.Launch;
@@ -60,7 +61,7 @@ public static class ProgressCommand
         try
         {
             ProgressTransfer.ExportTo(store, path, now);
-            output.WriteLine($"rinqa: progress saved to {path} ({ProgressDocument.Capture(store.Values, now)})");
+            output.WriteLine($"rinqa: progress saved to {path} ({ProgressTransfer.Capture(store, now)})");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -3,7 +3,8 @@ using Rinqa.Frame;
 using Rinqa.Launch;
 using Rinqa.Platform.Engine.Prefs;
 using Rinqa.Services.Saves;
-using Rinqa.Tests.Services.Saves;
+using Rinqa.Progress;
+using Rinqa.Tests.Progress;
 using Rinqa.Tests.Support;
 
 namespace Rinqa.Tests.Launch;
@@ -19,19 +20,19 @@ public sealed class ProgressCommandTests : IDisposable
         _files.Dispose();
     }
 
-    static void Seed(string dataDir, Dictionary<string, PrefValue> values) =>
-        new PrefsFile(dataDir).Save(new PrefsSnapshot(1, values));
+    static void Seed(string dataDir, Dictionary<string, ProgressValue> values) =>
+        new PrefsFile(dataDir).Save(new PrefsSnapshot(1, values.ToDictionary(kv => kv.Key, kv => kv.Value.IsText ? PrefValue.Of(kv.Value.Text!) : PrefValue.Of(kv.Value.Number))));
 
-    static Dictionary<string, PrefValue> Stored(string dataDir) => new PrefsFile(dataDir).Load();
+    static Dictionary<string, string> Stored(string dataDir) => new PrefsFile(dataDir).Load().ToDictionary(kv => kv.Key, kv => kv.Value.ToString());
 
-    static Dictionary<string, PrefValue> ProgressOf(Dictionary<string, PrefValue> values) =>
+    static Dictionary<string, string> ProgressOf(IEnumerable<KeyValuePair<string, string>> values) =>
         values.Where(kv => ProgressKeys.IsProgress(kv.Key)).ToDictionary(kv => kv.Key, kv => kv.Value);
 
     [Fact]
     public void Export_then_import_on_a_fresh_data_dir_restores_every_key_and_keeps_what_it_replaced()
     {
         Seed(_played, ProgressDocumentTests.PlayedStore());
-        Seed(_fresh, new(StringComparer.Ordinal) { [CollarData.CurLvKey] = PrefValue.Of(3), [CoinModule.BalanceKey] = PrefValue.Of(40), ["lge"] = PrefValue.Of("zh-CHS") });
+        Seed(_fresh, new(StringComparer.Ordinal) { [CollarData.CurLvKey] = ProgressValue.Of(3), [CoinModule.BalanceKey] = ProgressValue.Of(40), ["lge"] = ProgressValue.Of("zh-CHS") });
         var file = _files["backup.json"];
 
         var export = RealProgram.Run(_played, "--export-progress", file).Check("export");
@@ -40,8 +41,8 @@ public sealed class ProgressCommandTests : IDisposable
         Assert.Contains("progress imported (level 412", import.Stdout);
 
         var after = Stored(_fresh);
-        Assert.Equal(ProgressOf(ProgressDocumentTests.PlayedStore()), ProgressOf(after));
-        Assert.Equal("zh-CHS", after["lge"].Text); // a setting of this machine stays
+        Assert.Equal(ProgressOf(ProgressDocumentTests.PlayedStore().Select(kv => KeyValuePair.Create(kv.Key, kv.Value.ToString()))), ProgressOf(after));
+        Assert.Equal("zh-CHS", after["lge"]); // a setting of this machine stays
 
         var kept = Directory.GetFiles(_fresh, ProgressFiles.ReplacedPrefix + "*");
         var before = Assert.Single(kept);
@@ -51,7 +52,7 @@ public sealed class ProgressCommandTests : IDisposable
     [Fact]
     public void A_refused_import_says_why_in_one_line_exits_2_and_changes_nothing()
     {
-        Seed(_fresh, new(StringComparer.Ordinal) { [CollarData.CurLvKey] = PrefValue.Of(3) });
+        Seed(_fresh, new(StringComparer.Ordinal) { [CollarData.CurLvKey] = ProgressValue.Of(3) });
         var stored = File.ReadAllBytes(_fresh[PrefsFile.FileName]);
         File.WriteAllText(_files["other.json"], "{\"format\": \"rinqa-progress\", \"version\": 9}");
 

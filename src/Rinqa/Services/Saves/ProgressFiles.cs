@@ -1,4 +1,5 @@
 using System.Globalization;
+using Rinqa.Progress;
 
 namespace Rinqa.Services.Saves;
 

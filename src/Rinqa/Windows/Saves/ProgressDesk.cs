@@ -1,7 +1,8 @@
 using Rinqa.Collar;
-using Rinqa.Frame;
 using Rinqa.Frame.Msg;
+using Rinqa.Frame;
 using Rinqa.Platform.Engine;
+using Rinqa.Progress;
 using Rinqa.Services.Saves;
 
 namespace Rinqa.Windows.Saves;

@@ -1,3 +1,4 @@
+using Rinqa.Progress;
 using Rinqa.Services.Saves;
 
 namespace Rinqa.Windows.Saves;

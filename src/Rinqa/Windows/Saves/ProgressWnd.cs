@@ -1,6 +1,7 @@
 using System.Globalization;
 using Rinqa.Platform.Ui.Controls;
 using Rinqa.Platform.Ui.Core;
+using Rinqa.Progress;
 using Rinqa.Services.Saves;
 
 namespace Rinqa.Windows.Saves;

@@ -1,10 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text.Json;
-using Rinqa.Collar;
-using Rinqa.Platform.Engine.Prefs;
-
-namespace Rinqa.Services.Saves;
+namespace Rinqa.Progress;
 
 /// <summary>
 /// A player's progress as a document: a format name and version, when it was saved, the progress keys
@@ -18,24 +15,24 @@ public sealed class ProgressDocument
     public const int Version = 1;
     public const int MaxBytes = 1024 * 1024;
 
-    public ProgressDocument(IReadOnlyDictionary<string, PrefValue> values, DateTimeOffset savedAt)
+    public ProgressDocument(IReadOnlyDictionary<string, ProgressValue> values, DateTimeOffset savedAt)
     {
-        Values = new SortedDictionary<string, PrefValue>(values.ToDictionary(), StringComparer.Ordinal);
+        Values = new SortedDictionary<string, ProgressValue>(values.ToDictionary(), StringComparer.Ordinal);
         SavedAt = savedAt;
     }
 
-    public SortedDictionary<string, PrefValue> Values { get; }
+    public SortedDictionary<string, ProgressValue> Values { get; }
     public DateTimeOffset SavedAt { get; }
 
-    public int Level => Number(CollarData.CurLvKey, 1);
-    public int Coins => Number(Frame.CoinModule.BalanceKey, 0);
+    public int Level => Number(ProgressKeys.Level, 1);
+    public int Coins => Number(ProgressKeys.Coins, 0);
 
     public int Number(string key, int fallback) =>
-        Values.TryGetValue(key, out var v) && !v.IsString ? v.Number : fallback;
+        Values.TryGetValue(key, out var v) && !v.IsText ? v.Number : fallback;
 
-    /// <summary>The progress keys of <paramref name="store"/> and their values, as they are stored now.</summary>
-    public static ProgressDocument Capture(IReadOnlyDictionary<string, PrefValue> store, DateTimeOffset now) =>
-        new(store.Where(kv => ProgressKeys.IsProgress(kv.Key)).ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal), now);
+    /// <summary>The progress keys among <paramref name="stored"/>, as they are stored now.</summary>
+    public static ProgressDocument Capture(IEnumerable<KeyValuePair<string, ProgressValue>> stored, DateTimeOffset now) =>
+        new(stored.Where(kv => ProgressKeys.IsProgress(kv.Key)).ToDictionary(kv => kv.Key, kv => kv.Value, StringComparer.Ordinal), now);
 
     public byte[] ToJson()
     {
@@ -54,19 +51,19 @@ public sealed class ProgressDocument
         return buffer.ToArray();
     }
 
-    static void WriteValues(Utf8JsonWriter json, IEnumerable<KeyValuePair<string, PrefValue>> values)
+    static void WriteValues(Utf8JsonWriter json, IEnumerable<KeyValuePair<string, ProgressValue>> values)
     {
         json.WriteStartObject();
         foreach (var (key, value) in values)
         {
-            if (value.IsString) json.WriteString(key, value.Text);
+            if (value.IsText) json.WriteString(key, value.Text);
             else json.WriteNumber(key, value.Number);
         }
         json.WriteEndObject();
     }
 
     /// <summary>"sha256:" and the hex digest of the values written compactly in ordinal key order.</summary>
-    static string Checksum(SortedDictionary<string, PrefValue> values)
+    static string Checksum(SortedDictionary<string, ProgressValue> values)
     {
         using var buffer = new MemoryStream();
         using (var json = new Utf8JsonWriter(buffer)) WriteValues(json, values);
@@ -99,26 +96,26 @@ public sealed class ProgressDocument
                 && DateTimeOffset.TryParse(at.GetString(), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var when)
                 ? when : DateTimeOffset.UnixEpoch;
 
-            var all = new SortedDictionary<string, PrefValue>(StringComparer.Ordinal);
+            var all = new SortedDictionary<string, ProgressValue>(StringComparer.Ordinal);
             foreach (var p in progress.EnumerateObject())
             {
-                PrefValue value;
-                if (p.Value.ValueKind == JsonValueKind.String) value = PrefValue.Of(p.Value.GetString()!);
-                else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n)) value = PrefValue.Of(n);
+                ProgressValue value;
+                if (p.Value.ValueKind == JsonValueKind.String) value = ProgressValue.Of(p.Value.GetString()!);
+                else if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var n)) value = ProgressValue.Of(n);
                 else return Damaged($"{p.Name} holds neither a whole number nor a text");
                 if (!all.TryAdd(p.Name, value)) return Damaged($"{p.Name} appears twice");
             }
             if (!root.TryGetProperty("checksum", out var sum) || sum.ValueKind != JsonValueKind.String || sum.GetString() != Checksum(all))
                 return Damaged("its checksum does not match its contents");
 
-            var kept = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+            var kept = new Dictionary<string, ProgressValue>(StringComparer.Ordinal);
             foreach (var (key, value) in all)
             {
                 if (ProgressKeys.Find(key) is not { } rule) continue;
                 if (rule.Refuse(key, value) is { } why) return ProgressReading.Refused(ProgressRefusal.Impossible, why);
                 kept[key] = value;
             }
-            if (!kept.ContainsKey(CollarData.CurLvKey)) return Damaged("it holds no level");
+            if (!kept.ContainsKey(ProgressKeys.Level)) return Damaged("it holds no level");
             return ProgressReading.Read(new ProgressDocument(kept, savedAt));
         }
     }

@@ -1,31 +1,30 @@
 using System.Text;
 using Rinqa.Collar;
 using Rinqa.Frame;
-using Rinqa.Platform.Engine.Prefs;
-using Rinqa.Services.Saves;
+using Rinqa.Progress;
 
-namespace Rinqa.Tests.Services.Saves;
+namespace Rinqa.Tests.Progress;
 
 public sealed class ProgressDocumentTests
 {
     static readonly DateTimeOffset SavedAt = new(2026, 12, 30, 9, 15, 0, TimeSpan.Zero);
 
     /// <summary>A store with progress of every kind and two settings beside it.</summary>
-    internal static Dictionary<string, PrefValue> PlayedStore() => new(StringComparer.Ordinal)
+    internal static Dictionary<string, ProgressValue> PlayedStore() => new(StringComparer.Ordinal)
     {
-        [CollarData.CurLvKey] = PrefValue.Of(412),
-        [CoinModule.BalanceKey] = PrefValue.Of(1250),
-        [CollarData.BackKey] = PrefValue.Of(2),
-        [CollarData.AddKey] = PrefValue.Of(0),
-        [CoinRewards.PaidLevelKey] = PrefValue.Of(411),
-        [CollarTheme.StateKey] = PrefValue.Of("{\"keys\":[0,1],\"values\":[2,1]}"),
-        [LevelRecords.StarsKeyPrefix + "7"] = PrefValue.Of(3),
-        [LevelRecords.MovesKeyPrefix + "7"] = PrefValue.Of(14),
-        ["lge"] = PrefValue.Of("ar"),
-        ["_SoundValue"] = PrefValue.Of(0),
+        [CollarData.CurLvKey] = ProgressValue.Of(412),
+        [CoinModule.BalanceKey] = ProgressValue.Of(1250),
+        [CollarData.BackKey] = ProgressValue.Of(2),
+        [CollarData.AddKey] = ProgressValue.Of(0),
+        [CoinRewards.PaidLevelKey] = ProgressValue.Of(411),
+        [CollarTheme.StateKey] = ProgressValue.Of("{\"keys\":[0,1],\"values\":[2,1]}"),
+        [LevelRecords.StarsKeyPrefix + "7"] = ProgressValue.Of(3),
+        [LevelRecords.MovesKeyPrefix + "7"] = ProgressValue.Of(14),
+        ["lge"] = ProgressValue.Of("ar"),
+        ["_SoundValue"] = ProgressValue.Of(0),
     };
 
-    static byte[] Json(Dictionary<string, PrefValue> values) => new ProgressDocument(values, SavedAt).ToJson();
+    static byte[] Json(Dictionary<string, ProgressValue> values) => new ProgressDocument(values, SavedAt).ToJson();
 
     static byte[] Edit(byte[] json, string from, string to) => Encoding.UTF8.GetBytes(Encoding.UTF8.GetString(json).Replace(from, to, StringComparison.Ordinal));
 
@@ -47,8 +46,8 @@ public sealed class ProgressDocumentTests
     public void Keys_that_are_not_progress_are_ignored_on_reading()
     {
         var values = PlayedStore();
-        values["Future.Feature"] = PrefValue.Of(5);
-        values[LevelRecords.StarsKeyPrefix + "x"] = PrefValue.Of(9); // not a level: not ours to check
+        values["Future.Feature"] = ProgressValue.Of(5);
+        values[LevelRecords.StarsKeyPrefix + "x"] = ProgressValue.Of(9); // not a level: not ours to check
         var read = ProgressDocument.Parse(Json(values));
         Assert.NotNull(read.Document);
         Assert.DoesNotContain("Future.Feature", read.Document.Values.Keys);
@@ -64,12 +63,12 @@ public sealed class ProgressDocumentTests
         { "a value edited by hand", () => Edit(Json(PlayedStore()), "1250", "99999"), ProgressRefusal.Damaged },
         { "no checksum", () => Edit(Json(PlayedStore()), "\"checksum\"", "\"sum\""), ProgressRefusal.Damaged },
         { "a float", () => Edit(Json(PlayedStore()), "\"QXCoin\": 1250", "\"QXCoin\": 12.5"), ProgressRefusal.Damaged },
-        { "negative coins", () => Json(With(CoinModule.BalanceKey, PrefValue.Of(-5))), ProgressRefusal.Impossible },
-        { "level 0", () => Json(With(CollarData.CurLvKey, PrefValue.Of(0))), ProgressRefusal.Impossible },
-        { "a level as text", () => Json(With(CollarData.CurLvKey, PrefValue.Of("12"))), ProgressRefusal.Impossible },
-        { "four stars", () => Json(With(LevelRecords.StarsKeyPrefix + "3", PrefValue.Of(4))), ProgressRefusal.Impossible },
+        { "negative coins", () => Json(With(CoinModule.BalanceKey, ProgressValue.Of(-5))), ProgressRefusal.Impossible },
+        { "level 0", () => Json(With(CollarData.CurLvKey, ProgressValue.Of(0))), ProgressRefusal.Impossible },
+        { "a level as text", () => Json(With(CollarData.CurLvKey, ProgressValue.Of("12"))), ProgressRefusal.Impossible },
+        { "four stars", () => Json(With(LevelRecords.StarsKeyPrefix + "3", ProgressValue.Of(4))), ProgressRefusal.Impossible },
         { "no level", () => Json(Without(CollarData.CurLvKey)), ProgressRefusal.Damaged },
-        { "over 1 MB", () => Json(With(CollarTheme.StateKey, PrefValue.Of(new string('a', ProgressDocument.MaxBytes)))), ProgressRefusal.TooLarge },
+        { "over 1 MB", () => Json(With(CollarTheme.StateKey, ProgressValue.Of(new string('a', ProgressDocument.MaxBytes)))), ProgressRefusal.TooLarge },
     };
 
     [Theory]
@@ -82,14 +81,14 @@ public sealed class ProgressDocumentTests
         Assert.False(string.IsNullOrWhiteSpace(read.Reason));
     }
 
-    static Dictionary<string, PrefValue> With(string key, PrefValue value)
+    static Dictionary<string, ProgressValue> With(string key, ProgressValue value)
     {
         var values = PlayedStore();
         values[key] = value;
         return values;
     }
 
-    static Dictionary<string, PrefValue> Without(string key)
+    static Dictionary<string, ProgressValue> Without(string key)
     {
         var values = PlayedStore();
         values.Remove(key);
