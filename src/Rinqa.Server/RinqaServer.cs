@@ -103,6 +103,7 @@ public static class RinqaServer
         app.UseRateLimiter();
 
         LeaderboardApi.Map(app);
+        Progress.ProgressApi.Map(app);
         WebRepository.Map(app, webDir);
         LogApi.Map(app);
         app.MapGet("/api/stats", Stats);

@@ -27,6 +27,9 @@ public sealed class ServerOptions
     /// <summary>Largest request body of the API, in bytes.</summary>
     public int MaxBodyBytes { get; set; } = 4096;
 
+    /// <summary>A progress document's limit: one level record per level played, a few thousand at most.</summary>
+    public int MaxProgressBytes { get; set; } = 16 * 1024;
+
     /// <summary>Longest request target (path and query as sent), in bytes; the game caps its report
     /// addresses to fit.</summary>
     public int MaxRequestTargetBytes { get; set; } = 4096;

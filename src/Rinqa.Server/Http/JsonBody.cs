@@ -11,9 +11,8 @@ internal static class JsonBody
         NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.Strict,
     };
 
-    /// <summary>The body, or the refusal to answer with.</summary>
-    public static async Task<(T? Body, IResult? Refusal)> ReadAsync<T>(HttpRequest request, int maxBytes, Refusals refusals, bool allowEmpty = false)
-        where T : class
+    /// <summary>The body's bytes, or the 413 to answer with once more than <paramref name="maxBytes"/> arrived.</summary>
+    public static async Task<(byte[]? Bytes, IResult? Refusal)> ReadBytesAsync(HttpRequest request, int maxBytes, Refusals refusals)
     {
         var buffer = new byte[maxBytes + 1];
         var length = 0;
@@ -26,11 +25,21 @@ internal static class JsonBody
         }
         if (length > maxBytes)
             return (null, refusals.Refuse(StatusCodes.Status413PayloadTooLarge, "body-too-large"));
-        if (length == 0 && allowEmpty)
+        return (buffer[..length], null);
+    }
+
+    /// <summary>The body, or the refusal to answer with.</summary>
+    public static async Task<(T? Body, IResult? Refusal)> ReadAsync<T>(HttpRequest request, int maxBytes, Refusals refusals, bool allowEmpty = false)
+        where T : class
+    {
+        (var bytes, var tooLarge) = await ReadBytesAsync(request, maxBytes, refusals);
+        if (bytes is null)
+            return (null, tooLarge);
+        if (bytes.Length == 0 && allowEmpty)
             return (null, null);
         try
         {
-            var body = length == 0 ? null : JsonSerializer.Deserialize<T>(buffer.AsSpan(0, length), Options);
+            var body = bytes.Length == 0 ? null : JsonSerializer.Deserialize<T>(bytes, Options);
             return body is null ? (null, refusals.Refuse(StatusCodes.Status400BadRequest, "bad-json")) : (body, null);
         }
         catch (JsonException)

@@ -18,6 +18,13 @@ public sealed class Refusals
         return Results.Json(new { error = kind }, statusCode: status);
     }
 
+    /// <summary>The same, with a line saying what was wrong (never the request's own text).</summary>
+    public IResult Refuse(int status, string kind, string reason)
+    {
+        Count(kind);
+        return Results.Json(new { error = kind, reason }, statusCode: status);
+    }
+
     /// <summary>For middleware that answers before an endpoint runs.</summary>
     public Task WriteAsync(HttpContext context, int status, string kind)
     {

@@ -18,6 +18,10 @@ internal sealed class RequestLimits(RequestDelegate next, ServerOptions options,
         return total;
     }
 
+    // Progress documents are the one body larger than a few fields.
+    int BodyLimit(PathString path) =>
+        path.StartsWithSegments("/api/players") && path.Value!.EndsWith("/progress", StringComparison.Ordinal) ? options.MaxProgressBytes : options.MaxBodyBytes;
+
     public async Task InvokeAsync(HttpContext context)
     {
         var target = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path + context.Request.QueryString;
@@ -31,7 +35,7 @@ internal sealed class RequestLimits(RequestDelegate next, ServerOptions options,
             await refusals.WriteAsync(context, StatusCodes.Status431RequestHeaderFieldsTooLarge, "headers-too-large");
             return;
         }
-        if (context.Request.ContentLength > options.MaxBodyBytes)
+        if (context.Request.ContentLength > BodyLimit(context.Request.Path))
         {
             await refusals.WriteAsync(context, StatusCodes.Status413PayloadTooLarge, "body-too-large");
             return;

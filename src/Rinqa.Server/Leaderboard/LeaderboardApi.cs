@@ -91,7 +91,7 @@ internal static class LeaderboardApi
     /// answer alike, so the API does not tell which ids exist; a right token past its expiry (plus
     /// <paramref name="grace"/>) is "token-expired", which the game answers by renewing. A proved player
     /// over its allowance gets the 429.</summary>
-    static async Task<(PlayerRecord? Player, IResult? Refusal)> Authenticate(HttpRequest request, string? playerId, Refusals refusals,
+    internal static async Task<(PlayerRecord? Player, IResult? Refusal)> Authenticate(HttpRequest request, string? playerId, Refusals refusals,
         IServerStore store, TimeProvider clock, TimeSpan grace = default)
     {
         (var who, var refusal) = await Authenticate(request, playerId, "", refusals, store, clock, grace);

@@ -48,6 +48,14 @@ public interface IServerStore : IAsyncDisposable
     /// (from the top when null) or, with <paramref name="before"/>, the ones just before it.</summary>
     Task<IReadOnlyList<ScoreRow>> RowsAsync(string boardId, RankKey? from, bool before, int count, CancellationToken ct = default);
 
+    /// <summary>The player's stored progress document, or null when none was kept.</summary>
+    Task<string?> GetProgressAsync(string playerId, CancellationToken ct = default);
+
+    /// <summary>Replaces the player's progress with <paramref name="merge"/> of the stored document (null:
+    /// none yet), read and written in one transaction, so two uploads at once cannot lose either. A
+    /// merge that answers null keeps the stored document; the call then answers null too.</summary>
+    Task<string?> MergeProgressAsync(string playerId, Func<string?, (string Document, int Level)?> merge, long nowMs, CancellationToken ct = default);
+
     Task AddInstallsAsync(string day, string appKey, long count, CancellationToken ct = default);
     Task AddErrorReportAsync(string report, string apkName, string address, long atMs, int keep, CancellationToken ct = default);
     Task<IReadOnlyList<string>> LatestErrorReportsAsync(int count, CancellationToken ct = default);

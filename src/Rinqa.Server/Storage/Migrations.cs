@@ -55,6 +55,16 @@ internal static class Migrations
             "INSERT INTO score_counts (board_id, score, players) SELECT board_id, score, COUNT(*) FROM scores GROUP BY board_id, score",
             .. dialect.ScoreCountTriggers,
         ],
+        [
+            // The player's progress document as the game exports it, kept merged with what came before.
+            """
+            CREATE TABLE progress (
+              player_id TEXT PRIMARY KEY REFERENCES players(id),
+              document TEXT NOT NULL,
+              level BIGINT NOT NULL,
+              updated_at BIGINT NOT NULL)
+            """,
+        ],
     ];
 }
 

@@ -32,6 +32,9 @@ internal sealed partial class PostgresStore(string connectionString) : SqlStore
 
     protected override SqlDialect Dialect => SqlDialect.Postgres;
 
+    // Two uploads of one player at once: the second waits for the first's merge instead of losing it.
+    protected override string RowLock => " FOR UPDATE";
+
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct) => await _source.OpenConnectionAsync(ct);
 
     protected override async Task LockSchemaAsync(DbConnection conn, DbTransaction tx, CancellationToken ct)

@@ -95,6 +95,33 @@ internal abstract class SqlStore : IServerStore
         return new PlayerOnBoard(player, r.IsDBNull(5) ? null : new RankKey(r.GetInt64(5), r.GetInt64(6), player.Id));
     }
 
+    /// <summary>What a read inside a write transaction adds to hold its row until the commit (PostgreSQL's
+    /// row lock; SQLite serialises every write transaction anyway).</summary>
+    protected virtual string RowLock => "";
+
+    public async Task<string?> GetProgressAsync(string playerId, CancellationToken ct)
+    {
+        await using var conn = await OpenAsync(ct);
+        await using var cmd = Command(conn, null, "SELECT document FROM progress WHERE player_id = @id", ("@id", playerId));
+        return await cmd.ExecuteScalarAsync(ct) as string;
+    }
+
+    public Task<string?> MergeProgressAsync(string playerId, Func<string?, (string Document, int Level)?> merge, long nowMs, CancellationToken ct) =>
+        WriteAsync(async (conn, tx) =>
+        {
+            string? stored;
+            await using (var read = Command(conn, tx, "SELECT document FROM progress WHERE player_id = @id" + RowLock, ("@id", playerId)))
+                stored = await read.ExecuteScalarAsync(ct) as string;
+            if (merge(stored) is not var (document, level))
+                return null;
+            await ExecuteAsync(conn, tx,
+                """
+                INSERT INTO progress (player_id, document, level, updated_at) VALUES (@id, @doc, @level, @now)
+                ON CONFLICT (player_id) DO UPDATE SET document = excluded.document, level = excluded.level, updated_at = excluded.updated_at
+                """, ct, ("@id", playerId), ("@doc", document), ("@level", (long)level), ("@now", nowMs));
+            return (string?)document;
+        }, ct);
+
     public Task<bool> ReplaceTokenAsync(string playerId, string currentHash, string newHash, long? expiresAtMs, CancellationToken ct) =>
         WriteAsync(async (conn, tx) =>
         {
