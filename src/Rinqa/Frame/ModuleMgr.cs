@@ -88,6 +88,7 @@ public sealed class ModuleMgr : MsgModule
         new VibratorModule(),
         new SettingModule(),
         new Rinqa.Windows.Saves.ProgressModule(),
+        new Rinqa.Services.Saves.ProgressSync(),
         new Rinqa.Windows.Levels.LevelsModule(),
         new Rinqa.Windows.Stats.StatsModule(),
         new GoodModule(),

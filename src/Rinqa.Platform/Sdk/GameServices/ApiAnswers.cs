@@ -40,6 +40,10 @@ static class ApiAnswers
             ? new UserProfile(id, name ?? "", null)
             : null;
 
+    /// <summary>A JSON object answered whole (its reader checks it).</summary>
+    public static byte[]? Document(JsonElement e) =>
+        e.ValueKind == JsonValueKind.Object ? System.Text.Encoding.UTF8.GetBytes(e.GetRawText()) : null;
+
     public static ReportAnswer? Report(JsonElement e) =>
         Number(e, "score") is { } score && Number(e, "rank") is { } rank && rank is >= 1 and <= int.MaxValue
             ? new ReportAnswer(score, (int)rank)

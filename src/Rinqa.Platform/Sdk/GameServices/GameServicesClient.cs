@@ -122,6 +122,35 @@ public sealed class GameServicesClient
         });
     }
 
+    /// <summary>Keeps <paramref name="document"/> as the signed-in player's saved progress; answers the
+    /// document the server kept (merged with what it had), or null when it did not take it.</summary>
+    public void SaveProgress(byte[] document, Action<byte[]?> done) =>
+        WithSignedInPlayer(done, (api, who) => api.SaveProgress(who, document, result => Answered(who, result, done)));
+
+    /// <summary>The signed-in player's saved progress, or null when there is none or it cannot be had.</summary>
+    public void LoadProgress(Action<byte[]?> done) =>
+        WithSignedInPlayer(done, (api, who) => api.LoadProgress(who, result => Answered(who, result, done)));
+
+    void WithSignedInPlayer(Action<byte[]?> done, Action<LeaderboardApi, PlayerIdentity> send)
+    {
+        if (_api is not { } api || !IsAuthenticated || _identity is null)
+        {
+            Answer(done, null);
+            return;
+        }
+        WithFreshToken(fresh =>
+        {
+            if (fresh is null) done(null);
+            else send(api, fresh);
+        });
+    }
+
+    void Answered(PlayerIdentity used, ApiResult<byte[]> result, Action<byte[]?> done)
+    {
+        if (result.StatusCode == 401) Refused(used, result.ErrorKind);
+        done(result.Value);
+    }
+
     /// <summary>Runs <paramref name="then"/> with the player's identity, its token renewed first when
     /// it expires within <see cref="GameServicesSettings.TokenRenewAhead"/> (or its expiry is unknown),
     /// so the player never meets an expired token. A renewal that failed on the way keeps the old token

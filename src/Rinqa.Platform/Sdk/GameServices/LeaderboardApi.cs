@@ -40,6 +40,14 @@ sealed class LeaderboardApi(Uri baseAddress, GameServicesSettings settings)
         Send(HttpMethod.Post, $"api/boards/{Segment(boardId)}/scores",
             Body(w => { w.WriteString("playerId", who.PlayerId); w.WriteNumber("score", score); }), who.Token, ApiAnswers.Report, done);
 
+    /// <summary>Keeps the player's saved progress (a JSON document the server checks and merges); the
+    /// answer is the document it kept.</summary>
+    public void SaveProgress(PlayerIdentity who, byte[] document, Action<ApiResult<byte[]>> done) =>
+        Send(HttpMethod.Put, $"api/players/{Segment(who.PlayerId)}/progress", document, who.Token, ApiAnswers.Document, done);
+
+    public void LoadProgress(PlayerIdentity who, Action<ApiResult<byte[]>> done) =>
+        Send(HttpMethod.Get, $"api/players/{Segment(who.PlayerId)}/progress", null, who.Token, ApiAnswers.Document, done);
+
     /// <summary>A top page, or the page around <paramref name="playerId"/>; <paramref name="page"/> continues one.</summary>
     public void LoadPage(string boardId, LeaderboardStart start, string playerId, string? page, Action<ApiResult<PageAnswer>> done)
     {

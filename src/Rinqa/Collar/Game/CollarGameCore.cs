@@ -257,6 +257,7 @@ public sealed class CollarGameCore : GameCore
         var stars = LevelRecords.StarsFor(play.Moves, play.Par);
         LevelRecords.Record(play.Level, stars, play.Moves);
         PlayStats.LevelWon(play, stars);
+        MsgUtils.SendNil(MsgId.ProgressChanged);
     }
 
     void NextLevel()

@@ -274,4 +274,6 @@ public enum MsgId : ushort
     OpenReplayDone = 303,
     PlayLevel = 304,
     OpenStatsWnd = 305,
+    ProgressChanged = 306,
+    OfferServerProgress = 307,
 }

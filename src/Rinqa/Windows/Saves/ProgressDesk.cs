@@ -30,6 +30,13 @@ public sealed class ProgressDesk(Func<string> documentsFolder)
 
     public string? NewestSaved() => ProgressFiles.Exports(DocumentsFolder) is [var newest, ..] ? newest : null;
 
+    /// <summary>This machine's progress as stored now.</summary>
+    public static ProgressDocument Current()
+    {
+        PlayerPrefsMgr.ReloadFromStore();
+        return ProgressTransfer.Capture(PlayerPrefs.Store, Now());
+    }
+
     public static ProgressReading Read(string path)
     {
         var reading = ProgressFiles.Read(path);
@@ -51,6 +58,7 @@ public sealed class ProgressDesk(Func<string> documentsFolder)
         PlayerPrefsMgr.ReloadFromStore();
         CollarData.Init();
         MsgUtils.SendNil(MsgId.ProgressReplaced);
+        MsgUtils.SendNil(MsgId.ProgressChanged);
         return true;
     }
 }

@@ -16,12 +16,15 @@ public sealed class ProgressModule : MsgModule, IModule, IUpdate
 
     public ProgressWnd? Window => _window;
 
-    public void InitMgr() =>
+    public void InitMgr()
+    {
         Register<IMsg, MsgRstInt>(MsgId.OpenProgressWnd, _ =>
         {
             OwnWindow().Open();
             return MsgRstInt.Ok();
         });
+        Register<MsgString>(MsgId.OfferServerProgress, m => OwnWindow().OfferServerCopy(m.Text ?? ""));
+    }
 
     ProgressWnd OwnWindow() => _window ??= new ProgressWnd(new ProgressDesk(DocumentsFolder));
 

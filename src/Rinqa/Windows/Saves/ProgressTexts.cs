@@ -12,6 +12,7 @@ public static class ProgressTexts
     public const string QuestionKey = "用这个文件替换你的进度吗？", SummaryKey = "关卡 {0} · {1} 金币 · 保存于 {2}";
     public const string ReplaceKey = "替换", KeepKey = "保留我的", LoadedKey = "进度已载入：关卡 {0}";
     public const string NotKeptKey = "无法保留当前进度，没有做任何更改。";
+    public const string ServerQuestionKey = "服务器上保存的进度更靠前。要从那里继续吗？";
 
     public static string RefusalKey(ProgressRefusal refusal) => refusal switch
     {

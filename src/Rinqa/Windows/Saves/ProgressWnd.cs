@@ -18,6 +18,7 @@ public sealed class ProgressWnd(ProgressDesk desk) : BaseWnd
     GTextField? _body, _detail;
     GButton? _first, _second;
     ProgressDocument? _asked;
+    bool _askedFromServer;
     (string Key, object?[]? Args) _status = (ProgressTexts.IntroKey, null);
 
     public override string PackageName() => "Collar";
@@ -40,6 +41,7 @@ public sealed class ProgressWnd(ProgressDesk desk) : BaseWnd
     public override bool OnClose()
     {
         _asked = null;
+        _askedFromServer = false;
         _status = (ProgressTexts.IntroKey, null);
         return base.OnClose();
     }
@@ -54,11 +56,25 @@ public sealed class ProgressWnd(ProgressDesk desk) : BaseWnd
         else RefreshText();
     }
 
+    /// <summary>Asks whether to continue from the server's copy, which is further on than this machine.</summary>
+    public void OfferServerCopy(string json)
+    {
+        if (ProgressDocument.Parse(System.Text.Encoding.UTF8.GetBytes(json)).Document is not { } doc) return;
+        _asked = doc;
+        _askedFromServer = true;
+        _status = (ProgressTexts.ServerQuestionKey, null);
+        if (!IsOpen()) Open();
+        else RefreshText();
+    }
+
     void OnFirst()
     {
-        if (_asked is { } doc)
+        if (_asked is { } asked)
         {
+            // The server's copy is taken merged with this machine's, so no level record made here is lost.
+            var doc = _askedFromServer ? ProgressMerge.Merge(asked, ProgressDesk.Current()) : asked;
             _asked = null;
+            _askedFromServer = false;
             _status = ProgressDesk.Replace(doc) ? (ProgressTexts.LoadedKey, [doc.Level]) : (ProgressTexts.NotKeptKey, null);
         }
         else
@@ -74,6 +90,7 @@ public sealed class ProgressWnd(ProgressDesk desk) : BaseWnd
         if (_asked is not null)
         {
             _asked = null;
+            _askedFromServer = false;
             _status = (ProgressTexts.IntroKey, null);
             RefreshText();
             return;

@@ -56,6 +56,8 @@ sealed class RankGame : IDisposable
 
     public MainWnd Main => _game.Module<MainModule>().Main!;
 
+    public T Module<T>() where T : class, Rinqa.Frame.IModule => _game.Module<T>();
+
     /// <summary>The shipped configuration (ads off, when the suite has that file) with the server set.</summary>
     static string WriteConfig(string server)
     {
