@@ -2,7 +2,9 @@ namespace Rinqa.Launch;
 
 /// <summary>How the program was asked to run, checked and complete. <see cref="AutoPlayLevels"/> 0:
 /// the player plays. <see cref="AutoPlayDeadlineSeconds"/> 0: the deadline that fits the levels.
-/// <see cref="StartupReport"/>: print the start-up figures and quit once the main window takes a click.</summary>
+/// <see cref="StartupReport"/>: print the start-up figures and quit once the main window takes a click.
+/// <see cref="ServerUrl"/>: one server for every outside address, over the configuration file's.
+/// <see cref="Verbose"/>: every log line on the terminal.</summary>
 public sealed record LaunchOptions(
     string DataDir,
     string? ConfigPath,
@@ -14,4 +16,6 @@ public sealed record LaunchOptions(
     int Seed,
     int AutoPlayLevels = 0,
     double AutoPlayDeadlineSeconds = 0,
-    bool StartupReport = false);
+    bool StartupReport = false,
+    string? ServerUrl = null,
+    bool Verbose = false);
