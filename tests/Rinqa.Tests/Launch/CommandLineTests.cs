@@ -78,7 +78,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void Without_a_display_or_headless_the_program_says_so_in_one_sentence_and_exits_1()
     {
-        var psi = RealProgram.StartInfo(_dir, [], adsOff: false);
+        var psi = RealProgram.StartInfo(_dir, [], adsOff: false, verbose: false);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         var run = RealProgram.Run(psi);
@@ -92,7 +92,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public async Task Headless_runs_the_frames_asked_for_and_exits_0_with_a_quiet_terminal_unless_verbose()
     {
-        var run = await RealProgram.RunAsync(RealProgram.StartInfo(_dir, ["--headless", "--frames", "120"], adsOff: false));
+        var run = await RealProgram.RunAsync(RealProgram.StartInfo(_dir, ["--headless", "--frames", "120"], adsOff: false, verbose: false));
         Assert.Equal(0, run.ExitCode);
         Assert.DoesNotContain("[Info]", run.Output);
         Assert.Contains("GameMain:", File.ReadAllText(_dir["rinqa.log"]));
