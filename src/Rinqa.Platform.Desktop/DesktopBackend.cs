@@ -78,6 +78,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
             throw new DisplayUnavailableException("The window system refused to open a window.");
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Set(Path.Combine(AppContext.BaseDirectory, "assets", "icon"));
 
         var monitor = Raylib.GetCurrentMonitor();
         // As many pixels as the window shows it in: a taller target would only be filled by the

@@ -37,6 +37,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public bool Open()
     {
+        AlsaErrorHandler.Install();
         Raylib.InitAudioDevice();
         _open = Raylib.IsAudioDeviceReady();
         if (_open) Log.Info("audio: device open");

@@ -43,6 +43,19 @@ public static class Application
         return true;
     }
 
+    /// <summary>Opens a page shipped in the assets (an HTML file under <see cref="AssetsDir"/>) in the
+    /// desktop's browser. A name that leaves the assets or names no file is refused and logged.</summary>
+    public static bool OpenAssetPage(string name)
+    {
+        if (ResourcePath.Under(AssetsDir, name) is not { } path || !File.Exists(path))
+        {
+            Log.Warning($"refused to open the page \"{name}\": it is not a file in the assets");
+            return false;
+        }
+        DesktopNative.Services.Launcher.Open(new Uri(Path.GetFullPath(path)), static () => Log.Warning("no program opens web pages"));
+        return true;
+    }
+
     /// <summary>Asks the app to quit at the end of this frame (never exits the process itself).</summary>
     public static void Quit() => QuitRequested = true;
 

@@ -124,6 +124,11 @@ public sealed class EngineRuntime : IDisposable
         Log.OpenFile(Path.Combine(Options.DataDir, "rinqa.log"));
         _prefs = PlayerPrefs.Open(Options.DataDir);
         BuildConfig.Load(Options.ConfigPath ?? Path.Combine(Options.AssetsDir, "config", "build.json"));
+        foreach (var (key, value) in Options.ConfigOverrides ?? new Dictionary<string, string>())
+        {
+            BuildConfig.Set(key, value);
+            Log.Info($"build configuration: {key} = {value} (command line)");
+        }
     }
 
     /// <summary>Runs one frame. Answers false when the loop has finished.</summary>

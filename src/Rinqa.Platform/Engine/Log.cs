@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
-using System.Text;
 
 namespace Rinqa.Platform.Engine;
 
@@ -11,13 +10,14 @@ public enum LogKind : byte { Info, Warning, Error, Exception }
 public delegate void LogHandler(string condition, string stackTrace, LogKind kind);
 
 /// <summary>
-/// The engine's log. Every line reaches the subscribers (on the main thread), stderr and the log file
-/// under the data dir; the two sinks are written by a background thread so logging never does disk or
-/// terminal I/O on the frame thread.
+/// The engine's log. Every line reaches the subscribers (on the main thread) and the log file under the
+/// data dir; warnings and errors reach stderr too (every line with <see cref="StderrLevel"/> lowered).
+/// The two sinks are written by a background thread so logging never does disk or terminal I/O on the
+/// frame thread.
 /// </summary>
 public static class Log
 {
-    static readonly BlockingCollection<string> Pending = new(new ConcurrentQueue<string>());
+    static readonly BlockingCollection<(string Line, LogKind Kind)> Pending = new(new ConcurrentQueue<(string, LogKind)>());
     static readonly object SinkGate = new();
     static Thread? _writer;
     static StreamWriter? _file;
@@ -32,6 +32,10 @@ public static class Log
 
     /// <summary>Lower bound of the kinds echoed to the sinks; subscribers always get every line.</summary>
     public static LogKind SinkLevel { get; set; } = LogKind.Info;
+
+    /// <summary>Lower bound of the kinds echoed to stderr: a player's terminal shows what went wrong,
+    /// the file keeps the rest.</summary>
+    public static LogKind StderrLevel { get; set; } = LogKind.Warning;
 
     public static void Info(string message) => Write(message, LogKind.Info, "");
     public static void Warning(string message) => Write(message, LogKind.Warning, "");
@@ -60,7 +64,7 @@ public static class Log
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _file = null;
-                Pending.Add($"[Warning] log file {path} cannot be written: {e.Message}");
+                Pending.Add(($"[Warning] log file {path} cannot be written: {e.Message}", LogKind.Warning));
             }
         }
         EnsureWriter();
@@ -90,7 +94,7 @@ public static class Log
             EnsureWriter();
             var line = string.Create(CultureInfo.InvariantCulture,
                 $"{DateTime.UtcNow:HH:mm:ss.fff} [{kind}] {message}");
-            Pending.Add(stackTrace.Length > 0 && kind >= LogKind.Error ? line + "\n" + stackTrace.TrimEnd() : line);
+            Pending.Add((stackTrace.Length > 0 && kind >= LogKind.Error ? line + "\n" + stackTrace.TrimEnd() : line, kind));
         }
         if (Environment.CurrentManagedThreadId == _mainThreadId) Deliver(message, stackTrace, kind);
         else MainLoop.Post(() => Deliver(message, stackTrace, kind));
@@ -136,21 +140,19 @@ public static class Log
 
     static void WriterLoop()
     {
-        var sb = new StringBuilder();
-        foreach (var line in Pending.GetConsumingEnumerable())
+        foreach (var (line, kind) in Pending.GetConsumingEnumerable())
         {
             Interlocked.Exchange(ref _busy, 1);
             try
             {
                 lock (SinkGate)
                 {
-                    if (EchoToStderr) Console.Error.WriteLine(line);
+                    if (EchoToStderr && kind >= StderrLevel) Console.Error.WriteLine(line);
                     _file?.WriteLine(line);
                 }
             }
             catch (IOException) { /* a closed stderr or a full disk must not stop the game */ }
             finally { Interlocked.Exchange(ref _busy, 0); }
-            sb.Clear();
         }
     }
 

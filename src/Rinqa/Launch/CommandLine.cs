@@ -9,7 +9,7 @@ public static class CommandLine
 {
     public const int DefaultWindowWidth = 540, DefaultWindowHeight = 960;
     public const int ExitBadInput = 2;
-    public const string Usage = "usage: Rinqa [--data-dir DIR] [--config FILE] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--autoplay N [--autoplay-deadline S]] [--startup-report] [--export-progress FILE | --import-progress FILE] (--help lists them)";
+    public const string Usage = "usage: Rinqa [--data-dir DIR] [--config FILE] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--autoplay N [--autoplay-deadline S]] [--startup-report] [--server URL] [--verbose] [--version] [--export-progress FILE | --import-progress FILE] (--help lists them)";
 
     /// <summary>The outcome of reading the arguments: options to run with, or an exit code and text.</summary>
     public readonly record struct Outcome(LaunchOptions? Options, int ExitCode, string? Error, bool HelpShown);
@@ -26,14 +26,26 @@ public static class CommandLine
         var autoplay = new Option<int>("--autoplay") { Description = "Play N levels by itself from the current one, print each and the frame figures, then quit", HelpName = "N" };
         var deadline = new Option<double>("--autoplay-deadline") { Description = "With --autoplay: seconds of real time after which an unfinished run stops with exit code 1 (default 60 + 150 per level)", HelpName = "S" };
         var startupReport = new Option<bool>("--startup-report") { Description = "Print the start-up figures once the main window takes a click, then quit" };
-        var exportProgress = new Option<string>("--export-progress") { Description = "Write the progress (level, coins, uses, ring styles, stars) to FILE and quit", HelpName = "FILE" };
+        var server = new Option<string>("--server") { Description = "Use one Rinqa.Server for the leaderboard, the other games' list and the logs", HelpName = "URL" };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line on the terminal, not only warnings and errors" };
+        var version = new Option<bool>("--version") { Description = "Print the version and quit" };
+                var exportProgress = new Option<string>("--export-progress") { Description = "Write the progress (level, coins, uses, ring styles, stars) to FILE and quit", HelpName = "FILE" };
         var importProgress = new Option<string>("--import-progress") { Description = "Replace the progress with FILE's (the replaced one is kept beside the store) and quit", HelpName = "FILE" };
-        var root = new RootCommand("Rinqa, a ring-sort puzzle game") { dataDir, config, headless, frames, screenshot, window, seed, autoplay, deadline, startupReport, exportProgress, importProgress };
+        var root = new RootCommand("Rinqa, a ring-sort puzzle game") { dataDir, config, headless, frames, screenshot, window, seed, autoplay, deadline, startupReport, server, verbose, exportProgress, importProgress };
+        // The library's own version option prints the informational version with the commit appended;
+        // ours prints the one version the logs and error reports carry.
+        root.Options.Remove(root.Options.OfType<VersionOption>().Single());
+        root.Options.Add(version);
 
         var result = root.Parse(args);
         if (result.Action is HelpAction)
         {
             result.Invoke(new InvocationConfiguration { Output = helpOut });
+            return new Outcome(null, 0, null, true);
+        }
+        if (result.Errors.Count == 0 && result.GetValue(version))
+        {
+            helpOut.WriteLine($"Rinqa {ProgramVersion.Current}");
             return new Outcome(null, 0, null, true);
         }
         if (result.Errors.Count > 0) return Bad(result.Errors[0].Message);
@@ -84,8 +96,13 @@ public static class CommandLine
         if (progress is not null && (levels > 0 || reportStartup || shot is not null))
             return Bad("--export-progress and --import-progress run alone, without --autoplay, --startup-report or --screenshot");
 
+        var serverText = result.GetValue(server);
+        if (serverText is not null && !TryParseServer(serverText, out _))
+            return Bad($"--server takes the address of a Rinqa.Server, like http://127.0.0.1:5080, not '{serverText}'");
+
         var seedValue = result.GetResult(seed) is not null ? result.GetValue(seed) : FreshSeed();
-        return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue, levels, deadlineSeconds, reportStartup, progress, progressFile), 0, null, false);
+        return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue, levels, deadlineSeconds, reportStartup,
+            serverText?.TrimEnd('/'), result.GetValue(verbose), progress, progressFile), 0, null, false);
     }
 
     // Without --seed each run gets its own seed. (A cryptographic source would load OpenSSL at start.)
@@ -94,6 +111,15 @@ public static class CommandLine
 #pragma warning restore RS0030
 
     static Outcome Bad(string message) => new(null, ExitBadInput, $"rinqa: {message.TrimEnd('.')}; {Usage}", false);
+
+    /// <summary>An absolute http or https address with a host and nothing after the path: the
+    /// game appends its own paths and queries to it.</summary>
+    internal static bool TryParseServer(string text, out Uri? address)
+    {
+        address = Uri.TryCreate(text, UriKind.Absolute, out var u) && u.Scheme is "http" or "https" && u.Host.Length > 0
+            && u.Query.Length == 0 && u.Fragment.Length == 0 && u.UserInfo.Length == 0 ? u : null;
+        return address is not null;
+    }
 
     internal static bool TryParseSize(string text, out int width, out int height)
     {

@@ -38,6 +38,7 @@ public static class GameLauncher
 
     static int RunGame(LaunchOptions options, TextWriter errorOut, AutoPlayReport? report, TextWriter? reportOut)
     {
+        Log.StderrLevel = options.Verbose ? LogKind.Info : LogKind.Warning;
         IPlatformBackend backend;
         if (options.Headless) backend = new HeadlessBackend(options.WindowWidth, options.WindowHeight);
         else if (!DesktopBackend.DisplayAvailable())
@@ -135,8 +136,6 @@ public static class GameLauncher
     }
 
     public static EngineOptions EngineOptionsFor(LaunchOptions o) =>
-        new(o.DataDir, Path.Combine(AppContext.BaseDirectory, "assets"), AppVersion, o.Seed, o.ConfigPath);
-
-    public static string AppVersion =>
-        typeof(GameLauncher).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+        new(o.DataDir, Path.Combine(AppContext.BaseDirectory, "assets"), ProgramVersion.Current, o.Seed, o.ConfigPath,
+            o.ServerUrl is null ? null : ServerAddresses.For(o.ServerUrl));
 }

@@ -35,6 +35,10 @@ public sealed class CommandLineTests : IDisposable
         { ["--autoplay", "1", "--autoplay-deadline", "NaN"], "--autoplay-deadline" },
         { ["--autoplay", "1", "--autoplay-deadline", "1e12"], "--autoplay-deadline" },
         { ["--autoplay", "1", "--startup-report"], "--startup-report" },
+        { ["--server", "ftp://127.0.0.1"], "--server" },
+        { ["--server", "127.0.0.1:5080"], "--server" },
+        { ["--server", "http://127.0.0.1:5080/?x=1"], "--server" },
+        { ["--server", "http://user:pw@127.0.0.1:5080"], "--server" },
     };
 
     [Theory]
@@ -67,14 +71,14 @@ public sealed class CommandLineTests : IDisposable
         var outcome = CommandLine.Parse(["--help"], text);
         Assert.True(outcome.HelpShown);
         Assert.Equal(0, outcome.ExitCode);
-        foreach (var o in new[] { "--data-dir", "--config", "--headless", "--frames", "--screenshot", "--window", "--seed", "--autoplay", "--autoplay-deadline" })
+        foreach (var o in new[] { "--data-dir", "--config", "--headless", "--frames", "--screenshot", "--window", "--seed", "--autoplay", "--autoplay-deadline", "--server", "--verbose", "--version" })
             Assert.Contains(o, text.ToString());
     }
 
     [Fact]
     public void Without_a_display_or_headless_the_program_says_so_in_one_sentence_and_exits_1()
     {
-        var psi = RealProgram.StartInfo(_dir, [], adsOff: false);
+        var psi = RealProgram.StartInfo(_dir, [], adsOff: false, verbose: false);
         psi.Environment.Remove("DISPLAY");
         psi.Environment.Remove("WAYLAND_DISPLAY");
         var run = RealProgram.Run(psi);
@@ -86,11 +90,42 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
-    public async Task Headless_runs_the_frames_asked_for_and_exits_0()
+    public async Task Headless_runs_the_frames_asked_for_and_exits_0_with_a_quiet_terminal_unless_verbose()
     {
-        var run = await RealProgram.RunAsync(RealProgram.StartInfo(_dir, ["--headless", "--frames", "120"], adsOff: false));
+        var run = await RealProgram.RunAsync(RealProgram.StartInfo(_dir, ["--headless", "--frames", "120"], adsOff: false, verbose: false));
         Assert.Equal(0, run.ExitCode);
-        Assert.Contains("GameMain:", run.Stderr);
-        Assert.True(File.Exists(_dir["rinqa.log"]));
+        Assert.DoesNotContain("[Info]", run.Output);
+        Assert.Contains("GameMain:", File.ReadAllText(_dir["rinqa.log"]));
+
+        var verbose = await RealProgram.RunAsync(RealProgram.StartInfo(_dir, ["--headless", "--frames", "120", "--verbose"], adsOff: false));
+        Assert.Equal(0, verbose.ExitCode);
+        Assert.Contains("[Info] GameMain:", verbose.Stderr);
+    }
+
+    [Fact]
+    public async Task Version_prints_the_version_the_log_and_the_error_reports_carry()
+    {
+        var run = await RealProgram.RunAsync(RealProgram.Of("Rinqa.dll", ["--version"]));
+        Assert.Equal(0, run.ExitCode);
+        var line = Assert.Single(run.StdoutLines);
+        Assert.StartsWith("Rinqa ", line);
+        var version = line["Rinqa ".Length..];
+        Assert.True(Rinqa.Services.Logs.AppVersion.TryParse(version, out _), $"the version gate cannot read '{version}'");
+        Assert.Equal("", run.Stderr);
+
+        (await RealProgram.RunAsync(RealProgram.StartInfo(_dir, ["--headless", "--frames", "1"]))).Check("a headless run");
+        Assert.Contains($"Rinqa {version}: device screen", File.ReadAllText(_dir["rinqa.log"]));
+    }
+
+    [Fact]
+    public async Task Server_sets_the_leaderboard_the_other_games_list_and_the_log_addresses_over_the_configuration_file()
+    {
+        var config = _dir["server-build.json"];
+        File.WriteAllText(config, """{ "leaderboardServer": "http://elsewhere.example", "repositoryUrl": "", "logServerUrl": "" }""");
+        var run = await RealProgram.RunAsync(RealProgram.StartInfo(_dir, ["--headless", "--frames", "1", "--config", config, "--server", "http://127.0.0.1:5080/"]));
+        run.Check("a run with --server");
+        var log = File.ReadAllText(_dir["rinqa.log"]);
+        foreach (var line in new[] { "leaderboardServer = http://127.0.0.1:5080 ", "repositoryUrl = http://127.0.0.1:5080/ ", "logServerUrl = http://127.0.0.1:5080 " })
+            Assert.Contains("build configuration: " + line, log);
     }
 }

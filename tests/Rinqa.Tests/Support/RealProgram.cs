@@ -25,11 +25,13 @@ static class RealProgram
 
     /// <summary>The command line for the game with <paramref name="args"/> on <paramref name="dataDir"/>
     /// (none: the program's default). Ads off unless asked for or a <c>--config</c> is named: a consent
-    /// dialog would sit over the windows.</summary>
-    public static ProcessStartInfo StartInfo(string? dataDir, IEnumerable<string> args, bool adsOff = true)
+    /// dialog would sit over the windows. Verbose unless asked not to: the tests read the game's log
+    /// lines as they come, on its standard error.</summary>
+    public static ProcessStartInfo StartInfo(string? dataDir, IEnumerable<string> args, bool adsOff = true, bool verbose = true)
     {
         var list = args.ToList();
         var start = Of("Rinqa.dll", list);
+        if (verbose && !list.Contains("--verbose")) start.ArgumentList.Add("--verbose");
         if (adsOff && !list.Contains("--config"))
         {
             start.ArgumentList.Add("--config");

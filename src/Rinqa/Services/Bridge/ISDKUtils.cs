@@ -53,7 +53,7 @@ public abstract class ISDKUtils : Component
     /// in pixels (0 when missing or not a number).</summary>
     public void SetNotchHeight(string text)
     {
-        Log.Info("高度适配:" + text);
+        Log.Info("screen fit from the native side: " + text);
         var fields = (text ?? "").Split('|');
         var inset = fields.Length > 2 && int.TryParse(fields[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
         SendGameMain(inset);

@@ -41,6 +41,7 @@ public sealed class RankModule : MsgModule, IModule, IUpdate
 
     static MsgRstInt OnOpenSourcePhb()
     {
+        if (!OutsideServices.Use(OutsideService.Leaderboard, static () => { })) return MsgRstInt.Ok();
         var sdk = Sdk;
         sdk?.Login_Zhudong(ok =>
         {

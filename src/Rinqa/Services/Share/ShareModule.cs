@@ -36,8 +36,11 @@ public sealed class ShareModule : MsgModule, IModule
     static void OnYoutube()
     {
         // The tap is reported whether or not the native side could open the channel.
-        try { SDKUtils.Instance().JumpYoutubeURL(BuildConfig.Get(ChannelKey)); }
-        catch (Exception e) { Log.Exception(e, "video channel could not be opened"); }
+        OutsideServices.Use(OutsideService.VideoChannel, static () =>
+        {
+            try { SDKUtils.Instance().JumpYoutubeURL(BuildConfig.Get(ChannelKey)); }
+            catch (Exception e) { Log.Exception(e, "video channel could not be opened"); }
+        });
         MsgUtils.SendAnalyticsLog("youtube", "任务点击跳转YOUTUBE");
     }
 }

@@ -1,5 +1,3 @@
-using System.Globalization;
-using System.Text;
 using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui.Controls;
@@ -7,8 +5,11 @@ using Rinqa.Platform.Ui.Core;
 using Rinqa.Services.Bridge;
 using Rinqa.Services.CrossPromotion;
 using Rinqa.Services.Web;
+using Rinqa.Services;
 using Rinqa.Windows.Effects;
 using Rinqa.Windows.Main;
+using System.Globalization;
+using System.Text;
 
 namespace Rinqa.Windows.CrossPromotion;
 
@@ -56,7 +57,7 @@ public sealed class MoreGameWnd2 : BaseWnd
             ?? throw new InvalidOperationException($"MoreGameWnd2 has no list {ListName}");
         _List.itemRenderer = _renderItem;
         _Com.GetChild(StartButtonName)?.onClick.Add(() => MsgUtils.SendNil(MsgId.OnYoutube));
-        _Com.GetChild(MoreButtonName)?.onClick.Add(() => SDKUtils.Instance().JumpAppStore());
+        _Com.GetChild(MoreButtonName)?.onClick.Add(() => OutsideServices.Use(OutsideService.StorePage, () => SDKUtils.Instance().JumpAppStore()));
         _Desc = _Com.GetChild(DescName) as GTextField;
         _Desc?.onClick.Add(OnDesc);
         Init();
@@ -179,7 +180,7 @@ public sealed class MoreGameWnd2 : BaseWnd
     static void OnGameClick(MoreGame game)
     {
         game._ClickNum++;
-        SDKUtils.Instance().JumpAppStoreUrl(game.pkg_name + _Referrer);
+        OutsideServices.Use(OutsideService.StorePage, () => SDKUtils.Instance().JumpAppStoreUrl(game.pkg_name + _Referrer));
         MsgUtils.SendAnalyticsLog("JumMoreGame", game.pkg_name);
         MsgUtils.SendNil(MsgId.SaveMoreGame);
     }

@@ -1,7 +1,8 @@
-using Rinqa.Frame;
 using Rinqa.Frame.Msg;
+using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Services.Bridge;
+using Rinqa.Services;
 
 namespace Rinqa.Windows.Rating;
 
@@ -49,7 +50,7 @@ public sealed class GoodModule : MsgModule, IModule, IUpdate
     MsgRstInt OnSendGood()
     {
         _Opened = true;
-        SDKUtils.Instance().JumpAppStore();
+        OutsideServices.Use(OutsideService.StorePage, () => SDKUtils.Instance().JumpAppStore());
         MarkRated();
         return MsgRstInt.Ok();
     }

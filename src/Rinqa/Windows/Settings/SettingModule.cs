@@ -1,8 +1,9 @@
-using Rinqa.Frame;
 using Rinqa.Frame.Locales;
 using Rinqa.Frame.Msg;
+using Rinqa.Frame;
 using Rinqa.Platform.Engine;
 using Rinqa.Services.Bridge;
+using Rinqa.Services;
 
 namespace Rinqa.Windows.Settings;
 
@@ -51,9 +52,11 @@ public sealed class SettingModule : MsgModule, IModule
     }
 
     // The address is configuration; the engine opens only plain web pages and logs a refusal.
+    // Without one the page shipped with the game opens, in the player's language where we have it.
     static MsgRstInt OpenPrivacyPage()
     {
-        Application.OpenURL(ScreenMetrics.PrivacyPageUrl);
+        if (ScreenMetrics.PrivacyPageUrl.Length > 0) Application.OpenURL(ScreenMetrics.PrivacyPageUrl);
+        else Application.OpenAssetPage(LocalPrivacyPage.For(LanguageMgr.Current()));
         return MsgRstInt.Ok();
     }
 }

@@ -65,6 +65,20 @@ public sealed class DesktopWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void The_window_is_titled_Rinqa_carries_the_game_icon_at_several_sizes_and_keeps_alsa_off_the_terminal()
+    {
+        using var game = RealWindow.Start("--window", "600x800");
+        Assert.True(game.WaitForLog(FirstFrame, StartTimeout), "no first frame:\n" + game.Stderr);
+        // ALSA writes to the terminal itself unless its error handler is set; a machine without a
+        // sound card (CI) makes it complain. With the handler its lines are the game's own log lines.
+        Assert.DoesNotContain("ALSA lib", game.Stderr);
+        var props = RealProgram.Tool("xprop", "-id", game.WindowId, "WM_NAME", "_NET_WM_ICON").Check("xprop").Stdout;
+        Assert.Contains("WM_NAME(STRING) = \"Rinqa\"", props);
+        foreach (var size in new[] { 16, 32, 64, 128 })
+            Assert.Contains($"Icon ({size} x {size})", props);
+    }
+
+    [WindowFact]
     public void Escape_reaches_the_game_as_the_back_key_and_does_not_quit()
     {
         using var game = RealWindow.Start("--window", "600x800");

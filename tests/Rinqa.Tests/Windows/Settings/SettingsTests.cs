@@ -207,7 +207,6 @@ public sealed class SettingsTests
     [InlineData("mailto:someone@rinqa.example", false)]
     [InlineData("https://rinqa.example/a b", false)]
     [InlineData("https://rinqa.example/;rm -rf ~", false)]
-    [InlineData("", false)]
     public void The_privacy_page_opens_only_as_a_plain_web_address(string address, bool opens)
     {
         using var game = new SettingsGame(configure: () => BuildConfig.Set("privacyPageUrl", address));
