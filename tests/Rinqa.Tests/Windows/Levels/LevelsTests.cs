@@ -53,6 +53,9 @@ public sealed class LevelsTests : IDisposable
         list.Nudge(-5000); // a long glide back: cells are recycled, never made for each level
         _game.Host.StepSeconds(2);
         Assert.InRange(list.createdItemCount, 1, LevelsWnd.Columns * 9);
+
+        // At rest the open grid allocates nothing. (A row scrolling in shapes its numbers' labels anew.)
+        Assert.Equal(0, SteadyAllocation.Of(() => _game.Host.StepSeconds(1)));
     }
 
     [Fact]
