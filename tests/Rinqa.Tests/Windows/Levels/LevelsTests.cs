@@ -68,6 +68,7 @@ public sealed class LevelsTests : IDisposable
         LevelRecords.Record(17, 3, 9);
         LevelRecords.Record(18, 2, 13);
         PlayStats.AddPlayTime(3 * 3600 + 125);
+        PlayStats.StorePlayTime();
 
         _game.Send(MsgId.OpenStatsWnd);
         var window = _game.Module<StatsModule>().Window!;
