@@ -20,7 +20,8 @@ public static class PlayStats
     public const string StreakKey = ProgressKeys.Streak, BestStreakKey = ProgressKeys.BestStreak, RecentKey = ProgressKeys.Recent;
     public const int RecentCount = 30;
 
-    /// <summary>A whole second of play is stored at a time; the rest waits in memory.</summary>
+    /// <summary>Play time not stored yet: it is stored when play stops (a pause, a win, leaving the
+    /// level), so a level in play writes nothing to the store frame by frame.</summary>
     static double _unsavedSeconds;
 
     public static int Count(string key) => PlayerPrefsMgr.GetInt(key, 0, 0, int.MaxValue);
@@ -33,8 +34,12 @@ public static class PlayStats
 
     public static void AddPlayTime(double seconds)
     {
-        if (!(seconds > 0) || !double.IsFinite(seconds)) return;
-        _unsavedSeconds += seconds;
+        if (seconds > 0 && double.IsFinite(seconds)) _unsavedSeconds += seconds;
+    }
+
+    /// <summary>Stores the whole seconds played since the last store; the fraction waits.</summary>
+    public static void StorePlayTime()
+    {
         if (_unsavedSeconds < 1) return;
         var whole = (int)Math.Min(_unsavedSeconds, int.MaxValue);
         _unsavedSeconds -= whole;
@@ -45,6 +50,7 @@ public static class PlayStats
     /// (0 when it was skipped or has no par).</summary>
     public static void LevelWon(LevelPlay play, int stars)
     {
+        StorePlayTime();
         Add(WonKey, 1);
         Add(MovesKey, Math.Max(0, play.Moves));
         var streak = stars >= LevelRecords.MaxStars ? Count(StreakKey) + 1 : 0;

@@ -48,13 +48,16 @@ public sealed class PlayStatsTests : IDisposable
     }
 
     [Fact]
-    public void Play_time_is_stored_in_whole_seconds_and_the_rest_is_carried()
+    public void Play_time_is_stored_in_whole_seconds_when_play_stops_and_the_rest_is_carried()
     {
         for (var i = 0; i < 150; i++) PlayStats.AddPlayTime(1 / 60.0);
         PlayStats.AddPlayTime(double.NaN);
         PlayStats.AddPlayTime(-5);
+        Assert.Equal(0, PlayStats.Count(PlayStats.SecondsKey)); // nothing written while playing
+        PlayStats.StorePlayTime();
         Assert.Equal(2, PlayStats.Count(PlayStats.SecondsKey));
         PlayStats.AddPlayTime(0.6);
+        PlayStats.LevelWon(new LevelPlay(1, 5, 5), 3);
         Assert.Equal(3, PlayStats.Count(PlayStats.SecondsKey));
     }
 }

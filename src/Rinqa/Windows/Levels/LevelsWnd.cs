@@ -21,6 +21,9 @@ public sealed class LevelsWnd : BaseWnd
 
     GList? _list;
     TipTitle? _tips;
+    // Best stars by level, read once a window: a record's key is made of its level, and a grid that
+    // scrolls renders rows often.
+    sbyte[] _stars = [];
     readonly ListItemRenderer _render;
     readonly EventCallback1 _onClickItem;
 
@@ -55,6 +58,8 @@ public sealed class LevelsWnd : BaseWnd
     public override void RefreshText()
     {
         SetTitle(LevelTexts.TitleKey);
+        _stars = new sbyte[CollarData.CurLv];
+        Array.Fill(_stars, (sbyte)-1);
         _Com?.GetChild(StatsName)?.SetLocalText(Rinqa.Windows.Stats.StatsTexts.TitleKey);
         if (_list is not null) _list.numItems = CellCount(CollarData.CurLv);
         base.RefreshText();
@@ -76,7 +81,7 @@ public sealed class LevelsWnd : BaseWnd
         if (cell.GetController(StateController) is { } c) c.selectedIndex = state;
         cell.text = LevelNumbers.Of(level);
         if (state == 1 && cell.GetChild(CurrentTitleName) is { } currentTitle) currentTitle.text = cell.text;
-        var stars = state == 0 ? LevelRecords.BestStars(level) : 0;
+        var stars = state == 0 ? BestStars(level) : 0;
         for (var s = 1; s <= LevelRecords.MaxStars; s++)
         {
             if (cell.GetChild(StarName(s)) is not { } star) continue;
@@ -84,6 +89,13 @@ public sealed class LevelsWnd : BaseWnd
             star.visible = stars > 0;
             star.alpha = s <= stars ? 1 : UnearnedStarAlpha;
         }
+    }
+
+    int BestStars(int level)
+    {
+        if (level > _stars.Length) return 0;
+        if (_stars[level - 1] < 0) _stars[level - 1] = (sbyte)LevelRecords.BestStars(level);
+        return _stars[level - 1];
     }
 
     static string StarName(int s) => s switch { 1 => "star1", 2 => "star2", _ => "star3" };

@@ -6,10 +6,11 @@ using Rinqa.Frame.Msg;
 namespace Rinqa.Windows.Stats;
 
 /// <summary>Owns the statistics window and counts the time played: the time a level is in play,
-/// not paused, not behind a window.</summary>
+/// not paused, not behind a window; it is stored each time play stops.</summary>
 public sealed class StatsModule : MsgModule, IModule, IUpdate
 {
     StatsWnd? _window;
+    bool _playing;
 
     public StatsWnd? Window => _window;
 
@@ -22,7 +23,10 @@ public sealed class StatsModule : MsgModule, IModule, IUpdate
 
     public bool OnUpdate(float elapsedMs)
     {
-        if (GameCore.Playing) PlayStats.AddPlayTime(elapsedMs / 1000);
+        var playing = GameCore.Playing;
+        if (playing) PlayStats.AddPlayTime(elapsedMs / 1000);
+        else if (_playing) PlayStats.StorePlayTime();
+        _playing = playing;
         return true;
     }
 }

@@ -53,6 +53,9 @@ public sealed class LevelsTests : IDisposable
         list.Nudge(-5000); // a long glide back: cells are recycled, never made for each level
         _game.Host.StepSeconds(2);
         Assert.InRange(list.createdItemCount, 1, LevelsWnd.Columns * 9);
+
+        // At rest the open grid allocates nothing. (A row scrolling in shapes its numbers' labels anew.)
+        Assert.Equal(0, SteadyAllocation.Of(() => _game.Host.StepSeconds(1)));
     }
 
     [Fact]
@@ -65,6 +68,7 @@ public sealed class LevelsTests : IDisposable
         LevelRecords.Record(17, 3, 9);
         LevelRecords.Record(18, 2, 13);
         PlayStats.AddPlayTime(3 * 3600 + 125);
+        PlayStats.StorePlayTime();
 
         _game.Send(MsgId.OpenStatsWnd);
         var window = _game.Module<StatsModule>().Window!;
