@@ -55,11 +55,26 @@ internal static class Migrations
             "INSERT INTO score_counts (board_id, score, players) SELECT board_id, score, COUNT(*) FROM scores GROUP BY board_id, score",
             .. dialect.ScoreCountTriggers,
         ],
+        [
+            // The players tied on one score in runs of the tie order, each named by the first key it
+            // covers (see TieCounts): a tie count sums the earlier runs and reads one run's rows.
+            """
+            CREATE TABLE tie_counts (
+              board_id TEXT NOT NULL,
+              score BIGINT NOT NULL,
+              first_at BIGINT NOT NULL,
+              first_player TEXT NOT NULL,
+              players BIGINT NOT NULL,
+              PRIMARY KEY (board_id, score, first_at, first_player))
+            """,
+            TieCounts.Fill,
+            .. dialect.TieCountTriggers,
+        ],
     ];
 }
 
 /// <summary>What differs between the two databases' schema text.</summary>
-internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTriggers)
+internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTriggers, string[] TieCountTriggers)
 {
     public static readonly SqlDialect Sqlite = new("INTEGER PRIMARY KEY",
     [
@@ -76,7 +91,7 @@ internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTrigge
             ON CONFLICT (board_id, score) DO UPDATE SET players = players + 1;
         END
         """,
-    ]);
+    ], TieCounts.SqliteTriggers);
 
     // Scores only rise, so a move locks the lower count row before the higher one: two moves never
     // wait on each other in opposite orders.
@@ -95,5 +110,5 @@ internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTrigge
         END $$
         """,
         "CREATE TRIGGER scores_count AFTER INSERT OR UPDATE OF score ON scores FOR EACH ROW EXECUTE FUNCTION scores_count()",
-    ]);
+    ], TieCounts.PostgresTriggers);
 }

@@ -133,8 +133,9 @@ internal abstract class SqlStore : IServerStore
         return await r.ReadAsync(ct) ? new RankKey(r.GetInt64(0), r.GetInt64(1), playerId) : null;
     }
 
-    // The higher scores come from score_counts (one row per distinct score); only the rows tied on the
-    // key's own score are counted, over the order index.
+    // The higher scores come from score_counts (one row per distinct score), the earlier ties on the
+    // key's own score from tie_counts (the runs before the key's run), and only the rows of the key's
+    // own run are counted, over the order index.
     public async Task<long> RankOfAsync(string boardId, RankKey key, CancellationToken ct)
     {
         await using var conn = await OpenAsync(ct);
@@ -143,8 +144,13 @@ internal abstract class SqlStore : IServerStore
 
     internal const string RankSql =
         """
+        WITH run AS (SELECT first_at, first_player FROM tie_counts WHERE board_id = @b AND score = @s
+          AND (first_at, first_player) <= (@t, @p) ORDER BY first_at DESC, first_player DESC LIMIT 1)
         SELECT COALESCE((SELECT SUM(players) FROM score_counts WHERE board_id = @b AND score > @s), 0)
-             + (SELECT COUNT(*) FROM scores WHERE board_id = @b AND score = @s AND (reached_at, player_id) < (@t, @p))
+             + COALESCE((SELECT SUM(c.players) FROM tie_counts c, run WHERE c.board_id = @b AND c.score = @s
+                 AND (c.first_at, c.first_player) < (run.first_at, run.first_player)), 0)
+             + (SELECT COUNT(*) FROM scores, run WHERE board_id = @b AND score = @s
+                 AND (reached_at, player_id) >= (run.first_at, run.first_player) AND (reached_at, player_id) < (@t, @p))
         """;
 
     // Keyset pages: each branch is one range of the order index read from its start, so a page costs
