@@ -241,5 +241,15 @@ internal abstract class SqlStore : IServerStore
             await ScalarAsync(conn, null, "SELECT COALESCE(SUM(count), 0) FROM installs", ct));
     }
 
+    public async Task ProbeAsync(CancellationToken ct)
+    {
+        await using var conn = await OpenProbeAsync(ct);
+        if (await ScalarAsync(conn, null, "SELECT MAX(version) FROM schema_version", ct) < Migrations.Steps(Dialect).Count)
+            throw new InvalidOperationException("the database holds an older schema than this server's");
+    }
+
+    /// <summary>A connection that proves the database is there now, not one kept from before.</summary>
+    protected virtual Task<DbConnection> OpenProbeAsync(CancellationToken ct) => OpenAsync(ct);
+
     public abstract ValueTask DisposeAsync();
 }
