@@ -11,13 +11,24 @@ internal abstract class SqlStore : IServerStore
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
     /// <summary>Runs <paramref name="work"/> in one transaction and commits it.</summary>
-    protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    protected Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        WriterAsync(async conn =>
+        {
+            await using var tx = await conn.BeginTransactionAsync(ct);
+            var result = await work(conn, tx);
+            await tx.CommitAsync(ct);
+            return result;
+        }, ct);
+
+    /// <summary>Runs <paramref name="work"/> whose statements each commit on their own: a write of one
+    /// statement is one round trip, its commit included, where a transaction would add one for COMMIT.</summary>
+    protected Task<T> WriteEachAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct) => WriterAsync(work, ct);
+
+    /// <summary>Gives <paramref name="work"/> a connection to write on.</summary>
+    protected virtual async Task<T> WriterAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
     {
         await using var conn = await OpenAsync(ct);
-        await using var tx = await conn.BeginTransactionAsync(ct);
-        var result = await work(conn, tx);
-        await tx.CommitAsync(ct);
-        return result;
+        return await work(conn);
     }
 
     /// <summary>Keeps two servers starting at once from migrating together.</summary>
@@ -111,18 +122,23 @@ internal abstract class SqlStore : IServerStore
     }, ct);
 
     public Task<ScoreOutcome> SubmitScoreAsync(string boardId, string playerId, long score, long arrivedAtUs, CancellationToken ct) =>
-        WriteAsync(async (conn, tx) =>
+        WriteEachAsync(async conn =>
         {
-            // One statement, so two reports of one player racing on PostgreSQL still keep the higher.
-            await ExecuteAsync(conn, tx,
+            // One statement, so two reports of one player racing on PostgreSQL still keep the higher;
+            // it returns the row it wrote, so only a report that changed nothing reads the stored one.
+            RankKey? stored;
+            await using (var cmd = Command(conn, null,
                 """
                 INSERT INTO scores (board_id, player_id, score, reached_at) VALUES (@b, @p, @s, @t)
                 ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, reached_at = excluded.reached_at
                 WHERE scores.score < excluded.score
-                """, ct, ("@b", boardId), ("@p", playerId), ("@s", score), ("@t", arrivedAtUs));
-            var stored = await ScoreOfAsync(conn, tx, boardId, playerId, ct)
+                RETURNING score, reached_at
+                """, ("@b", boardId), ("@p", playerId), ("@s", score), ("@t", arrivedAtUs)))
+            await using (var r = await cmd.ExecuteReaderAsync(ct))
+                stored = await r.ReadAsync(ct) ? new RankKey(r.GetInt64(0), r.GetInt64(1), playerId) : null;
+            stored ??= await ScoreOfAsync(conn, null, boardId, playerId, ct)
                 ?? throw new InvalidOperationException($"the score of {playerId} on {boardId} was not stored");
-            return new ScoreOutcome(stored, stored.Score > score);
+            return new ScoreOutcome(stored.Value, stored.Value.Score > score);
         }, ct);
 
     static async Task<RankKey?> ScoreOfAsync(DbConnection conn, DbTransaction? tx, string boardId, string playerId, CancellationToken ct)

@@ -42,10 +42,10 @@ internal sealed class SqliteStore(string databasePath) : SqlStore
         return conn;
     }
 
-    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    protected override async Task<T> WriterAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
     {
         await _writer.WaitAsync(ct);
-        try { return await base.WriteAsync(work, ct); }
+        try { return await base.WriterAsync(work, ct); }
         finally { _writer.Release(); }
     }
 
