@@ -151,6 +151,6 @@ public abstract class TieRankTests : ServerTest
         await using var conn = await OpenAsync(connection);
         await ExecuteAsync(conn, OnPostgres
             ? "DROP TRIGGER scores_tie_count ON scores; DROP FUNCTION scores_tie_count(); DROP TABLE tie_counts; DELETE FROM schema_version WHERE version = 3"
-            : "DROP TRIGGER scores_tie_insert; DROP TRIGGER scores_tie_update; DROP TABLE tie_counts; DELETE FROM schema_version WHERE version = 3");
+            : "DROP TRIGGER scores_tie_insert; DROP TRIGGER scores_tie_update; DROP INDEX score_counts_sum; DROP TABLE tie_counts; DELETE FROM schema_version WHERE version = 3");
     }
 }
