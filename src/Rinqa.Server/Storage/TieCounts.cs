@@ -25,25 +25,29 @@ internal static class TieCounts
         WHERE place % {RunLength} = 0
         """;
 
-    // The run holding row r (NEW or OLD) of scores, as a key.
-    static string RunOf(string r) =>
-        $"SELECT first_at, first_player FROM tie_counts WHERE board_id = {r}.board_id AND score = {r}.score " +
-        $"AND (first_at, first_player) <= ({r}.reached_at, {r}.player_id) ORDER BY first_at DESC, first_player DESC LIMIT 1";
+    /// <summary>The run of row r's score (r: NEW or OLD) nearest the key <paramref name="of"/> on the
+    /// side <paramref name="compare"/> names: "&lt;=" the run holding that key, "&gt;" the next, "&lt;" the one before.</summary>
+    static string Nearest(string r, string columns, string compare, string of)
+    {
+        var order = compare == ">" ? "" : " DESC";
+        return $"SELECT {columns} FROM tie_counts n WHERE n.board_id = {r}.board_id AND n.score = {r}.score " +
+            $"AND (n.first_at, n.first_player) {compare} ({of}) ORDER BY n.first_at{order}, n.first_player{order} LIMIT 1";
+    }
+
+    static string KeyOf(string r) => $"{r}.reached_at, {r}.player_id";
+
+    static string RunOf(string r) => Nearest(r, "n.first_at, n.first_player", "<=", KeyOf(r));
 
     static string IsRunOf(string r) =>
         $"board_id = {r}.board_id AND score = {r}.score AND (first_at, first_player) = ({RunOf(r)})";
 
-    // The run after or before the one holding row r.
-    static string Neighbour(string r, string column, bool after) =>
-        $"SELECT n.{column} FROM tie_counts n WHERE n.board_id = {r}.board_id AND n.score = {r}.score " +
-        $"AND (n.first_at, n.first_player) {(after ? ">" : "<")} ({RunOf(r)}) " +
-        $"ORDER BY n.first_at {(after ? "" : "DESC")}, n.first_player {(after ? "" : "DESC")} LIMIT 1";
+    static string Neighbour(string r, string columns, bool after) => Nearest(r, columns, after ? ">" : "<", RunOf(r));
 
     static string IsNeighbourOf(string r, bool after) =>
-        $"board_id = {r}.board_id AND score = {r}.score AND (first_at, first_player) = ({Neighbour(r, "first_at, n.first_player", after)})";
+        $"board_id = {r}.board_id AND score = {r}.score AND (first_at, first_player) = ({Neighbour(r, "n.first_at, n.first_player", after)})";
 
     static string LaterTie(string r) =>
-        $"SELECT 1 FROM scores WHERE board_id = {r}.board_id AND score = {r}.score AND (reached_at, player_id) > ({r}.reached_at, {r}.player_id)";
+        $"SELECT 1 FROM scores WHERE board_id = {r}.board_id AND score = {r}.score AND (reached_at, player_id) > ({KeyOf(r)})";
 
     // SQLite has no variables in a trigger: each step finds the runs again, and changes() tells the
     // step after a merge whether the merge happened.
@@ -59,8 +63,8 @@ internal static class TieCounts
     static string SqliteLeave =>
         $"""
           UPDATE tie_counts SET players = players - 1 WHERE {IsRunOf("OLD")};
-          UPDATE tie_counts SET players = players + ({Neighbour("OLD", "players", after: true)})
-            WHERE {IsRunOf("OLD")} AND players + ({Neighbour("OLD", "players", after: true)}) <= {RunLength};
+          UPDATE tie_counts SET players = players + ({Neighbour("OLD", "n.players", after: true)})
+            WHERE {IsRunOf("OLD")} AND players + ({Neighbour("OLD", "n.players", after: true)}) <= {RunLength};
           DELETE FROM tie_counts WHERE changes() = 1 AND {IsNeighbourOf("OLD", after: true)};
           UPDATE tie_counts SET players = players + (SELECT players FROM tie_counts WHERE {IsRunOf("OLD")})
             WHERE {IsNeighbourOf("OLD", after: false)} AND players + (SELECT players FROM tie_counts WHERE {IsRunOf("OLD")}) <= {RunLength};
@@ -82,14 +86,12 @@ internal static class TieCounts
         """,
     ];
 
-    static string PostgresRun(string r, string into) =>
-        $"SELECT first_at, first_player, players INTO {into} FROM tie_counts WHERE board_id = {r}.board_id AND score = {r}.score " +
-        $"AND (first_at, first_player) <= ({r}.reached_at, {r}.player_id) ORDER BY first_at DESC, first_player DESC LIMIT 1";
+    const string Row = "n.first_at, n.first_player, n.players INTO";
+
+    static string PostgresRun(string r, string into) => Nearest(r, $"{Row} {into}", "<=", KeyOf(r));
 
     static string PostgresNeighbour(string r, string into, bool after) =>
-        $"SELECT first_at, first_player, players INTO {into} FROM tie_counts WHERE board_id = {r}.board_id AND score = {r}.score " +
-        $"AND (first_at, first_player) {(after ? ">" : "<")} (run.first_at, run.first_player) " +
-        $"ORDER BY first_at {(after ? "" : "DESC")}, first_player {(after ? "" : "DESC")} LIMIT 1";
+        Nearest(r, $"{Row} {into}", after ? ">" : "<", "run.first_at, run.first_player");
 
     static string PostgresIs(string r, string run) =>
         $"board_id = {r}.board_id AND score = {r}.score AND first_at = {run}.first_at AND first_player = {run}.first_player";
