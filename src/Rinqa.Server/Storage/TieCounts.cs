@@ -8,7 +8,8 @@ namespace Rinqa.Server.Storage;
 /// its score) joins the last run or, when that is full, starts one; a run that shrinks merges with
 /// a neighbour while the two fit in one, so a score of n players has at most 2n/RunLength + 1 runs
 /// however many passed through it. Every change of a score happens under the row lock of its
-/// score_counts row (taken by the count trigger first), so runs of one score change one at a time.</summary>
+/// score_counts row (taken by the count trigger first), so runs of one score change one at a time.
+/// The SQL built here is schema step 3: once shipped, a change to it is a new step.</summary>
 internal static class TieCounts
 {
     public const int RunLength = 128;
