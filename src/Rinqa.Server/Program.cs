@@ -1,4 +1,5 @@
 using Rinqa.Server;
+using Rinqa.Server.Operations;
 
 // Options: --urls ADDRESSES, --data DIR, --postgres "CONNECTION"; any other setting as
 // --Rinqa:Section:Key=value or in appsettings.json beside the binary (section "Rinqa").
@@ -9,6 +10,7 @@ if (args.Contains("--help") || args.Contains("-h"))
           --urls ADDRESSES     where to listen (default http://127.0.0.1:5080)
           --data DIR           data folder: SQLite database and web/ (default ~/.local/share/Rinqa.Server)
           --postgres "CONN"    keep the leaderboard and logs in PostgreSQL instead of SQLite
+          --backup FILE        copy the SQLite database of --data to FILE (new) while a server runs on it, then exit
           --Rinqa:KEY=VALUE    any setting of the "Rinqa" section (boards, rate limits, caps; see docs/server.md)
         """);
     return 0;
@@ -23,6 +25,7 @@ IConfiguration config = new ConfigurationBuilder()
         ["--urls"] = "Rinqa:Urls",
         ["--data"] = "Rinqa:DataDir",
         ["--postgres"] = "Rinqa:Postgres",
+        ["--backup"] = "Backup",
     })
     .Build();
 
@@ -38,6 +41,26 @@ if (string.IsNullOrWhiteSpace(options.DataDir))
         ? xdg
         : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
     options.DataDir = Path.Combine(baseDir, "Rinqa.Server");
+}
+
+if (config["Backup"] is { Length: > 0 } backup)
+{
+    if (!string.IsNullOrWhiteSpace(options.Postgres))
+    {
+        Console.Error.WriteLine("Rinqa server: --backup copies the SQLite database; back PostgreSQL up with pg_dump");
+        return 2;
+    }
+    try
+    {
+        await SqliteBackup.WriteAsync(Path.Combine(options.DataDir, RinqaServer.DatabaseFile), backup);
+        Console.WriteLine($"Backed up {Path.Combine(options.DataDir, RinqaServer.DatabaseFile)} to {Path.GetFullPath(backup)}");
+        return 0;
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException)
+    {
+        Console.Error.WriteLine($"Rinqa server backup failed: {e.Message}");
+        return 1;
+    }
 }
 
 try

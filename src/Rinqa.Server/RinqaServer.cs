@@ -4,6 +4,7 @@ using Microsoft.AspNetCore.Hosting.Server.Features;
 using Rinqa.Server.Http;
 using Rinqa.Server.Leaderboard;
 using Rinqa.Server.Logs;
+using Rinqa.Server.Operations;
 using Rinqa.Server.Storage;
 using Rinqa.Server.Web;
 
@@ -12,6 +13,9 @@ namespace Rinqa.Server;
 /// <summary>Starts the server: from the command line, or in-process for tests.</summary>
 public static class RinqaServer
 {
+    /// <summary>The SQLite database's name in the data folder.</summary>
+    public const string DatabaseFile = "rinqa.db";
+
     /// <summary>Starts a server and answers once it listens.</summary>
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken ct = default)
     {
@@ -22,7 +26,7 @@ public static class RinqaServer
         Directory.CreateDirectory(dataDir);
 
         IServerStore store = string.IsNullOrWhiteSpace(options.Postgres)
-            ? new SqliteStore(Path.Combine(dataDir, "rinqa.db"))
+            ? new SqliteStore(Path.Combine(dataDir, DatabaseFile))
             : new PostgresStore(options.Postgres);
         try
         {
@@ -107,6 +111,7 @@ public static class RinqaServer
         WebRepository.Map(app, webDir);
         LogApi.Map(app);
         app.MapGet("/api/stats", Stats);
+        Health.Map(app);
         return app;
     }
 

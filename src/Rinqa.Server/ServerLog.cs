@@ -17,4 +17,7 @@ internal static partial class ServerLog
 
     [LoggerMessage(Level = LogLevel.Information, Message = "Seeded the web repository {Dir} with {Count} sample games")]
     public static partial void Seeded(this ILogger logger, string dir, int count);
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Health check: the {Database} database does not answer: {Error}: {Reason}")]
+    public static partial void DatabaseDown(this ILogger logger, string database, string error, string reason);
 }

@@ -60,8 +60,8 @@ public sealed class BoardSeed
         return cmd;
     }
 
-    /// <summary>COPY with the count trigger off, then the counts in one statement, as the migration
-    /// fills them.</summary>
+    /// <summary>COPY with the count triggers off, then the counts in one statement each, as the
+    /// migration fills them.</summary>
     public async Task WritePostgresAsync(string connectionString)
     {
         await using var conn = new NpgsqlConnection(connectionString);
@@ -78,7 +78,7 @@ public sealed class BoardSeed
             }
             await copy.CompleteAsync();
         }
-        await Execute(conn, "ALTER TABLE scores DISABLE TRIGGER scores_count");
+        await Execute(conn, "ALTER TABLE scores DISABLE TRIGGER USER");
         await using (var copy = await conn.BeginBinaryImportAsync("COPY scores (board_id, player_id, score, reached_at) FROM STDIN (FORMAT BINARY)"))
         {
             for (var i = 0; i < Ids.Length; i++)
@@ -91,11 +91,13 @@ public sealed class BoardSeed
             }
             await copy.CompleteAsync();
         }
-        await Execute(conn, "ALTER TABLE scores ENABLE TRIGGER scores_count");
+        await Execute(conn, "ALTER TABLE scores ENABLE TRIGGER USER");
         await Execute(conn, """
             INSERT INTO score_counts (board_id, score, players) SELECT board_id, score, COUNT(*) FROM scores GROUP BY board_id, score
             ON CONFLICT (board_id, score) DO UPDATE SET players = excluded.players
             """);
+        await Execute(conn, "DELETE FROM tie_counts");
+        await Execute(conn, Rinqa.Server.Storage.TieCounts.Fill);
         await Execute(conn, "ANALYZE");
     }
 

@@ -12,24 +12,28 @@ public static class QueryPlans
     public static async Task<List<string>> ExplainAsync(bool postgres, string connection, BoardSeed seed)
     {
         var middle = seed.Ids.Length / 2;
-        var args = new (string, object)[]
-        {
-            ("@b", BoardSeed.Board), ("@s", seed.Scores[middle]), ("@t", seed.ReachedAt[middle]), ("@p", seed.Ids[middle]), ("@n", 30),
-        };
-        (string Name, string Sql)[] queries =
+        // The newest player on the most shared score: the one whose earlier ties are the most.
+        var busiest = seed.Scores.CountBy(s => s).MaxBy(c => c.Value).Key;
+        var last = Array.LastIndexOf(seed.Scores, busiest);
+        (string Name, string Sql, int Player)[] queries =
         [
-            ("rank", SqlStore.RankSql),
-            ("top page", SqlStore.RowsSql(fromKey: false, before: false)),
-            ("rows after a key", SqlStore.RowsSql(fromKey: true, before: false)),
-            ("rows before a key", SqlStore.RowsSql(fromKey: true, before: true)),
+            ("rank", SqlStore.RankSql, middle),
+            ($"rank, the last of the {seed.Scores.Count(s => s == busiest)} players on score {busiest}", SqlStore.RankSql, last),
+            ("top page", SqlStore.RowsSql(fromKey: false, before: false), middle),
+            ("rows after a key", SqlStore.RowsSql(fromKey: true, before: false), middle),
+            ("rows before a key", SqlStore.RowsSql(fromKey: true, before: true), middle),
         ];
         await using DbConnection conn = postgres
             ? new NpgsqlConnection(connection)
             : new SqliteConnection($"Data Source={connection};Pooling=False");
         await conn.OpenAsync();
         var plans = new List<string>();
-        foreach ((var name, var sql) in queries)
+        foreach ((var name, var sql, var player) in queries)
         {
+            var args = new (string, object)[]
+            {
+                ("@b", BoardSeed.Board), ("@s", seed.Scores[player]), ("@t", seed.ReachedAt[player]), ("@p", seed.Ids[player]), ("@n", 30),
+            };
             await using var cmd = conn.CreateCommand();
             cmd.CommandText = (postgres ? "EXPLAIN (ANALYZE, COSTS OFF, TIMING OFF, SUMMARY OFF) " : "EXPLAIN QUERY PLAN ") + sql;
             foreach ((var key, var value) in args)

@@ -60,4 +60,7 @@ public interface IServerStore : IAsyncDisposable
     Task AddErrorReportAsync(string report, string apkName, string address, long atMs, int keep, CancellationToken ct = default);
     Task<IReadOnlyList<string>> LatestErrorReportsAsync(int count, CancellationToken ct = default);
     Task<StoreCounts> CountsAsync(CancellationToken ct = default);
+
+    /// <summary>Reads the schema version from the database itself; throws when it does not answer.</summary>
+    Task ProbeAsync(CancellationToken ct = default);
 }

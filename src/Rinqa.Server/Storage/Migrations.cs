@@ -56,6 +56,22 @@ internal static class Migrations
             .. dialect.ScoreCountTriggers,
         ],
         [
+            // The players tied on one score in runs of the tie order, each named by the first key it
+            // covers (see TieCounts): a tie count sums the earlier runs and reads one run's rows.
+            $"""
+            CREATE TABLE tie_counts (
+              board_id TEXT NOT NULL,
+              score BIGINT NOT NULL,
+              first_at BIGINT NOT NULL,
+              first_player TEXT NOT NULL,
+              players BIGINT NOT NULL,
+              PRIMARY KEY (board_id, score, first_at, first_player)){dialect.KeyedTable}
+            """,
+            TieCounts.Fill,
+            .. dialect.SumIndexes,
+            .. dialect.TieCountTriggers,
+        ],
+        [
             // The player's progress document as the game exports it, kept merged with what came before.
             """
             CREATE TABLE progress (
@@ -69,7 +85,9 @@ internal static class Migrations
 }
 
 /// <summary>What differs between the two databases' schema text.</summary>
-internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTriggers)
+/// <param name="KeyedTable">After a table whose rows are only ever found by their primary key.</param>
+/// <param name="SumIndexes">Indexes that let a rank's sums read no table rows.</param>
+internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTriggers, string[] TieCountTriggers, string KeyedTable, string[] SumIndexes)
 {
     public static readonly SqlDialect Sqlite = new("INTEGER PRIMARY KEY",
     [
@@ -86,7 +104,11 @@ internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTrigge
             ON CONFLICT (board_id, score) DO UPDATE SET players = players + 1;
         END
         """,
-    ]);
+    ], TieCounts.SqliteTriggers,
+        // The rows live in the key's own b-tree, so a sum over runs reads no second table; the
+        // higher scores' sum reads the count from the index instead of one table row per score.
+        " WITHOUT ROWID",
+        ["CREATE INDEX score_counts_sum ON score_counts (board_id, score, players)"]);
 
     // Scores only rise, so a move locks the lower count row before the higher one: two moves never
     // wait on each other in opposite orders.
@@ -105,5 +127,7 @@ internal sealed record SqlDialect(string AutoIdColumn, string[] ScoreCountTrigge
         END $$
         """,
         "CREATE TRIGGER scores_count AFTER INSERT OR UPDATE OF score ON scores FOR EACH ROW EXECUTE FUNCTION scores_count()",
-    ]);
+    ], TieCounts.PostgresTriggers,
+        // PostgreSQL's heap of count rows is a few pages; another index would only slow the writes.
+        "", []);
 }

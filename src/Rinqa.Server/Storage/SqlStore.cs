@@ -11,13 +11,24 @@ internal abstract class SqlStore : IServerStore
     protected abstract Task<DbConnection> OpenAsync(CancellationToken ct);
 
     /// <summary>Runs <paramref name="work"/> in one transaction and commits it.</summary>
-    protected virtual async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    protected Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct) =>
+        WriterAsync(async conn =>
+        {
+            await using var tx = await conn.BeginTransactionAsync(ct);
+            var result = await work(conn, tx);
+            await tx.CommitAsync(ct);
+            return result;
+        }, ct);
+
+    /// <summary>Runs <paramref name="work"/> whose statements each commit on their own: a write of one
+    /// statement is one round trip, its commit included, where a transaction would add one for COMMIT.</summary>
+    protected Task<T> WriteEachAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct) => WriterAsync(work, ct);
+
+    /// <summary>Gives <paramref name="work"/> a connection to write on.</summary>
+    protected virtual async Task<T> WriterAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
     {
         await using var conn = await OpenAsync(ct);
-        await using var tx = await conn.BeginTransactionAsync(ct);
-        var result = await work(conn, tx);
-        await tx.CommitAsync(ct);
-        return result;
+        return await work(conn);
     }
 
     /// <summary>Keeps two servers starting at once from migrating together.</summary>
@@ -138,18 +149,23 @@ internal abstract class SqlStore : IServerStore
     }, ct);
 
     public Task<ScoreOutcome> SubmitScoreAsync(string boardId, string playerId, long score, long arrivedAtUs, CancellationToken ct) =>
-        WriteAsync(async (conn, tx) =>
+        WriteEachAsync(async conn =>
         {
-            // One statement, so two reports of one player racing on PostgreSQL still keep the higher.
-            await ExecuteAsync(conn, tx,
+            // One statement, so two reports of one player racing on PostgreSQL still keep the higher;
+            // it returns the row it wrote, so only a report that changed nothing reads the stored one.
+            RankKey? stored;
+            await using (var cmd = Command(conn, null,
                 """
                 INSERT INTO scores (board_id, player_id, score, reached_at) VALUES (@b, @p, @s, @t)
                 ON CONFLICT (board_id, player_id) DO UPDATE SET score = excluded.score, reached_at = excluded.reached_at
                 WHERE scores.score < excluded.score
-                """, ct, ("@b", boardId), ("@p", playerId), ("@s", score), ("@t", arrivedAtUs));
-            var stored = await ScoreOfAsync(conn, tx, boardId, playerId, ct)
+                RETURNING score, reached_at
+                """, ("@b", boardId), ("@p", playerId), ("@s", score), ("@t", arrivedAtUs)))
+            await using (var r = await cmd.ExecuteReaderAsync(ct))
+                stored = await r.ReadAsync(ct) ? new RankKey(r.GetInt64(0), r.GetInt64(1), playerId) : null;
+            stored ??= await ScoreOfAsync(conn, null, boardId, playerId, ct)
                 ?? throw new InvalidOperationException($"the score of {playerId} on {boardId} was not stored");
-            return new ScoreOutcome(stored, stored.Score > score);
+            return new ScoreOutcome(stored.Value, stored.Value.Score > score);
         }, ct);
 
     static async Task<RankKey?> ScoreOfAsync(DbConnection conn, DbTransaction? tx, string boardId, string playerId, CancellationToken ct)
@@ -160,8 +176,9 @@ internal abstract class SqlStore : IServerStore
         return await r.ReadAsync(ct) ? new RankKey(r.GetInt64(0), r.GetInt64(1), playerId) : null;
     }
 
-    // The higher scores come from score_counts (one row per distinct score); only the rows tied on the
-    // key's own score are counted, over the order index.
+    // The higher scores come from score_counts (one row per distinct score), the earlier ties on the
+    // key's own score from tie_counts (the runs before the key's run), and only the rows of the key's
+    // own run are counted, over the order index.
     public async Task<long> RankOfAsync(string boardId, RankKey key, CancellationToken ct)
     {
         await using var conn = await OpenAsync(ct);
@@ -170,8 +187,13 @@ internal abstract class SqlStore : IServerStore
 
     internal const string RankSql =
         """
+        WITH run AS (SELECT first_at, first_player FROM tie_counts WHERE board_id = @b AND score = @s
+          AND (first_at, first_player) <= (@t, @p) ORDER BY first_at DESC, first_player DESC LIMIT 1)
         SELECT COALESCE((SELECT SUM(players) FROM score_counts WHERE board_id = @b AND score > @s), 0)
-             + (SELECT COUNT(*) FROM scores WHERE board_id = @b AND score = @s AND (reached_at, player_id) < (@t, @p))
+             + COALESCE((SELECT SUM(c.players) FROM tie_counts c, run WHERE c.board_id = @b AND c.score = @s
+                 AND (c.first_at, c.first_player) < (run.first_at, run.first_player)), 0)
+             + (SELECT COUNT(*) FROM scores, run WHERE board_id = @b AND score = @s
+                 AND (reached_at, player_id) >= (run.first_at, run.first_player) AND (reached_at, player_id) < (@t, @p))
         """;
 
     // Keyset pages: each branch is one range of the order index read from its start, so a page costs
@@ -261,6 +283,16 @@ internal abstract class SqlStore : IServerStore
             await ScalarAsync(conn, null, "SELECT COUNT(*) FROM error_reports", ct),
             await ScalarAsync(conn, null, "SELECT COALESCE(SUM(count), 0) FROM installs", ct));
     }
+
+    public async Task ProbeAsync(CancellationToken ct)
+    {
+        await using var conn = await OpenProbeAsync(ct);
+        if (await ScalarAsync(conn, null, "SELECT MAX(version) FROM schema_version", ct) < Migrations.Steps(Dialect).Count)
+            throw new InvalidOperationException("the database holds an older schema than this server's");
+    }
+
+    /// <summary>A connection that proves the database is there now, not one kept from before.</summary>
+    protected virtual Task<DbConnection> OpenProbeAsync(CancellationToken ct) => OpenAsync(ct);
 
     public abstract ValueTask DisposeAsync();
 }

@@ -17,6 +17,17 @@ internal sealed class SqliteStore(string databasePath) : SqlStore
 
     readonly SemaphoreSlim _writer = new(1, 1);
 
+    // Microsoft.Data.Sqlite's async calls run synchronously: every read holds a pool thread until it
+    // ends, and a page makes three at once. Past its minimum the pool adds about two threads a second,
+    // so a burst of readers would queue for threads instead of for the database.
+    const int BlockingCallThreads = 128;
+
+    static SqliteStore()
+    {
+        ThreadPool.GetMinThreads(out var workers, out var io);
+        ThreadPool.SetMinThreads(Math.Max(workers, BlockingCallThreads), io);
+    }
+
     protected override SqlDialect Dialect => SqlDialect.Sqlite;
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken ct)
@@ -31,11 +42,24 @@ internal sealed class SqliteStore(string databasePath) : SqlStore
         return conn;
     }
 
-    protected override async Task<T> WriteAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct)
+    protected override async Task<T> WriterAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct)
     {
         await _writer.WaitAsync(ct);
-        try { return await base.WriteAsync(work, ct); }
+        try { return await base.WriterAsync(work, ct); }
         finally { _writer.Release(); }
+    }
+
+    // A pooled connection keeps the file open and would still read a database deleted or replaced
+    // under it; the probe opens the path afresh and never creates it.
+    protected override async Task<DbConnection> OpenProbeAsync(CancellationToken ct)
+    {
+        var conn = new SqliteConnection(new SqliteConnectionStringBuilder(_connectionString)
+        {
+            Mode = SqliteOpenMode.ReadWrite,
+            Pooling = false,
+        }.ToString());
+        await conn.OpenAsync(ct);
+        return conn;
     }
 
     public override async Task MigrateAsync(CancellationToken ct)
