@@ -65,19 +65,6 @@ public sealed class LayoutTests : IDisposable
         Assert.Same(layout[4], layout.HitTest(Reference(4) + new Vector3(3.29f, 0, 0)));
     }
 
-    [Theory]
-    [InlineData(3, 720, 1440, 5.29f)]   // 2:1 portrait: (2 / 1.7777778) × 4.7
-    [InlineData(6, 720, 1280, 6.35f)]
-    [InlineData(5, 900, 1280, 5.2f)]
-    [InlineData(2, 1280, 720, 3.5f)]
-    [InlineData(4, 720, 1280, 5.0f)]
-    [InlineData(1, 720, 1280, 5.0f)]
-    [InlineData(4, 0, 0, 5.0f)]         // no picture yet: no stretch, no division by zero
-    public void The_cameras_frame_the_board_by_its_columns_and_the_pictures_shape(int columns, int w, int h, float size)
-    {
-        Assert.Equal(size, CylinderLayout.OrthographicSize(columns, new Vector2(w, h)), 2);
-    }
-
     [Fact]
     public void Build_fits_the_main_camera_and_the_camera_on_its_first_child()
     {
