@@ -15,6 +15,8 @@ public sealed class BoardTray
     /// <summary>How far the tray reaches past the rings of the outer pegs, at most, and as a share of
     /// the row's width: a narrow board keeps a narrow rim, so its pegs can still fill the picture.</summary>
     public const float Margin = 0.32f, MarginShare = 0.05f;
+    /// <summary>The tray runs on behind the back row (hidden under the raised rings' room), so the back pegs stand on it, not at its edge.</summary>
+    public const float BackReach = 1.3f;
     /// <summary>The tray's top lies under the contact shadows (y 0.01), so they darken it.</summary>
     public const float SurfaceY = 0f, Thickness = 0.12f;
     const float Bevel = 0.07f, CornerRadius = 0.5f;
@@ -39,8 +41,9 @@ public sealed class BoardTray
             min = Vector2.Min(min, new Vector2(p.X, p.Z));
             max = Vector2.Max(max, new Vector2(p.X, p.Z));
         }
-        var half = (max - min) * 0.5f + new Vector2(BoardFit.PegReach + MarginFor(pegs));
-        var centre = (min + max) * 0.5f;
+        var rim = BoardFit.PegReach + MarginFor(pegs);
+        var half = new Vector2((max.X - min.X) * 0.5f + rim, (max.Y - min.Y + BackReach) * 0.5f + rim);
+        var centre = new Vector2((min.X + max.X) * 0.5f, (min.Y + max.Y + BackReach) * 0.5f);
         if (!Ensure()) return;
         _renderer!.Mesh = new MeshShape
         {
