@@ -27,7 +27,7 @@ public static class CollarFlight
         var p = Vector3.Lerp(from, to, s);
         var k = 1f - 2f * s;
         k *= k;
-        var rise = 1f - k * k;
+        var rise = 1f - k * k * k;
         if (cruiseY > p.Y) p.Y += (cruiseY - p.Y) * rise;
         return p;
     }
