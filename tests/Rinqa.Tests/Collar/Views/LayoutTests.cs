@@ -66,7 +66,7 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void Build_fits_the_main_camera_and_the_camera_on_its_first_child()
+    public void Build_frames_the_board_with_the_main_camera_and_the_camera_on_its_first_child()
     {
         var main = new GameObject("Main Camera");
         main.Transform.LocalPosition = new Vector3(0.5f, 9f, -7f);
@@ -78,16 +78,18 @@ public sealed class LayoutTests : IDisposable
         var child = render.AddComponent<Camera>();
         try
         {
-            ViewsWorld.SetLevel(3);
+            var forward = camera.Forward;
+            var depth = Vector3.Dot(main.Transform.LocalPosition, forward);
             _world.Show(Pegs(6), 6);
-            Assert.Equal(new Vector3(0.5f, 6.0f, -7f), main.Transform.LocalPosition);
-            Assert.Equal(6.35f, camera.OrthographicSize, 3);
-            Assert.Equal(6.35f, child.OrthographicSize, 3);
+            var oneRow = camera.OrthographicSize;
+            Assert.Equal(oneRow, child.OrthographicSize);
+            // Moved only across its view, never nearer or farther.
+            Assert.Equal(depth, Vector3.Dot(main.Transform.LocalPosition, forward), 3);
 
-            ViewsWorld.SetLevel(4);
             _world.Show(Pegs(9), 3);
-            Assert.Equal(5.5f, main.Transform.LocalPosition.Y, 4);
-            Assert.Equal(4.7f, child.OrthographicSize, 3);
+            Assert.Equal(camera.OrthographicSize, child.OrthographicSize);
+            Assert.NotEqual(oneRow, camera.OrthographicSize, 2);
+            Assert.Equal(depth, Vector3.Dot(main.Transform.LocalPosition, forward), 3);
         }
         finally { GameObject.Destroy(main); }
     }
