@@ -34,6 +34,7 @@ public static class BoardFit
     {
         if (pegs.Count == 0 || !(view.X >= 1f) || !(view.Y >= 1f)) return null;
         var (pegMin, pegMax) = Extent(pegs, right, up, PegReach, PegReach, GroundY, TopY);
+        // The tray's run behind the back row stays below the room kept for raised rings there, so its rim is what counts.
         var margin = PegReach + BoardTray.MarginFor(pegs);
         var (trayMin, trayMax) = Extent(pegs, right, up, margin, margin, BoardTray.SurfaceY - BoardTray.Thickness, BoardTray.SurfaceY);
         trayMin = Vector2.Min(trayMin, pegMin);

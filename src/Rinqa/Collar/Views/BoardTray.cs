@@ -44,7 +44,7 @@ public sealed class BoardTray
         var rim = BoardFit.PegReach + MarginFor(pegs);
         var half = new Vector2((max.X - min.X) * 0.5f + rim, (max.Y - min.Y + BackReach) * 0.5f + rim);
         var centre = new Vector2((min.X + max.X) * 0.5f, (min.Y + max.Y + BackReach) * 0.5f);
-        if (!Ensure()) return;
+        Ensure();
         _renderer!.Mesh = new MeshShape
         {
             shape = "roundedSlab",
@@ -75,14 +75,14 @@ public sealed class BoardTray
     // Sizes to a millimetre, so boards of one shape share their mesh.
     static float Round(float v) => MathF.Round(v, 3);
 
-    bool Ensure()
+    // Made on first use, and anew once a new boot destroyed the old world's objects.
+    void Ensure()
     {
-        if (_go is { Destroyed: false }) return true;
+        if (_go is { Destroyed: false }) return;
         _go = new GameObject("tray");
         _go.DontDestroyOnLoad();
         _renderer = _go.AddComponent<MeshRenderer>();
         if (Resources.Exists(MaterialName)) _renderer.Material = Material.Load(MaterialName);
         else Log.Error($"tray material {MaterialName} is no material resource; the tray is drawn without one");
-        return true;
     }
 }
