@@ -34,8 +34,8 @@ static class Scene3DShaders
 
     /// <remarks>
     /// Colours arrive as sRGB and are lit in linear light (the base colour converted once per draw). Metal takes its highlight colour from the
-    /// base colour and gets fine streaks around the y axis (brushed along it); "emboss" raises a
-    /// faint "?" on the top of the tube, repeated along the ring (u runs along the ring, v round the tube).
+    /// base colour and gets fine streaks around the y axis and a long highlight down its sides (brushed along it); "emboss" presses a
+    /// faint darker "?" into the outer face of the tube, repeated along the ring (u runs along the ring, v round the tube).
     /// A hemisphere term keeps shadowed sides warm instead of flat grey.
     /// </remarks>
     public const string Fragment = """
@@ -84,9 +84,11 @@ static class Scene3DShaders
             if (gl_FrontFacing == (mirrored == 1)) n = -n;
             vec3 albedo = albedoLinear;
             #ifdef EMBOSS
-            vec2 p = vec2((fract(uv.x * 7.0) - 0.5) * 2.2, (uv.y - 0.25) * 6.0);
-            float ink = 1.0 - smoothstep(0.05, 0.1, question(p));
-            albedo *= 1.0 + 0.35 * ink;
+            // On the outer, upper face of the tube: the part still seen when another ring lies on top.
+            // u runs clockwise seen from outside, so x is turned round for the mark to read the right way.
+            vec2 p = vec2((0.5 - fract(uv.x * 6.0)) * 2.4, (uv.y - 0.06) * 4.2);
+            float ink = 1.0 - smoothstep(0.04, 0.09, question(p));
+            albedo *= 1.0 - 0.38 * ink;
             #endif
             vec3 v = orthographic == 1 ? -viewDir : normalize(viewPos - worldPos);
             vec3 l = -normalize(lightDir);
@@ -94,9 +96,16 @@ static class Scene3DShaders
             float diffuse = max(dot(n, l), 0.0);
             float gloss = glossiness;
             float streak = 1.0;
+            float sheen = 0.0;
             #ifdef METAL
             float around = atan(localPos.z, localPos.x);
             streak = 0.82 + 0.18 * fract(sin(floor(around * 90.0) * 12.9898) * 43758.5453);
+            // Brushed along the axis: on the sides a long vertical highlight where the surface turns
+            // towards the half vector across the axis, not a round spot.
+            vec2 across = n.xz;
+            vec2 hAcross = h.xz;
+            if (dot(across, across) > 1e-4 && dot(hAcross, hAcross) > 1e-4)
+                sheen = pow(max(dot(normalize(across), normalize(hAcross)), 0.0), 18.0) * (1.0 - abs(n.y)) * metallic;
             #endif
             float highlight = pow(max(dot(n, h), 0.0), gloss) * specular * (gloss + 8.0) / 25.0;
             vec3 specColor = mix(vec3(1.0), albedo * 1.6, metallic);
@@ -106,7 +115,8 @@ static class Scene3DShaders
             float facing = 1.0 - max(dot(n, v), 0.0);
             float rim = facing * facing * facing * 0.25;
             vec3 lit = albedo * (hemi + lightColor * diffuse * (1.0 - 0.2 * metallic)) * streak
-                     + specColor * lightColor * highlight * streak + vec3(rim) * lightColor * 0.4;
+                     + specColor * lightColor * highlight * streak + vec3(rim) * lightColor * 0.4
+                     + lightColor * sheen * 0.45;
             finalColor = vec4(pow(lit, vec3(1.0 / 2.2)), baseColor.a);
         }
         """;

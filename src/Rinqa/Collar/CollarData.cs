@@ -68,6 +68,7 @@ public static class CollarData
     public const float RowOffsetZ = 1.2f;
     public const float RingBaseY = 0.21f;
     public const float RingStepY = 0.37f;
+    public const float RingHalfHeight = 0.17f;
     public const float LiftY = 2.0f;
     public const float RiseSpeed = 0.008f;
     public const float TravelStartStep = 0.0221f;

@@ -39,6 +39,7 @@ public sealed record MeshShape
                 segments > 0 ? segments : 10, ringSides),
             "starRing" => Shapes.StarRing(name, points, radius, depth, halfWidth, halfHeight, segments > 0 ? segments : 120, ringSides),
             "roundedCylinder" => Shapes.RoundedCylinder(name, radius, height, rounding, segments > 0 ? segments : 32),
+            "roundedSlab" => Slab.RoundedSlab(name, halfWidth, depth, height, cornerRadius, rounding),
             "cappedCylinder" => Shapes.CappedCylinder(name, radius, height, rounding, segments > 0 ? segments : 32),
             _ => throw new ArgumentException($"unknown mesh shape \"{shape}\""),
         };

@@ -5,25 +5,30 @@ using Rinqa.Windows.Effects;
 namespace Rinqa.Collar.Views;
 
 /// <summary>
-/// Carries a ring to another peg: in a straight line with a step that grows every frame to a point
-/// above the target peg (at its queue height), then down onto its slot at a constant speed while it
-/// spins, timed to finish its turn as it lands. It reports motion for one more frame after landing.
+/// Carries a ring to another peg: across the table with a step that grows every frame, on the arc of
+/// <see cref="CollarFlight"/> over the pegs between, to a point above the target peg (at its queue
+/// height), then down onto its slot at a constant speed while it spins, timed to finish its turn as
+/// it lands. It reports motion for one more frame after landing.
 /// </summary>
 public sealed class CollarTravel(CollarUI ring)
 {
     const int ToWaypoint = 2, Descending = 1, Done = 0;
 
-    Vector3 _waypoint, _rest;
+    Vector3 _from, _waypoint, _rest;
     int _leg;
-    float _step, _delay, _targetAngle, _spinSpeed;
+    float _step, _delay, _targetAngle, _spinSpeed, _across, _covered, _cruiseY;
     bool _arrived;
 
     /// <summary>The ring is on its way or has just landed.</summary>
     public bool Active => _leg > Done;
 
-    public void Start(Vector3 waypoint, Vector3 rest)
+    public void Start(Vector3 waypoint, Vector3 rest, int queue)
     {
+        _from = ring.Position;
         _waypoint = waypoint;
+        _across = CollarFlight.Across(_from, waypoint);
+        _covered = 0f;
+        _cruiseY = CollarFlight.CruiseY(queue);
         _rest = rest;
         _arrived = false;
         _delay = 0f;
@@ -46,7 +51,14 @@ public sealed class CollarTravel(CollarUI ring)
         if (_leg == ToWaypoint)
         {
             _step += CollarData.TravelAccel * dt;
-            var p = Stepping.Towards(ring.Position, _waypoint, _step);
+            Vector3 p;
+            if (_across > Stepping.Arrived)
+            {
+                // The step is taken across the table; the arc lifts the ring over what lies between.
+                _covered = MathF.Min(_covered + _step, _across);
+                p = CollarFlight.At(_from, _waypoint, _covered / _across, _cruiseY);
+            }
+            else p = Stepping.Towards(ring.Position, _waypoint, _step);
             if (Vector3.Distance(p, _waypoint) < Stepping.Arrived)
             {
                 p = _waypoint;

@@ -175,7 +175,7 @@ public sealed class CollarUI : IPoolObject
         _CollarStatus = CollarStatus.Move;
         RestPosition = SlotPoint(peg, slot);
         var waypoint = new Vector3(peg.Position.X, CollarData.LiftY + CollarData.RingStepY * queue, peg.Position.Z);
-        Travel.Start(waypoint, RestPosition);
+        Travel.Start(waypoint, RestPosition, queue);
     }
 
     public void StartDrop()

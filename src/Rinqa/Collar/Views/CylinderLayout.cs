@@ -16,7 +16,6 @@ public sealed class CylinderLayout
     public const float IntroMs = 2000f, LevelTipAtMs = 1700f;
     public const float HitLimit = 3.3f, HitOffsetZ = 1.5f;
     public const string SlideSound = "water-倒水";
-    const float WideAspect = 1.7777778f;
 
     public readonly List<CylinderUI> Pegs = new(LevelRows.PegLimit);
 
@@ -27,6 +26,10 @@ public sealed class CylinderLayout
     public int LevelGeneration;
 
     int _columns = -1;
+    readonly List<Vector3> _places = new(LevelRows.PegLimit);
+
+    /// <summary>The tray under the board.</summary>
+    public BoardTray Tray { get; } = new();
 
     public CylinderLayout() => CollarRenderTexture.SizeChanged += OnPictureResized;
 
@@ -44,7 +47,6 @@ public sealed class CylinderLayout
         // A board always has a column count; a bad one must not divide by zero.
         var columns = Math.Max(group.Columns(), 1);
         _columns = columns;
-        FitCameras();
         var (x0, z0) = ComputeOrigin(columns, group.PegCount());
         CollarData.BoardOrigin = new Vector2(x0, z0);
         if (Pegs.Count == 0)
@@ -57,37 +59,34 @@ public sealed class CylinderLayout
                 Pegs.Add(view);
             }
         }
+        _places.Clear();
+        foreach (var peg in Pegs) _places.Add(peg.Position);
+        Tray.Cover(_places);
+        FitCameras();
         if (animate) StartIntro();
     }
 
-    /// <summary>Fits the main camera and the camera on its first child to the last board built, for
-    /// the board picture's current size. Without a scene (no main camera) there is nothing to fit.</summary>
+    /// <summary>Frames the pegs of the last board built in the board picture at its current size.
+    /// Without a scene (no main camera) or a board there is nothing to fit.</summary>
     public void FitCameras()
     {
-        if (_columns < 0 || Camera.main is not { } main) return;
-        var p = main.Transform.LocalPosition;
-        main.Transform.LocalPosition = new Vector3(p.X, CollarData.PlayLv <= 3 ? 6.0f : 5.5f, p.Z);
-        var size = OrthographicSize(_columns, BoardPicture.ViewSize);
-        main.OrthographicSize = size;
-        if (main.Transform.Children is { Count: > 0 } children && children[0].GameObject.GetComponent<Camera>() is { } child)
-            child.OrthographicSize = size;
+        if (_columns >= 0 && Camera.main is { } main) Frame(main, _places, BoardPicture.ViewSize);
     }
 
-    /// <summary>The cameras' orthographic size for a board of <paramref name="columns"/> seen in a
-    /// picture of <paramref name="view"/> pixels: taller than 16:9 widens the view to keep the board's width.</summary>
-    public static float OrthographicSize(int columns, Vector2 view)
+    /// <summary>Sizes <paramref name="main"/> and the camera on its first child (the render camera)
+    /// by <see cref="BoardFit"/> for pegs at <paramref name="places"/> in a picture of
+    /// <paramref name="view"/> pixels, and moves the main camera across its view to the board's centre.</summary>
+    public static void Frame(Camera main, IReadOnlyList<Vector3> places, Vector2 view)
     {
-        var ratio = view.X > 0 ? view.Y / view.X : 0f;
-        var d = ratio < WideAspect ? 1f : ratio / WideAspect;
-        var e = columns switch
-        {
-            6 => 6.35f,
-            5 => 5.2f,
-            2 => 3.5f,
-            3 => 4.7f,
-            _ => 5.0f,
-        };
-        return d * e;
+        var rotation = main.Transform.Rotation;
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
+        var up = Vector3.Transform(Vector3.UnitY, rotation);
+        if (BoardFit.Fit(places, right, up, view) is not { } framing) return;
+        var p = main.Transform.LocalPosition;
+        main.Transform.LocalPosition = p + right * (framing.Centre.X - Vector3.Dot(p, right)) + up * (framing.Centre.Y - Vector3.Dot(p, up));
+        main.OrthographicSize = framing.OrthographicSize;
+        if (main.Transform.Children is { Count: > 0 } children && children[0].GameObject.GetComponent<Camera>() is { } child)
+            child.OrthographicSize = framing.OrthographicSize;
     }
 
     /// <summary>The first peg's x and z, centring the widest row on x = 0 and the rows about z = 1.2;
@@ -160,6 +159,8 @@ public sealed class CylinderLayout
     {
         foreach (var peg in Pegs) PoolMgr.Release(peg);
         Pegs.Clear();
+        _places.Clear();
+        Tray.Hide();
     }
 
     /// <summary>Rings still moving over all pegs.</summary>

@@ -153,6 +153,7 @@ public sealed class CylinderUI : IPegView, IPoolObject
         if (IsComplete())
         {
             Complete = true;
+            RevealRings();
             Hat = HatUI.Create(this, false);
         }
     }
@@ -276,11 +277,18 @@ public sealed class CylinderUI : IPegView, IPoolObject
         MsgUtils.SendInt2(MsgId.SetVibrator, 15, 170);
         MsgUtils.SendPlayClip(CappedSound);
         Complete = true;
+        RevealRings();
         Hat = HatUI.Create(this, true);
         _capLevel = Layout?.LevelGeneration ?? 0;
         _capTake = _TakeGen;
         Timers.inst.Add(RibbonDelay, 1, _ribbonLater);
         Timers.inst.Add(GameOverCheckDelay, 1, _gameOverCheckLater);
+    }
+
+    // A capped peg shows its four rings in their colour: a ring that was hidden has nothing left to hide.
+    void RevealRings()
+    {
+        foreach (var ring in Collars) ring.SetHidden(0);
     }
 
     bool CapStillCurrent() =>

@@ -5,6 +5,8 @@ using EngineTexture = Rinqa.Platform.Engine.Texture2D;
 using Material = Rinqa.Platform.Engine.Scene3D.Material;
 using Raylib_cs;
 using Rinqa.Collar.Render;
+using Rinqa.Collar.Views;
+using Rinqa.Tests.Collar;
 using Rinqa.Platform.Desktop;
 using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Engine.Scene3D;
@@ -122,6 +124,63 @@ public sealed class BoardRenderWindowTests : IDisposable
             Assert.True(wrong.Count == 0, string.Join("\n", wrong) + $"\n(picture {path})");
         }
         finally { Raylib.CloseWindow(); }
+    }
+
+    [WindowFact]
+    public void A_capped_peg_shows_its_formerly_hidden_rings_in_colour_on_the_tray()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "Rinqa board picture test");
+        var layout = new CylinderLayout();
+        try
+        {
+            Assert.True(Raylib.IsWindowReady(), "no window");
+            Assert.True(SceneManager.LoadScene(1).succeeded);
+            var picture = CollarRenderTexture._inst!;
+            var holder = new GComponent { name = "_Root" };
+            holder.SetSize(Width, Height);
+            picture.SetRenderImage(holder);
+            picture.Render();
+            // Red on the left, three of them hidden under the top one: complete, so capped at once.
+            var group = BoardText.Group("1,1?,1?,1?|0,0,2,2?");
+            group._Column = 2;
+            layout.Build(group, animate: false);
+            var capped = layout[0];
+            Assert.True(capped.HasHat());
+
+            using var renderer = Scene3DRenderer.Create();
+            for (var i = 0; i < 3; i++) renderer.RenderCameras();
+            Assert.True(renderer.TryGetTexture(picture.Texture!, out var texture));
+            var shot = Raylib.LoadImageFromTexture(texture);
+            var path = Path.Combine(Path.GetTempPath(), "rinqa-board-capped.png");
+            Raylib.ExportImage(shot, path);
+            var wrong = new List<string>();
+            for (var slot = 0; slot < 4; slot++)
+            {
+                var front = Pixel(shot, Device(capped.Position + new Vector3(0, CollarRingY(slot), -0.5f)));
+                if (!(front.X > front.Y + 0.25f && front.X > front.Z + 0.25f)) wrong.Add($"ring {slot + 1} of the capped peg is not red: {front}");
+            }
+            // The other peg's bottom ring is still hidden: a light grey, lighter than its silver stick.
+            var other = layout[1].Position;
+            var hidden = Pixel(shot, Device(other + new Vector3(0, CollarRingY(0) + 0.08f, -0.45f)));
+            // The stick as a whole: across its width, its brushed highlight and its shaded sides.
+            var stick = (Pixel(shot, Device(other + new Vector3(-0.08f, 1.4f, -0.09f))) + Pixel(shot, Device(other + new Vector3(0, 1.4f, -0.125f)))
+                         + Pixel(shot, Device(other + new Vector3(0.08f, 1.4f, -0.09f)))) / 3f;
+            if (!(MathF.Max(hidden.X, MathF.Max(hidden.Y, hidden.Z)) - MathF.Min(hidden.X, MathF.Min(hidden.Y, hidden.Z)) < 0.12f))
+                wrong.Add($"the hidden ring is not grey: {hidden}");
+            if (!(hidden.Length() > stick.Length() * 1.05f)) wrong.Add($"the hidden ring {hidden} is not lighter than the peg {stick}");
+            // The tray lies under the board in front of the pegs: warm, not the transparent clear colour.
+            var trayAt = Device(new Vector3(0, 0, capped.Position.Z - 0.75f));
+            var tray = Raylib.GetImageColor(shot, (int)trayAt.X, (int)trayAt.Y);
+            if (!(tray.A == 255 && tray.R > tray.B + 40)) wrong.Add($"no warm tray before the pegs: {tray.R} {tray.G} {tray.B} {tray.A}");
+            Raylib.UnloadImage(shot);
+            Assert.True(wrong.Count == 0, string.Join("\n", wrong) + $"\n(picture {path})");
+        }
+        finally
+        {
+            layout.ReleaseViews();
+            Raylib.CloseWindow();
+        }
     }
 
     static float CollarRingY(int slot) => 0.21f + 0.37f * slot;

@@ -65,21 +65,8 @@ public sealed class LayoutTests : IDisposable
         Assert.Same(layout[4], layout.HitTest(Reference(4) + new Vector3(3.29f, 0, 0)));
     }
 
-    [Theory]
-    [InlineData(3, 720, 1440, 5.29f)]   // 2:1 portrait: (2 / 1.7777778) × 4.7
-    [InlineData(6, 720, 1280, 6.35f)]
-    [InlineData(5, 900, 1280, 5.2f)]
-    [InlineData(2, 1280, 720, 3.5f)]
-    [InlineData(4, 720, 1280, 5.0f)]
-    [InlineData(1, 720, 1280, 5.0f)]
-    [InlineData(4, 0, 0, 5.0f)]         // no picture yet: no stretch, no division by zero
-    public void The_cameras_frame_the_board_by_its_columns_and_the_pictures_shape(int columns, int w, int h, float size)
-    {
-        Assert.Equal(size, CylinderLayout.OrthographicSize(columns, new Vector2(w, h)), 2);
-    }
-
     [Fact]
-    public void Build_fits_the_main_camera_and_the_camera_on_its_first_child()
+    public void Build_frames_the_board_with_the_main_camera_and_the_camera_on_its_first_child()
     {
         var main = new GameObject("Main Camera");
         main.Transform.LocalPosition = new Vector3(0.5f, 9f, -7f);
@@ -91,16 +78,18 @@ public sealed class LayoutTests : IDisposable
         var child = render.AddComponent<Camera>();
         try
         {
-            ViewsWorld.SetLevel(3);
+            var forward = camera.Forward;
+            var depth = Vector3.Dot(main.Transform.LocalPosition, forward);
             _world.Show(Pegs(6), 6);
-            Assert.Equal(new Vector3(0.5f, 6.0f, -7f), main.Transform.LocalPosition);
-            Assert.Equal(6.35f, camera.OrthographicSize, 3);
-            Assert.Equal(6.35f, child.OrthographicSize, 3);
+            var oneRow = camera.OrthographicSize;
+            Assert.Equal(oneRow, child.OrthographicSize);
+            // Moved only across its view, never nearer or farther.
+            Assert.Equal(depth, Vector3.Dot(main.Transform.LocalPosition, forward), 3);
 
-            ViewsWorld.SetLevel(4);
             _world.Show(Pegs(9), 3);
-            Assert.Equal(5.5f, main.Transform.LocalPosition.Y, 4);
-            Assert.Equal(4.7f, child.OrthographicSize, 3);
+            Assert.Equal(camera.OrthographicSize, child.OrthographicSize);
+            Assert.NotEqual(oneRow, camera.OrthographicSize, 2);
+            Assert.Equal(depth, Vector3.Dot(main.Transform.LocalPosition, forward), 3);
         }
         finally { GameObject.Destroy(main); }
     }

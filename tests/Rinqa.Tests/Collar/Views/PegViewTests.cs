@@ -92,7 +92,8 @@ public sealed class PegViewTests : IDisposable
     [Fact]
     public void Four_of_a_colour_whose_last_ring_still_lands_are_capped_once_it_rests_with_sound_vibration_ribbons_and_a_check()
     {
-        _world.Show("0,5,5,5|0,0,0,5|0,0,0,0");
+        // Two of them hidden: under the cap every ring shows its colour.
+        _world.Show("0,5,5?,5?|0,0,0,5|0,0,0,0");
         var (target, source) = (_world.Layout[0], _world.Layout[1]);
         source.RaiseTop();
         _world.UntilAtRest();
@@ -108,6 +109,7 @@ public sealed class PegViewTests : IDisposable
         Assert.NotNull(target.Hat);
         Assert.True(target.Hat!.Animation!.Playing, "the cap drops on with its animation");
         Assert.Equal(target.Position + ViewsWorld.Y(0.44f), target.Hat.Position);
+        Assert.All(target.Collars, ring => Assert.Equal("mats/5", ViewsWorld.RendererOf(ring).Material!.Name));
         Assert.Equal([(15, 170)], _world.Vibrations);
         Assert.Equal(["water-倒水收尾", "water-全满一杯"], _world.Clips);
 

@@ -118,7 +118,7 @@ public sealed class RingMotionTests : IDisposable
     }
 
     [Fact]
-    public void Rings_handed_to_one_peg_while_the_first_still_moves_fly_at_heights_2_and_2_37()
+    public void Rings_handed_to_one_peg_while_the_first_still_moves_arc_one_ring_step_apart_and_wait_at_heights_2_and_2_37()
     {
         _world.Show("0,0,3,3|0,0,0,0");
         var source = _world.Layout[0];
@@ -132,17 +132,92 @@ public sealed class RingMotionTests : IDisposable
         source.HandTopTo(target);
 
         var highest = new float[2];
+        var overTarget = new float[2];
         for (var ms = 0; ms < 600; ms++)
         {
             first.Advance(1f);
             second.Advance(1f);
             highest[0] = MathF.Max(highest[0], first.Position.Y);
             highest[1] = MathF.Max(highest[1], second.Position.Y);
+            if (first.Position.X == target.Position.X) overTarget[0] = MathF.Max(overTarget[0], first.Position.Y);
+            if (second.Position.X == target.Position.X) overTarget[1] = MathF.Max(overTarget[1], second.Position.Y);
         }
-        // The frame that reaches the waypoint already starts the descent (3.3 units a second).
-        Assert.Equal(2f, highest[0], 3);
-        Assert.Equal(2.37f - 0.0033f, highest[1], 3);
+        // The arc's top: a cap's knob (1.96) + 0.1 of air + half a ring (0.17), one ring step (0.37) higher for the second.
+        Assert.Equal(2.23f, highest[0], 2);
+        Assert.Equal(2.60f, highest[1], 2);
+        // Over the target they come down to their queue heights; the frame that gets there already starts the descent.
+        Assert.Equal(2f, overTarget[0], 2);
+        Assert.Equal(2.37f, overTarget[1], 2);
         Assert.Equal([1, 2], new[] { first.Slot, second.Slot });
+    }
+
+    // The things a passing ring must clear on a peg: the cap's knob and disc, the stick of a four-ring peg and its rings.
+    const float KnobRadius = 0.1f, KnobTop = 1.96f, CapRadius = 0.34f, CapTop = 1.88f, StickRadius = 0.12f, StickTop = 1.85f;
+    const float RingOuter = 0.55f, RingHalf = 0.17f;
+
+    public static TheoryData<string, int, int, int> Flights => new()
+    {
+        // name, source, target, rings moved (a second one flies one step higher)
+        { "along the back row over a cap, full pegs and a bare stick", 0, 5, 1 },
+        { "back along the row", 5, 0, 1 },
+        { "from the front row to the back over the middle row", 14, 2, 1 },
+        { "across the board corner to corner", 0, 17, 2 },
+        { "from the front corner to the back corner", 17, 0, 1 },
+        { "one peg over to the next", 6, 7, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Flights))]
+    public void A_flying_ring_clears_every_peg_it_passes_over(string name, int from, int to, int rings)
+    {
+        // Six columns, three rows: a capped peg, full pegs, bare sticks; sources hold two rings, targets none.
+        var pegs = Enumerable.Range(0, 18).Select(i => i == 1 || i == 9 ? "1,1,1,1" : i % 4 == 3 ? "0,0,0,0" : "2,3,2,3").ToArray();
+        pegs[from] = "0,0,4,4";
+        pegs[to] = "0,0,0,0";
+        _world.Show(string.Join('|', pegs), 6);
+        var layout = _world.Layout;
+        Assert.True(layout[1].Complete && layout[9].Complete);
+        var flying = new List<CollarUI>();
+        for (var k = 0; k < rings; k++)
+        {
+            var ring = layout[from].TopRing()!;
+            ring.StartRise(false);
+            Run(ring);
+            layout[from].HandTopTo(layout[to]);
+            flying.Add(ring);
+        }
+
+        var passed = 0;
+        for (var ms = 0; ms < 5000 && flying.Any(r => r.IsMoving()); ms++)
+        {
+            foreach (var ring in flying)
+            {
+                ring.Advance(1f);
+                var bottom = ring.Position.Y - RingHalf;
+                for (var i = 0; i < layout.Count; i++)
+                {
+                    if (i == from || i == to) continue;
+                    var peg = layout[i];
+                    var across = new System.Numerics.Vector2(ring.Position.X - peg.Position.X, ring.Position.Z - peg.Position.Z).Length();
+                    var top = 0f;
+                    if (peg.HasHat())
+                    {
+                        if (across < RingOuter + KnobRadius) top = KnobTop;
+                        else if (across < RingOuter + CapRadius) top = CapTop;
+                    }
+                    else
+                    {
+                        if (across < RingOuter + StickRadius) top = StickTop;
+                        if (peg.TopRing() is { } resting && across < 2 * RingOuter) top = MathF.Max(top, resting.Position.Y + RingHalf);
+                    }
+                    if (top <= 0f) continue;
+                    passed++;
+                    Assert.True(bottom > top, $"{name}: at {ring.Position} the ring's underside ({bottom:F3}) cuts into peg {i} (top {top:F3})");
+                }
+            }
+        }
+        Assert.All(flying, r => Assert.Equal(CollarStatus.None, r._CollarStatus));
+        if (Math.Abs(from - to) > 1) Assert.True(passed > 0, $"{name}: the flight passed over no peg");
     }
 
     [Fact]

@@ -12,6 +12,8 @@ sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    public Vector3 Position(int index) => _positions[index];
+
     public int Vertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         if (_positions.Count >= Mesh.MaxVertices) throw new ArgumentException($"more than {Mesh.MaxVertices} vertices; use fewer segments");

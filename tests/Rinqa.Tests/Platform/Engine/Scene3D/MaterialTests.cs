@@ -34,7 +34,7 @@ public sealed class MaterialTests : IDisposable
         }
         var grey = Material.Load("mats/grey");
         Assert.True(grey.Emboss);
-        Assert.Equal(new Vector3(0x9E / 255f), new Vector3(grey.Color.X, grey.Color.Y, grey.Color.Z));
+        Assert.Equal(new Vector3(0xCB, 0xC6, 0xBF) / 255f, new Vector3(grey.Color.X, grey.Color.Y, grey.Color.Z));
         Assert.True(grey.Specular < 0.3f);
         Assert.Equal(new Vector3(0xE5, 0x39, 0x35) / 255f, new Vector3(Rings[0].Color.X, Rings[0].Color.Y, Rings[0].Color.Z));
         Assert.Equal(1f, Material.Load("mats/peg").Metallic);
