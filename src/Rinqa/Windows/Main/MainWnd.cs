@@ -21,6 +21,9 @@ public sealed class MainWnd : BaseWnd, IBackKey
     public const string MoreGameButtonName = "_MoreGameBtn", ThemeButtonName = "_ThemeBtn", SettingButtonName = "_SettingBtn";
     public const string PlayButtonName = "_PlayBtn", RankButtonName = "_PhbBtn";
     public const string PlayCaptionKey = "关卡.{0}";
+    public const string BackgroundKey = "背景", SettingsKey = "设置！", LeaderboardKey = "排行榜";
+    public static readonly IconCaptions Captions = new(
+        ("themeCaption", BackgroundKey), ("settingCaption", SettingsKey), ("rankCaption", LeaderboardKey));
     /// <summary>More promoted games than this, all installed, remove the ads for the run.</summary>
     public const int RemoveAdsMinInstalled = 90;
 
@@ -78,6 +81,7 @@ public sealed class MainWnd : BaseWnd, IBackKey
     public override void RefreshText()
     {
         _PlayButton?.SetLocalTextFormat(PlayCaptionKey, CollarData.CurLv);
+        Captions.Write(_Com);
         OnShow();
     }
 
