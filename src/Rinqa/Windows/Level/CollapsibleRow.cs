@@ -31,6 +31,10 @@ public sealed class CollapsibleRow
 
     public bool Collapsed => _collapsed;
 
+    /// <summary>True when <paramref name="row"/> is the row this layout moves: a window built anew
+    /// needs a new layout, one opened again on its own objects keeps this one.</summary>
+    public bool Holds(GObject? row) => ReferenceEquals(row, _row);
+
     /// <summary>Hides or shows the row and lays the card out for it.</summary>
     public void Show(bool visible)
     {

@@ -89,7 +89,7 @@ public sealed class GameOverWnd : BaseWnd
         _TipsCom = (GComponent)com.GetChild(TipsName)!;
         _Bar = (GProgressBar)com.GetChild(BarName)!;
         _Coins = com.GetChild(CoinsName) as GComponent;
-        _rankRow ??= RankRow(com);
+        if (_rankRow is null || !_rankRow.Holds(_TipsCom)) _rankRow = RankRow(com);
         // The confetti falls behind the card, never over its title or the level won.
         if (com.GetChild(CardName) is { } card) card.coversEffects = true;
         if (_Coins is null) Log.Error($"window {ComponentId}: {CoinsName} is missing; the coins won are not shown");
