@@ -64,6 +64,7 @@ public sealed class MainWnd : BaseWnd, IBackKey
         var bg = CollarData.BgIndex();
         if (_ThemeButton is not null) _ThemeButton.selected = bg == 0;
         if (_ThemeView is not null) _ThemeView.selectedIndex = bg;
+        LogoPicture.ShowInWindow(com);
         return base.OnOpen();
     }
 
