@@ -71,8 +71,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         // The callback must be in place before InitWindow so start-up warnings reach our log too.
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
-        // Hidden until its first picture is drawn: a fresh window shows black while the GL driver starts.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.HiddenWindow);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         try { Raylib.InitWindow(windowWidth, windowHeight, Title); }
         finally { DisplayCheck.Release(); }
         if (!Raylib.IsWindowReady())
@@ -89,33 +88,9 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         if (!_device.Follow(pixelWidth, pixelHeight))
             throw new DisplayUnavailableException($"The GPU could not create a {_deviceWidth}x{_deviceHeight} device screen.");
 
-        PresentBackdrop();
-        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
-        // What a window held while unmapped is undefined once it shows, and the window system maps it
-        // in its own time: draw the backdrop again until it has been seen shown.
-        for (var i = 0; i < BackdropPresentsAfterShow; i++)
-        {
-            Raylib.PollInputEvents();
-            PresentBackdrop();
-        }
         _reportedFocus = Raylib.IsWindowFocused();
         _openedAt = _lastFrameAt = Stopwatch.GetTimestamp();
         return new DeviceScreenInfo(_deviceWidth, _deviceHeight, Raylib.GetMonitorRefreshRate(monitor));
-    }
-
-    const int BackdropPresentsAfterShow = 3;
-
-    // The window's first picture, before the game has loaded anything: the backdrop in the device
-    // screen and the letterbox around it.
-    void PresentBackdrop()
-    {
-        _device!.Begin();
-        Backdrop.DrawDeviceBackdrop(_deviceWidth, _deviceHeight);
-        DeviceTarget.End();
-        Raylib.BeginDrawing();
-        Backdrop.DrawLetterbox(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        DrawPresentedDeviceScreen();
-        Raylib.EndDrawing();
     }
 
     (int Width, int Height) WindowPixels()
