@@ -105,7 +105,8 @@ static class GraphRaster
                 : look.Radial ? RadialFill(look, face.Rect)
                 : SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, face.Rect.Height),
                     [ToSkia(look.FillTop), ToSkia(look.FillBottom)], SKShaderTileMode.Clamp);
-            paint.Color = ToSkia(look.FillTop);
+            // Skia multiplies a shader by the paint's alpha: a translucent first colour would count twice.
+            paint.Color = fill is null ? ToSkia(look.FillTop) : SKColors.White;
             paint.Shader = fill;
             canvas.DrawRoundRect(face, paint);
             paint.Shader = null;

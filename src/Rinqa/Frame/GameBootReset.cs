@@ -18,5 +18,6 @@ static class GameBootReset
         QXUtilsAds.ResetStatics();
         CollarData.ResetLayout();
         CollarRenderTexture.Reset();
+        Rinqa.Windows.Main.LogoPicture.Reset();
     }
 }

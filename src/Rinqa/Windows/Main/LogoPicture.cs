@@ -36,6 +36,14 @@ public static class LogoPicture
     /// <summary>The stage's objects while it exists (for checks).</summary>
     public static GameObject? Stage => _root is { Destroyed: false } ? _root : null;
 
+    /// <summary>Forgets the old world's stage and frees its picture: a new boot takes it again.</summary>
+    public static void Reset()
+    {
+        _target?.Dispose();
+        _target = null;
+        _root = null;
+    }
+
     /// <summary>Shows the picture in the logo of a window (its child "logo").</summary>
     public static void ShowInWindow(GComponent window) => ShowIn(window.GetChild(LogoChild) as GComponent);
 
@@ -55,8 +63,7 @@ public static class LogoPicture
     static RenderTarget? Take(int widthPx, int heightPx)
     {
         if (_root is { Destroyed: false } && _target is { IsDisposed: false }) return _target;
-        _target?.Dispose();
-        _target = null;
+        Reset();
         _root = new GameObject("LogoStage");
         _root.DontDestroyOnLoad();
         _root.Transform.LocalPosition = StagePlace;
