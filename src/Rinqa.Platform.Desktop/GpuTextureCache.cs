@@ -114,14 +114,16 @@ sealed class GpuTextureCache(ITextureDevice device) : IDisposable
                 && x.Shape == y.Shape && x.FillTop == y.FillTop && x.FillBottom == y.FillBottom
                 && x.CornerRadius == y.CornerRadius && x.BorderColor == y.BorderColor && x.BorderWidth == y.BorderWidth
                 && x.ShadowColor == y.ShadowColor && x.ShadowOffset == y.ShadowOffset && x.ShadowBlur == y.ShadowBlur
-                && x.EdgeColor == y.EdgeColor && x.EdgeHeight == y.EdgeHeight && x.Highlight == y.Highlight;
+                && x.EdgeColor == y.EdgeColor && x.EdgeHeight == y.EdgeHeight && x.Highlight == y.Highlight
+                && x.Radial == y.Radial && x.RadialInner == y.RadialInner && x.RadialOuter == y.RadialOuter;
         }
 
         public int GetHashCode(GraphKey k)
         {
             ref readonly var l = ref k.Look;
             return HashCode.Combine(HashCode.Combine(k.Width, k.Height, k.PixelsPerUnit, l.Shape, l.FillTop, l.FillBottom),
-                HashCode.Combine(l.CornerRadius, l.BorderWidth, l.ShadowBlur, l.ShadowColor, l.EdgeColor, l.EdgeHeight, l.Highlight));
+                HashCode.Combine(l.CornerRadius, l.BorderWidth, l.ShadowBlur, l.ShadowColor, l.EdgeColor, l.EdgeHeight, l.Highlight),
+                HashCode.Combine(l.Radial, l.RadialInner, l.RadialOuter));
         }
     }
 }

@@ -21,8 +21,14 @@ static class GraphRaster
     // CSS convention: a blur "radius" is two standard deviations.
     static float SigmaOf(in GraphLook look) => Math.Max(0, look.ShadowBlur) / 2;
 
-    /// <summary>True when the look needs no texture: a plain rectangle, solid or gradient.</summary>
-    public static bool IsPlainRect(in GraphLook look) =>
+    /// <summary>The largest side of a texture with no edge to keep sharp: a rectangle whose radial fill
+    /// is all there is to paint. It is stretched over the shape, so a screen-sized dim stays cheap.</summary>
+    public const int SmoothSide = 256;
+
+    /// <summary>True when the look needs no texture: a plain rectangle, solid or top-to-bottom gradient.</summary>
+    public static bool IsPlainRect(in GraphLook look) => IsEdgelessRect(look) && !look.Radial;
+
+    static bool IsEdgelessRect(in GraphLook look) =>
         look.Shape == GraphShape.Rect && look.CornerRadius <= 0 && !HasBorder(look) && !HasShadow(look)
         && !HasEdge(look) && !look.Highlight;
 
@@ -42,7 +48,8 @@ static class GraphRaster
             : 0;
         var ppu = pixelsPerUnit;
         var widest = Math.Max(width, height) + 2 * reach;
-        if (widest * ppu + 4 > MaxSide) ppu = (MaxSide - 4) / widest;
+        var side = IsEdgelessRect(look) ? SmoothSide : MaxSide;
+        if (widest * ppu + 4 > side) ppu = (side - 4) / widest;
         var margin = MathF.Ceiling(reach * ppu) + 1;
         return new RasterPlan(
             Math.Max(1, (int)MathF.Ceiling(width * ppu + 2 * margin)),
@@ -94,11 +101,12 @@ static class GraphRaster
 
         if (look.FillTop.A > 0 || look.FillBottom.A > 0)
         {
-            using var fill = look.FillTop == look.FillBottom
-                ? null
+            using var fill = look.FillTop == look.FillBottom ? null
+                : look.Radial ? RadialFill(look, face.Rect)
                 : SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, face.Rect.Height),
                     [ToSkia(look.FillTop), ToSkia(look.FillBottom)], SKShaderTileMode.Clamp);
-            paint.Color = ToSkia(look.FillTop);
+            // Skia multiplies a shader by the paint's alpha: a translucent first colour would count twice.
+            paint.Color = fill is null ? ToSkia(look.FillTop) : SKColors.White;
             paint.Shader = fill;
             canvas.DrawRoundRect(face, paint);
             paint.Shader = null;
@@ -117,6 +125,15 @@ static class GraphRaster
             canvas.DrawRoundRect(inner, paint);
             paint.Style = SKPaintStyle.Fill;
         }
+    }
+
+    static SKShader RadialFill(in GraphLook look, SKRect face)
+    {
+        var outer = look.RadialOuter > 0 ? look.RadialOuter : Math.Min(face.Width, face.Height) / 2;
+        var inner = Math.Clamp(look.RadialInner / Math.Max(outer, 1e-3f), 0, 1);
+        SKColor centre = ToSkia(look.FillTop), rim = ToSkia(look.FillBottom);
+        return SKShader.CreateRadialGradient(new SKPoint(face.MidX, face.MidY), Math.Max(outer, 1e-3f),
+            [centre, centre, rim], [0, inner, 1], SKShaderTileMode.Clamp);
     }
 
     // The gloss of a pillow: a rounded band across the upper part of the face, white at 20 % at its top

@@ -137,6 +137,14 @@ public sealed class Theme
             look.EdgeHeight = e.height;
         }
         if (g.highlight is { } h) look.Highlight = h;
+        if (g.radial is { } rd)
+        {
+            look.Radial = true;
+            look.RadialInner = Math.Max(0, rd.inner);
+            look.RadialOuter = Math.Max(0, rd.outer);
+            if (look.RadialOuter > 0 && look.RadialInner >= look.RadialOuter)
+                problems.Add($"{where}: radial inner {rd.inner} is not inside outer {rd.outer}");
+        }
         return look;
     }
 

@@ -19,5 +19,6 @@ static class GameBootReset
         CollarData.ResetLayout();
         CollarRenderTexture.Reset();
         PlayStats.ResetUnsaved();
+        Rinqa.Windows.Main.LogoPicture.Reset();
     }
 }

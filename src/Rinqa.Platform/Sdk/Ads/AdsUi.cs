@@ -25,6 +25,8 @@ internal static class AdsUi
         if (UIPackage.CreateObject(Package, component) is GComponent view)
         {
             view.followsLanguageDirection = true;
+            // An ad is the top of the screen: effects frozen under a suspended game must not show over it.
+            view.coversEffects = true;
             return view;
         }
         Log.Error($"ads: {Package} has no component \"{component}\"");

@@ -56,6 +56,11 @@ public class GObject
 
     public bool visible { get => _visible; set => _visible = value; }
 
+    /// <summary>The UI's particle effects are drawn beneath this object while it shows, so they never
+    /// cover it or anything drawn after it (a card's title, an ad); the first such object in drawing
+    /// order wins. Without one they are drawn over the whole tree.</summary>
+    public bool coversEffects { get; set; }
+
     /// <summary>Not touchable: neither the object nor anything inside it is hit.</summary>
     public bool touchable { get => _touchable; set => _touchable = value; }
 

@@ -6,8 +6,9 @@ namespace Rinqa.Platform.Ui.Drawing;
 public enum GraphShape : byte { Rect, Ellipse }
 
 /// <summary>
-/// The look of a filled shape: a solid or top-to-bottom gradient fill, rounded corners, a border, a
-/// soft drop shadow and the darker bottom edge of "pillow" buttons. Theme styles are these values.
+/// The look of a filled shape: a solid, top-to-bottom or centre-outwards gradient fill, rounded
+/// corners, a border, a soft drop shadow and the darker bottom edge of "pillow" buttons. Theme styles
+/// are these values.
 /// </summary>
 public struct GraphLook
 {
@@ -24,6 +25,13 @@ public struct GraphLook
     public float EdgeHeight;
     /// <summary>Draw the soft white highlight arc near the top.</summary>
     public bool Highlight;
+    /// <summary>The fill runs from <see cref="FillTop"/> at the centre to <see cref="FillBottom"/> at
+    /// <see cref="RadialOuter"/> instead of top to bottom.</summary>
+    public bool Radial;
+    /// <summary>Radial fill: distances from the centre, in UI units, where the gradient starts and
+    /// ends; beyond the outer one the fill keeps its edge colour. An outer of 0 is the shape's own
+    /// half width or height, whichever is smaller.</summary>
+    public float RadialInner, RadialOuter;
 
     public static GraphLook Solid(UiColor color) => new() { FillTop = color, FillBottom = color };
 }

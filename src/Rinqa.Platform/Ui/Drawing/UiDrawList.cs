@@ -41,6 +41,9 @@ public struct UiDrawCommand
 public sealed class UiDrawList
 {
     UiDrawCommand[] _items = new UiDrawCommand[256];
+    GRoot? _root;
+    Matrix3x2 _rootToDevice;
+    bool _effectsDrawn;
 
     public int Count { get; private set; }
 
@@ -72,8 +75,21 @@ public sealed class UiDrawList
     {
         Clear();
         var toDevice = Matrix3x2.CreateScale(root.contentScaleFactor);
+        _root = root;
+        _rootToDevice = toDevice;
+        _effectsDrawn = false;
         DrawObject(this, root, toDevice, 1f, parentGrayed: false, isRoot: true);
-        UiParticleLayer.Draw(this, root, toDevice);
+        DrawEffects();
+        _root = null;
+    }
+
+    /// <summary>The particle layer, once per frame: under the first showing object that covers
+    /// effects, else over everything.</summary>
+    void DrawEffects()
+    {
+        if (_effectsDrawn || _root is null) return;
+        _effectsDrawn = true;
+        UiParticleLayer.Draw(this, _root, _rootToDevice);
     }
 
     /// <summary>The grey flag is handed down the walk, as alpha is: asking each object for
@@ -84,6 +100,7 @@ public sealed class UiDrawList
         if (!o.visible) return;
         var alpha = parentAlpha * o.alpha;
         if (alpha <= 0) return;
+        if (o.coversEffects) list.DrawEffects();
         var toDevice = isRoot ? parentToDevice : o.LocalMatrix * parentToDevice;
         o.Draw(list, toDevice, alpha, parentGrayed || !o.enabled);
     }

@@ -15,6 +15,7 @@ public class StyleFields
     public ShadowDoc? shadow;
     public EdgeDoc? edge;
     public bool? highlight;
+    public RadialDoc? radial;
     public string? textStyle;
     public float? fontSize;
     public string? color;
@@ -25,6 +26,7 @@ public class StyleFields
 
 public sealed class ShadowDoc { public string? color; public float x, y, blur; }
 public sealed class EdgeDoc { public string? color; public float height; }
+public sealed class RadialDoc { public float inner, outer; }
 public sealed class EffectDoc { public string? color; public float size, x, y; }
 
 public sealed class MotionDoc

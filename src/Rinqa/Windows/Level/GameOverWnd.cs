@@ -25,7 +25,7 @@ public sealed class GameOverWnd : BaseWnd
     public const string StartButtonName = "_StartBtn", TipsName = "_TipsCom", BarName = "_Bar", TipsTextName = "title";
     public const string ClimbedKey = "恭喜成功超过{0}名玩家", RankKey = "当前全球排名：{0}";
     public const string HeadlineName = "headline", HeadlineKey = "太棒了！[大]", StartKey = "继续[大]";
-    public const string LevelName = "level", LevelKey = "关卡 {0}[大]";
+    public const string LevelName = "level", LevelKey = "关卡 {0}[大]", CardName = "card", GiftBoxName = "gift";
     public const string CoinsName = "_Coins", CoinsTextName = "title";
     public const int GiftEvery = 15;
     public const float BarSeconds = 0.5f;
@@ -49,6 +49,7 @@ public sealed class GameOverWnd : BaseWnd
     bool _giftOpened;
 
     GComponent? _Coins;
+    CollapsibleRow? _rankRow;
     readonly CoinFlight _flight = new();
     int _coinsWon;
     bool _coinsFlown;
@@ -88,6 +89,9 @@ public sealed class GameOverWnd : BaseWnd
         _TipsCom = (GComponent)com.GetChild(TipsName)!;
         _Bar = (GProgressBar)com.GetChild(BarName)!;
         _Coins = com.GetChild(CoinsName) as GComponent;
+        if (_rankRow is null || !_rankRow.Holds(_TipsCom)) _rankRow = RankRow(com);
+        // The confetti falls behind the card, never over its title or the level won.
+        if (com.GetChild(CardName) is { } card) card.coversEffects = true;
         if (_Coins is null) Log.Error($"window {ComponentId}: {CoinsName} is missing; the coins won are not shown");
         else
         {
@@ -177,6 +181,18 @@ public sealed class GameOverWnd : BaseWnd
         return true;
     }
 
+    public CollapsibleRow? RankLayout => _rankRow;
+
+    /// <summary>The rank message's row: the bar, the gift, the coins and the start button close up under
+    /// the level when it hides, and the card shrinks with them.</summary>
+    CollapsibleRow RankRow(GComponent com)
+    {
+        var below = new List<GObject>();
+        foreach (var name in (ReadOnlySpan<string>)[BarName, GiftBoxName, CoinsName, StartButtonName])
+            if (com.GetChild(name) is { } o) below.Add(o);
+        return new CollapsibleRow(_TipsCom!, com.GetChild(LevelName)!, com.GetChild(CardName)!, below.ToArray());
+    }
+
     /// <summary>
     /// Shows the rank in red when it climbed since the previous win ("passed N players") or when the
     /// player was first at the previous win; hides the message otherwise, and when there is no rank.
@@ -188,12 +204,12 @@ public sealed class GameOverWnd : BaseWnd
         var rank = MsgUtils.SendNil(MsgId.GetMyRank)?.AsInt() ?? 0;
         if (rank <= 0)
         {
-            tips.visible = false;
+            _rankRow!.Show(false);
             return;
         }
         var previous = CollarData.LastRank;
         var key = previous - rank >= 1 ? ClimbedKey : previous == 1 ? RankKey : null;
-        tips.visible = key is not null;
+        _rankRow!.Show(key is not null);
         if (key is not null)
             tips.GetChild(TipsTextName)!.SetLocalTextFormat(key, "[color=#ff0000]" + rank.ToString(CultureInfo.InvariantCulture) + "[/color]");
         CollarData.LastRank = rank;

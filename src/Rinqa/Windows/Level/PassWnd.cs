@@ -34,6 +34,7 @@ public sealed class PassWnd : BaseWnd
     public override bool OnOpen()
     {
         _covering = false;
+        Main.LogoPicture.ShowInWindow(_Com!);
         return base.OnOpen();
     }
 

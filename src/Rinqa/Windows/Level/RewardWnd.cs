@@ -10,7 +10,9 @@ namespace Rinqa.Windows.Level;
 
 /// <summary>
 /// The gift that every full bar of the level-won window brings: three free undos or one free add-room,
-/// chosen at random, and coins that fly into the coin box. The gift box opens after a pause, the gift shows, then the claim button.
+/// chosen at random and named in words, and coins that fly into the coin box. It stands on its own
+/// card over a backdrop that hides the level-won window beneath. The gift box opens after a pause,
+/// the gift shows, then the claim button.
 /// One object per gift: the gift is chosen once and granted once, when it is revealed, so closing the
 /// game on the gift keeps it and closing or reopening the window never grants it again.
 /// </summary>
@@ -18,12 +20,13 @@ public sealed class RewardWnd : BaseWnd
 {
     public const string ComponentId = "RewardWnd";
     public const string GiftName = "_Libao", ClaimButtonName = "_ClaimBtn", ItemName = "_Item", CoinsName = "_Coins";
+    public const string ItemNameName = "_ItemName", UndosKey = "+{0} 次撤回", AddRoomKey = "+{0} 根桩";
     public const string GiftShow = "show", ShowGift = "showLibao", ShowItem = "showItem", ShowButton = "showBtn";
     public const string KindController = "_Model", TitleKey = "奖励[大]", ClaimKey = "领取", RevealSound = "通用-礼包奖励1";
     public const float RevealDelaySeconds = 1.7f;
     /// <summary>Pages of "_Model".</summary>
     public const int ThreeUndos = 0, OneAddRoom = 1;
-    public const int UndosGiven = 3;
+    public const int UndosGiven = 3, AddRoomsGiven = 1;
 
     GComponent? _Gift;
     Transition? _GiftShow, _ShowGift, _ShowItem, _ShowButton;
@@ -86,6 +89,9 @@ public sealed class RewardWnd : BaseWnd
     {
         _Com?.GetChild(TitleName)?.SetLocalText(TitleKey);
         _ClaimButton?.SetLocalText(ClaimKey);
+        if (_kind >= 0)
+            _Com?.GetChild(ItemNameName)?.SetLocalTextFormat(_kind == OneAddRoom ? AddRoomKey : UndosKey,
+                _kind == OneAddRoom ? AddRoomsGiven : UndosGiven);
     }
 
     public override void OnOpened()

@@ -21,6 +21,9 @@ public sealed class MainWnd : BaseWnd, IBackKey
     public const string MoreGameButtonName = "_MoreGameBtn", ThemeButtonName = "_ThemeBtn", SettingButtonName = "_SettingBtn";
     public const string PlayButtonName = "_PlayBtn", RankButtonName = "_PhbBtn", LevelsButtonName = "_LevelsBtn";
     public const string PlayCaptionKey = "关卡.{0}";
+    public const string BackgroundKey = "背景", SettingsKey = "设置！", LeaderboardKey = "排行榜";
+    public static readonly IconCaptions Captions = new(
+        ("themeCaption", BackgroundKey), ("settingCaption", SettingsKey), ("rankCaption", LeaderboardKey));
     /// <summary>More promoted games than this, all installed, remove the ads for the run.</summary>
     public const int RemoveAdsMinInstalled = 90;
 
@@ -63,6 +66,7 @@ public sealed class MainWnd : BaseWnd, IBackKey
         var bg = CollarData.BgIndex();
         if (_ThemeButton is not null) _ThemeButton.selected = bg == 0;
         if (_ThemeView is not null) _ThemeView.selectedIndex = bg;
+        LogoPicture.ShowInWindow(com);
         return base.OnOpen();
     }
 
@@ -81,6 +85,7 @@ public sealed class MainWnd : BaseWnd, IBackKey
     {
         _PlayButton?.SetLocalTextFormat(PlayCaptionKey, CollarData.CurLv);
         _LevelsButton?.SetLocalText(Rinqa.Windows.Levels.LevelTexts.TitleKey);
+        Captions.Write(_Com);
         OnShow();
     }
 

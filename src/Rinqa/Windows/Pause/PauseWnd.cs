@@ -16,6 +16,10 @@ public abstract class PauseWnd : BaseWnd
     public const string RankButtonName = "_PhbBtn", MusicButtonName = "_MusicBtn", ContinueButtonName = "_ContinueBtn";
     public const string RestartButtonName = "_RestartBtn";
     public const string TitleKey = "暂停！", RestartKey = "重玩[大]", HomeKey = "主页[大]";
+    public const string MusicKey = "音乐", SoundKey = "音效", VibrationKey = "振动";
+    /// <summary>The words under the three toggles; a window without a caption object shows none.</summary>
+    public static readonly IconCaptions Captions = new(
+        ("musicCaption", MusicKey), ("soundCaption", SoundKey), ("vibrationCaption", VibrationKey));
 
     protected GButton? _SoundButton, _VibButton, _HomeButton, _RankButton, _MusicButton, _ContinueButton, _RestartButton;
     protected PauseAction _Action;
@@ -49,6 +53,7 @@ public abstract class PauseWnd : BaseWnd
     public override void RefreshText()
     {
         SetTitle(TitleKey);
+        Captions.Write(_Com);
         base.RefreshText();
     }
 

@@ -5,6 +5,7 @@ using Rinqa.Platform.Ui.Motion;
 using Rinqa.Platform.Ui.Package;
 using Rinqa.Services.Bridge;
 using Rinqa.Windows.Effects;
+using Rinqa.Windows.Main;
 
 namespace Rinqa.Windows.Splash;
 
@@ -39,6 +40,7 @@ public sealed class SplashWnd : BaseWnd
     public override bool OnShow()
     {
         LayerUtils.SetUiLayer(_Com!, ScreenMetrics.SplashRenderLayer);
+        LogoPicture.ShowInWindow(_Com!);
         BridgeOrNull()?.SetAbOpen(true);
         if (_Com!.GetTransition(ShowTransition) is { } show) show.Play(_onShown);
         else

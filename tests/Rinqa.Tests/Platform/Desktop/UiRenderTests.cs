@@ -206,6 +206,30 @@ public sealed class UiRenderCacheTests
             Assert.True(Alpha(At(x, plan.Height - 1)) == 0 && Alpha(At(x, 0)) == 0, $"the shadow is cut at the texture edge (x {x})");
     }
 
+    [Fact]
+    public void A_radial_dim_keeps_its_centre_colour_inside_the_inner_radius_darkens_to_its_edge_and_stays_a_small_texture()
+    {
+        // The dim behind windows: far larger than the screen, centred on it, edge colour from 900 units out.
+        var dim = new GraphLook
+        {
+            FillTop = new UiColor(0x3A, 0x24, 0x16, 0x6B), FillBottom = new UiColor(0x3A, 0x24, 0x16, 0x8A),
+            Radial = true, RadialInner = 380, RadialOuter = 900,
+        };
+        Assert.False(GraphRaster.IsPlainRect(dim));
+        var plan = GraphRaster.Plan(dim, 1520, 2480, 2);
+        Assert.True(plan.Width <= GraphRaster.SmoothSide && plan.Height <= GraphRaster.SmoothSide, $"a {plan.Width}x{plan.Height} texture for a dim");
+        var pixels = new byte[plan.Width * plan.Height * 4];
+        GraphRaster.Paint(dim, 1520, 2480, plan, pixels);
+        byte AlphaAt(float ux, float uy) =>
+            pixels[((int)(plan.Margin + uy * plan.PixelsPerUnit) * plan.Width + (int)(plan.Margin + ux * plan.PixelsPerUnit)) * 4 + 3];
+
+        Assert.InRange(AlphaAt(760, 1240), 0x69, 0x6D);        // the centre
+        Assert.InRange(AlphaAt(760 + 300, 1240), 0x69, 0x6D);  // still inside the inner radius
+        var edge = AlphaAt(760, 1240 + 640);                   // a portrait screen's top and bottom edge
+        Assert.InRange(edge, 0x70, 0x85);
+        Assert.InRange(AlphaAt(5, 5), 0x88, 0x8C);             // past the outer radius: the edge colour
+    }
+
     // Densities in octaves of the content scale (here 1.5), with slack for entrances and squashes.
     [Theory]
     [InlineData(1.5f, 0f, 1.5f, true)]

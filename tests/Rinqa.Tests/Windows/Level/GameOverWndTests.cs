@@ -1,6 +1,7 @@
 using Rinqa.Collar;
 using Rinqa.Frame;
 using Rinqa.Platform.Ui;
+using Rinqa.Platform.Ui.Drawing;
 using Rinqa.Windows.Level;
 
 namespace Rinqa.Tests.Windows.Level;
@@ -135,5 +136,67 @@ public sealed class GameOverWndTests
             .ToList();
         Assert.Contains((root.width, -0.5f * root.height), cannons);
         Assert.Contains((0f, -0.5f * root.height), cannons);
+    }
+
+    [Fact]
+    public void Without_a_rank_message_the_card_closes_up_under_the_level_and_opens_again_for_one()
+    {
+        using var world = WorldAtLevel(3);
+        var over = new GameOverWnd();
+        (float Bar, float Start, float Card) Layout()
+        {
+            var com = over.Component!;
+            return (over.Bar!.y, over.StartButton!.y, com.GetChild(GameOverWnd.CardName)!.height);
+        }
+        void Win(int rank)
+        {
+            world.Rank = rank;
+            over.Open();
+            world.Step(1.2);
+        }
+
+        CollarData.LastRank = 1;
+        Win(4);
+        Assert.True(over.Tips!.visible);
+        var shown = Layout();
+        var tips = over.Tips;
+        var level = over.Component!.GetChild(GameOverWnd.LevelName)!;
+        var gapUnderRow = shown.Bar - (tips.y + tips.height);
+        world.Tap(over.StartButton!).Step(0.5);
+
+        Win(0);
+        Assert.False(over.Tips.visible);
+        var closed = Layout();
+        var shift = shown.Bar - closed.Bar;
+        Assert.True(shift > 40, $"the bar moved up by {shift}");
+        Assert.Equal(gapUnderRow, closed.Bar - (level.y + level.height), 0.01f);
+        Assert.Equal((shown.Start - shift, shown.Card - shift), (closed.Start, closed.Card));
+        world.Tap(over.StartButton!).Step(0.5);
+
+        // Hidden twice in a row the card closes up once; a message coming back restores the layout.
+        Win(-1);
+        Assert.Equal(closed, Layout());
+        world.Tap(over.StartButton!).Step(0.5);
+        CollarData.LastRank = 1;
+        Win(2);
+        Assert.Equal(shown, Layout());
+    }
+
+    [Fact]
+    public void Confetti_falls_behind_the_card_so_it_never_covers_the_title_or_the_level()
+    {
+        using var world = WorldAtLevel(2);
+        new GameOverWnd().Open();
+        world.Step(0.5);
+        Assert.True(Rinqa.Platform.Ui.Theme.Current.TryColor("card", out var card));
+        int lastParticle = -1, firstCard = -1, i = 0;
+        foreach (ref readonly var c in UiRuntime.BuildDrawList().Commands)
+        {
+            if (c.Kind == UiDrawKind.Particle) lastParticle = i;
+            else if (firstCard < 0 && c.Kind == UiDrawKind.Graph && c.Look.FillTop == card) firstCard = i;
+            i++;
+        }
+        Assert.True(lastParticle >= 0, "the cannons shoot");
+        Assert.True(firstCard > lastParticle, $"the card is drawn at {firstCard}, the last confetti at {lastParticle}");
     }
 }

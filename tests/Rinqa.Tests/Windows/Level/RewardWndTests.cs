@@ -93,4 +93,25 @@ public sealed class RewardWndTests : IDisposable
         Assert.Equal((5 + back, 3 + add), Stored());
         Assert.Empty(_world.Clips);
     }
+
+    [Fact]
+    public void The_gift_stands_on_its_own_card_over_a_cover_and_is_named_in_words()
+    {
+        var gift = new RewardWnd();
+        gift.Open();
+        _world.Step(3);
+        var com = gift.Component!;
+        var expected = gift.Kind == RewardWnd.OneAddRoom ? "en:+1 根桩" : "en:+3 次撤回";
+        Assert.Equal(expected, com.GetChild(RewardWnd.ItemNameName)!.text);
+        // The cover is opaque and reaches past every edge, so the level-won window beneath never shows.
+        var cover = (Rinqa.Platform.Ui.Controls.GGraph)com.GetChild("cover")!;
+        Assert.Equal((255, 255), (cover.look.FillTop.A, cover.look.FillBottom.A));
+        Assert.True(cover.x <= 0 && cover.y <= 0 && cover.x + cover.width >= com.width && cover.y + cover.height >= com.height);
+        var card = com.GetChild("card")!;
+        foreach (var name in new[] { RewardWnd.ItemName, RewardWnd.ItemNameName, RewardWnd.ClaimButtonName })
+        {
+            var o = com.GetChild(name)!;
+            Assert.True(o.y >= card.y && o.y + o.height <= card.y + card.height, $"{name} is off the card");
+        }
+    }
 }

@@ -161,6 +161,29 @@ public sealed class MainWindowTests : IDisposable
     }
 
     [Fact]
+    public void Every_round_button_has_its_caption_under_it_in_the_players_language()
+    {
+        var com = Main.Component!;
+        var buttons = new[] { MainWnd.ThemeButtonName, MainWnd.SettingButtonName, MainWnd.RankButtonName };
+        void Check()
+        {
+            foreach (var ((caption, key), name) in MainWnd.Captions.Captions.Zip(buttons))
+            {
+                var text = com.GetChild(caption)!;
+                var button = com.GetChild(name)!;
+                Assert.Equal(Locale.Lookup(key), text.text);
+                Assert.InRange(text.y - (button.y + button.height), 0, 16);
+                Assert.Equal(button.x + button.width / 2, text.x + text.width / 2, 1f);
+            }
+        }
+        Check();
+        var english = com.GetChild(MainWnd.Captions.Captions[0].Caption)!.text;
+        LanguageMgr.SetLanguage("Arabic");
+        Check();
+        Assert.NotEqual(english, com.GetChild(MainWnd.Captions.Captions[0].Caption)!.text);
+    }
+
+    [Fact]
     public void Escape_on_the_main_window_asks_to_quit_and_on_the_question_closes_it()
     {
         _game.Escape().Settle();

@@ -26,6 +26,21 @@ public sealed class PauseWndTests : IDisposable
     GButton Button(CollarPauseWnd w, string name) => (GButton)LevelWorld.Child(w, name);
 
     [Fact]
+    public void Each_toggle_is_named_by_a_caption_under_it()
+    {
+        var pause = OpenPause();
+        var toggles = new[] { PauseWnd.MusicButtonName, PauseWnd.SoundButtonName, PauseWnd.VibButtonName };
+        foreach (var ((caption, key), name) in PauseWnd.Captions.Captions.Zip(toggles))
+        {
+            var text = LevelWorld.Child(pause, caption);
+            var toggle = LevelWorld.Child(pause, name);
+            Assert.Equal("en:" + key, text.text);
+            Assert.InRange(text.y - (toggle.y + toggle.height), 0, 16);
+            Assert.Equal(toggle.x + toggle.width / 2, text.x + text.width / 2, 1f);
+        }
+    }
+
+    [Fact]
     public void Continue_resumes_the_game_when_the_window_has_gone_not_at_the_press()
     {
         var pause = OpenPause();

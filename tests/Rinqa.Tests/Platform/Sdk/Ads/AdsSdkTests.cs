@@ -1,8 +1,10 @@
 using Rinqa.Platform.Engine;
+using Rinqa.Platform.Engine.Particles;
 using Rinqa.Platform.Native;
 using Rinqa.Platform.Sdk.Ads;
 using Rinqa.Platform.Ui;
 using Rinqa.Platform.Ui.Core;
+using Rinqa.Platform.Ui.Drawing;
 
 namespace Rinqa.Tests.Platform.Sdk.Ads;
 
@@ -113,6 +115,33 @@ public sealed class AdsSdkTests
         world.StepUntil(() => failed is not null, 1);
         Assert.Equal(1, closed);
         Assert.Equal(AdErrorKind.Internal, failed!.Kind);
+    }
+
+    [Fact]
+    public void Effects_frozen_under_a_full_screen_ad_are_drawn_beneath_it_not_over_it()
+    {
+        using var world = new SdkWorld(interstitialSeconds: 2);
+        var confetti = new GameObject("confetti");
+        confetti.Transform.SetParent(GRoot.inst.gameObject.Transform, keepWorld: false);
+        var system = confetti.AddComponent<ParticleSystem>();
+        system.Settings = new ParticleSettings { Duration = 30, Lifetime = ParticleRange.Of(30), Bursts = [new ParticleBurst(0, 8)] };
+        system.Play();
+        InterstitialAd? ad = null;
+        InterstitialAd.Load("unit-1", new AdRequest(), (a, _) => ad = a);
+        world.StepUntil(() => ad is not null);
+        ad!.Show();
+        Assert.True(world.StepUntil(() => AdsSdk.IsFullScreenShowing));
+        Assert.True(system.ParticleCount > 0);
+
+        Assert.True(Theme.Current.TryColor("letterbox", out var letterbox));
+        int lastParticle = -1, cover = -1, i = 0;
+        foreach (ref readonly var c in UiRuntime.BuildDrawList().Commands)
+        {
+            if (c.Kind == UiDrawKind.Particle) lastParticle = i;
+            else if (cover < 0 && c.Kind == UiDrawKind.Graph && c.Look.FillTop == letterbox) cover = i;
+            i++;
+        }
+        Assert.True(lastParticle >= 0 && cover > lastParticle, $"the ad's backdrop is drawn at {cover}, the last particle at {lastParticle}");
     }
 
     [Fact]
