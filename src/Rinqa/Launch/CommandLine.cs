@@ -72,7 +72,8 @@ public static class CommandLine
         if (reportStartup && levels > 0) return Bad("--startup-report cannot be used with --autoplay");
 
         var seedValue = result.GetResult(seed) is not null ? result.GetValue(seed) : FreshSeed();
-        return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue, levels, deadlineSeconds, reportStartup), 0, null, false);
+        return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue, levels, deadlineSeconds, reportStartup,
+            WindowSizeGiven: result.GetValue(window) is not null), 0, null, false);
     }
 
     // Without --seed each run gets its own seed. (A cryptographic source would load OpenSSL at start.)
