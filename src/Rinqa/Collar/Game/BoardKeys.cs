@@ -27,6 +27,7 @@ public sealed class BoardKeys(CollarGameWnd window)
     const float SameRow = 0.5f;
 
     double _restartAskedAt = double.NegativeInfinity;
+    int _generation;
 
     /// <summary>The peg the focus ring is on, or -1.</summary>
     public int Focus { get; private set; } = -1;
@@ -34,17 +35,17 @@ public sealed class BoardKeys(CollarGameWnd window)
     /// <summary>The key labels show: from the first key until the mouse moves again.</summary>
     public bool LabelsShown { get; private set; }
 
-    /// <summary>A new board: no focus, no pending restart question.</summary>
-    public void Clear()
-    {
-        Focus = -1;
-        _restartAskedAt = double.NegativeInfinity;
-    }
-
-    /// <summary>Once a frame while the window is open.</summary>
+    /// <summary>Once a frame while the window is open. A new level (a restart too) drops the focus
+    /// and any pending restart question; an undo or added room keeps them.</summary>
     public void Step()
     {
         if (Input.PointerMoved) LabelsShown = false;
+        if (window.Controller.LevelGeneration != _generation)
+        {
+            _generation = window.Controller.LevelGeneration;
+            Focus = -1;
+            _restartAskedAt = double.NegativeInfinity;
+        }
         if (Focus >= window.Layout.Count) Focus = -1;
         var presses = Input.KeysPressed;
         if (presses.Count == 0 || WindowMgr.Instance?.TopWindow() != window || !window.CanInput()) return;
@@ -66,9 +67,9 @@ public sealed class BoardKeys(CollarGameWnd window)
             case Key.Left or Key.Right or Key.Up or Key.Down:
                 MoveFocus(press.Key);
                 break;
-            case Key.Enter or Key.Space:
-                if (Focus < 0) Focus = count > 0 ? 0 : -1;
-                else TapPeg(Focus);
+            case Key.Enter or Key.Space when count > 0:
+                if (Focus < 0) Focus = 0;
+                TapPeg(Focus);
                 break;
             case Key.Z when press.Mods == KeyMods.Ctrl:
             case Key.U when press.Mods == KeyMods.None:

@@ -236,7 +236,6 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
         MsgUtils.SendPlayClip(AppearClip);
         _levelTip?.SetLocalTextFormat(LevelBannerKey, CollarData.CurLv);
         _taps.ClearSelection();
-        Keys.Clear();
     }
 
     public void RefreshHeader()
