@@ -22,7 +22,7 @@ namespace Rinqa.Collar.Game;
 /// counters, two tip lines and the level and well-done banners. Owns the board layout, the tap
 /// sequence and the follow-ups of multi-ring moves.
 /// </summary>
-public sealed class CollarGameWnd : BaseWnd, IBackKey
+public sealed class CollarGameWnd : BaseWnd, IBackKey, IOwnKeys
 {
     public const string ComponentId = "CollarGameWnd";
     public const string RootName = "_Root", WellDoneName = "_WellDone", LevelTipName = "_LevelTip", LevelTipEffect = "_LevelTipEff";
