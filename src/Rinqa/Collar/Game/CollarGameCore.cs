@@ -158,6 +158,7 @@ public sealed class CollarGameCore : GameCore
         Board ??= new CollarBoard();
         Board.ClearHistory();
         Board.Load(CollarData.CurLv);
+        Log.Info($"level {CollarData.CurLv} started with {Board.Current.PegCount()} pegs");
         MsgUtils.SendLvEnter(CollarData.CurLv);
         Window ??= new CollarGameWnd(this);
         Window.Open();
