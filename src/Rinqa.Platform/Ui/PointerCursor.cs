@@ -7,21 +7,21 @@ namespace Rinqa.Platform.Ui;
 
 /// <summary>
 /// Whether the pointer is over something a click would act on: an enabled button or an object (or
-/// one of its parents) that listens for clicks, or what a view marked clickable in this frame (a peg
-/// on the board, which is a picture to the UI). The window shows a hand then.
+/// one of its parents) that listens for clicks, unless a view that draws its own content under the
+/// pointer (the board, a picture to the UI) decides for this frame. The window shows a hand then.
 /// </summary>
 public static class PointerCursor
 {
-    static bool _marked;
+    static bool? _claimed;
 
-    /// <summary>A view knows the pointer is over something clickable of its own; for this frame only.</summary>
-    public static void MarkClickable() => _marked = true;
+    /// <summary>A view decides whether what is under the pointer clicks; for this frame only.</summary>
+    public static void Claim(bool clickable) => _claimed = clickable;
 
     /// <summary>Once a frame, after the components' steps.</summary>
     internal static void Update()
     {
-        Input.PointerOverClickable = _marked || OverClickable();
-        _marked = false;
+        Input.PointerOverClickable = _claimed ?? OverClickable();
+        _claimed = null;
     }
 
     public static bool OverClickable()

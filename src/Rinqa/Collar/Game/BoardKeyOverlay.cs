@@ -81,9 +81,10 @@ public sealed class BoardKeyOverlay
             label.SetXY(at.X - LabelWidth / 2, at.Y + LabelGap);
         }
         Place(_focus, keys.Focus, keys.Focus >= 0 && keys.Focus < layout.Count);
-        Hovered = HoveredPeg();
+        var overBoard = PointerOverBoard();
+        Hovered = overBoard ? HoveredPeg() : -1;
         Place(_hover, Hovered, Hovered >= 0);
-        if (Hovered >= 0) PointerCursor.MarkClickable();
+        if (overBoard) PointerCursor.Claim(Hovered >= 0);
     }
 
     void Place(GGraph ring, int peg, bool shown)
@@ -98,13 +99,17 @@ public sealed class BoardKeyOverlay
         ring.SetSize(half * 2, bottom.Y - top.Y + LabelGap);
     }
 
-    // The peg under the mouse while the board is at rest and the window takes input; never while a
-    // touch is down (the press itself shows what it picked).
+    // The pointer is on the board's surface of the top window, not on a button over it.
+    bool PointerOverBoard() =>
+        WindowMgr.Instance?.TopWindow() == _window && _window.CanInput()
+        && GRoot.inst.ObjectUnderPoint(Input.PointerPosition / UIContentScaler.ScaleFactor) == _window.BackgroundLoader;
+
+    // The peg under the mouse while the board is at rest; never while a touch is down (the press
+    // itself shows what it picked).
     int HoveredPeg()
     {
-        if (Input.TouchCount > 0 || _window.BoardBusy() || WindowMgr.Instance?.TopWindow() != _window || !_window.CanInput()) return -1;
+        if (Input.TouchCount > 0 || _window.BoardBusy()) return -1;
         if (!BoardPicture.TryRaycastBoard(Input.PointerPosition, out var point)) return -1;
-        if (GRoot.inst.ObjectUnderPoint(Input.PointerPosition / UIContentScaler.ScaleFactor) != _window.BackgroundLoader) return -1;
         var peg = _window.Layout.HitTest(point);
         return peg is null ? -1 : _window.Layout.Pegs.IndexOf(peg);
     }

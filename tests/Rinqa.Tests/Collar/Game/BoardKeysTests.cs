@@ -155,4 +155,35 @@ public sealed class BoardKeysTests
         Assert.All(labels, l => Assert.False(l.visible));
         Assert.Equal(0, Window.Keys.Focus);
     }
+
+    [Fact]
+    public void The_peg_under_the_mouse_is_lit_while_the_board_rests_and_the_cursor_is_a_hand_over_what_clicks()
+    {
+        using var game = Game();
+        var overlay = Window.KeyOverlay;
+        void PointAt(System.Numerics.Vector2 device) => game.Host.PointerMove(device, Rinqa.Platform.Headless.PointSpace.Screen).Step();
+        Assert.True(Rinqa.Collar.Render.BoardPicture.TryWorldToDevice(Layout[2].GuidePoint(), out var peg));
+
+        PointAt(peg);
+        Assert.Equal(2, overlay.Hovered);
+        Assert.True(overlay.HoverLight!.visible);
+        Assert.True(Input.PointerOverClickable);
+
+        // Between the pegs, high over the board: no peg, and the board's background is no button.
+        PointAt(peg with { Y = peg.Y - 400 });
+        Assert.Equal(-1, overlay.Hovered);
+        var under = Rinqa.Platform.Ui.GRoot.inst.ObjectUnderPoint(Input.PointerPosition / Rinqa.Platform.Ui.UIContentScaler.ScaleFactor);
+        Assert.False(Input.PointerOverClickable, $"{under} {under?.parent} {under?.parent?.parent} {peg}");
+
+        PointAt(Taps.CentreOf(Window.Component!.GetChild(CollarGameWnd.PauseButtonName)!) * Rinqa.Platform.Ui.UIContentScaler.ScaleFactor);
+        Assert.True(Input.PointerOverClickable);
+
+        // While a ring travels the board is not at rest: no light.
+        Press(game, "1");
+        game.Host.PressKey(Key.D2).Step();
+        PointAt(peg);
+        Assert.True(Layout.MovingCount() > 0);
+        Assert.Equal(-1, overlay.Hovered);
+        Assert.False(overlay.HoverLight!.visible);
+    }
 }
