@@ -18,17 +18,26 @@ namespace Rinqa.Platform.Ui;
 public sealed class FocusNavigator
 {
     public const string RingName = "_FocusRing";
-    const float RingPad = 6f, RingBorder = 5f;
-    static readonly UiColor RingColor = new(0x21, 0x88, 0xE6);
+    const float RingPad = 6f;
+
+    /// <summary>A white band inside a dark one, so the ring shows on light cards and dark buttons alike.</summary>
+    public static GraphLook RingLook(float cornerRadius) =>
+        new() { CornerRadius = cornerRadius, BorderColor = new UiColor(0x4A, 0x2E, 0x1F), BorderWidth = 7f };
+
+    public static GraphLook InnerRingLook(float cornerRadius) =>
+        new() { CornerRadius = cornerRadius - 4f, BorderColor = UiColor.White, BorderWidth = 3.5f };
 
     readonly List<GObject> _order = new(32);
     GComponent? _window;
-    GGraph? _ring;
+    GComponent? _ring;
 
     /// <summary>The focused button, or null.</summary>
     public GObject? Focused { get; private set; }
 
     public bool RingShown => _ring is { isDisposed: false, visible: true };
+
+    /// <summary>The ring while it exists: two bands, outer and inner.</summary>
+    public GComponent? Ring => _ring;
 
     /// <summary>Once a frame with the window that has the keys (null: none does).</summary>
     public void Step(GComponent? window)
@@ -113,11 +122,7 @@ public sealed class FocusNavigator
 
     void ShowRing()
     {
-        if (_ring is not { isDisposed: false })
-        {
-            _ring = new GGraph { name = RingName, touchable = false };
-            _ring.look = new GraphLook { CornerRadius = 16f, BorderColor = RingColor, BorderWidth = RingBorder, ShadowColor = UiColor.White, ShadowBlur = 6f };
-        }
+        _ring = _ring is { isDisposed: false } ? _ring : MakeRing(RingName, 18f);
         // Always the window's top child, so nothing it shows covers the ring.
         _window!.AddChild(_ring);
         _ring.visible = true;
@@ -136,7 +141,29 @@ public sealed class FocusNavigator
         var min = Vector2.Min(topLeft, bottomRight) - new Vector2(RingPad);
         var max = Vector2.Max(topLeft, bottomRight) + new Vector2(RingPad);
         _ring.SetXY(min.X, min.Y);
-        _ring.SetSize(max.X - min.X, max.Y - min.Y);
+        SizeRing(_ring, max.X - min.X, max.Y - min.Y);
+    }
+
+    /// <summary>The ring as two bands that follow the size of their holder.</summary>
+    public static GComponent MakeRing(string name, float cornerRadius)
+    {
+        var ring = new GComponent { name = name, touchable = false };
+        var outer = new GGraph { touchable = false, look = RingLook(cornerRadius) };
+        var inner = new GGraph { touchable = false, look = InnerRingLook(cornerRadius) };
+        ring.AddChild(outer);
+        ring.AddChild(inner);
+        return ring;
+    }
+
+    /// <summary>Sizes a ring made by <see cref="MakeRing"/>. The bands are placed again each time: in a
+    /// mirrored window they hang from the right edge, and a resize would move them.</summary>
+    public static void SizeRing(GComponent ring, float width, float height)
+    {
+        ring.SetSize(width, height);
+        ring.GetChildAt(0).SetXY(0f, 0f);
+        ring.GetChildAt(0).SetSize(width, height);
+        ring.GetChildAt(1).SetXY(4f, 4f);
+        ring.GetChildAt(1).SetSize(MathF.Max(0f, width - 8f), MathF.Max(0f, height - 8f));
     }
 
     void Collect(GComponent window, GComponent parent)

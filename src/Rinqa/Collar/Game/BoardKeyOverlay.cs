@@ -22,14 +22,15 @@ public sealed class BoardKeyOverlay
     public const string OverlayName = "_KeyOverlay";
     const float LabelSize = 30f, LabelWidth = 56f, LabelHeight = 40f, LabelGap = 6f;
     // The ring's box around a peg, in world units: half its width, and its height above the base.
-    const float RingHalfWidth = 0.62f, RingHeight = 2.9f, RingBorder = 5f;
-    static readonly UiColor LabelColor = new(0x4A, 0x2E, 0x1F), FocusColor = new(0x21, 0x88, 0xE6);
+    public const string FocusRingName = "_PegFocus";
+    const float RingHalfWidth = 0.62f, RingHeight = 2.9f;
+    static readonly UiColor LabelColor = new(0x4A, 0x2E, 0x1F);
     static readonly UiColor HoverFill = new(255, 255, 255, 56);
 
     readonly CollarGameWnd _window;
     readonly GTextField[] _labels = new GTextField[BoardKeys.PegKeyLabels.Length];
-    GComponent? _root;
-    GGraph? _focus, _hover;
+    GComponent? _root, _focus;
+    GGraph? _hover;
 
     public BoardKeyOverlay(CollarGameWnd window) => _window = window;
 
@@ -37,7 +38,7 @@ public sealed class BoardKeyOverlay
     public int Hovered { get; private set; } = -1;
 
     public IReadOnlyList<GTextField> Labels => _labels;
-    public GGraph? FocusRing => _focus;
+    public GComponent? FocusRing => _focus;
     public GGraph? HoverLight => _hover;
 
     /// <summary>Made over the window's board, above everything the window has, each time it opens:
@@ -48,8 +49,8 @@ public sealed class BoardKeyOverlay
         _root.SetSize(windowComponent.width, windowComponent.height);
         _hover = new GGraph { touchable = false, visible = false };
         _hover.look = new GraphLook { FillTop = HoverFill, FillBottom = HoverFill, CornerRadius = 28f };
-        _focus = new GGraph { touchable = false, visible = false };
-        _focus.look = new GraphLook { CornerRadius = 28f, BorderColor = FocusColor, BorderWidth = RingBorder, ShadowColor = UiColor.White, ShadowBlur = 6f };
+        _focus = FocusNavigator.MakeRing(FocusRingName, 28f);
+        _focus.visible = false;
         _root.AddChild(_hover);
         _root.AddChild(_focus);
         for (var i = 0; i < _labels.Length; i++)
@@ -74,29 +75,41 @@ public sealed class BoardKeyOverlay
         for (var i = 0; i < _labels.Length; i++)
         {
             var label = _labels[i];
-            var shown = showLabels && i < layout.Count && !layout[i].Complete;
+            // A locked peg shows its add-room badge instead; its key still taps it.
+            var shown = showLabels && i < layout.Count && !layout[i].Complete && layout[i].AdLock() == 0;
             label.visible = shown;
             if (!shown) continue;
             var at = ToLocal(layout[i].Position);
             label.SetXY(at.X - LabelWidth / 2, at.Y + LabelGap);
         }
-        Place(_focus, keys.Focus, keys.Focus >= 0 && keys.Focus < layout.Count);
+        var focused = keys.Focus >= 0 && keys.Focus < layout.Count;
+        _focus.visible = focused;
+        if (focused)
+        {
+            var (x, y, w, h) = Box(keys.Focus);
+            _focus.SetXY(x, y);
+            FocusNavigator.SizeRing(_focus, w, h);
+        }
         var overBoard = PointerOverBoard();
         Hovered = overBoard ? HoveredPeg() : -1;
-        Place(_hover, Hovered, Hovered >= 0);
+        _hover.visible = Hovered >= 0;
+        if (Hovered >= 0)
+        {
+            var (x, y, w, h) = Box(Hovered);
+            _hover.SetXY(x, y);
+            _hover.SetSize(w, h);
+        }
         if (overBoard) PointerCursor.Claim(Hovered >= 0);
     }
 
-    void Place(GGraph ring, int peg, bool shown)
+    // The box around a peg as drawn, from its base to above its fourth ring.
+    (float X, float Y, float Width, float Height) Box(int peg)
     {
-        ring.visible = shown;
-        if (!shown) return;
         var position = _window.Layout[peg].Position;
         var bottom = ToLocal(position);
         var top = ToLocal(position + new Vector3(0f, RingHeight, 0f));
         var half = MathF.Abs(ToLocal(position + new Vector3(RingHalfWidth, 0f, 0f)).X - bottom.X);
-        ring.SetXY(bottom.X - half, top.Y);
-        ring.SetSize(half * 2, bottom.Y - top.Y + LabelGap);
+        return (bottom.X - half, top.Y, half * 2, bottom.Y - top.Y + LabelGap);
     }
 
     // The pointer is on the board's surface of the top window, not on a button over it.

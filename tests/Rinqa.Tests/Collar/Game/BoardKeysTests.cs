@@ -186,4 +186,25 @@ public sealed class BoardKeysTests
         Assert.Equal(-1, overlay.Hovered);
         Assert.False(overlay.HoverLight!.visible);
     }
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Arabic")]
+    public void The_focus_ring_stays_round_its_peg_as_it_moves_in_a_mirrored_window_too(string language)
+    {
+        using var game = new RingGame(7);
+        Rinqa.Frame.Locales.LanguageMgr.SetLanguage(language);
+        game.Play();
+        Core.PlayPosition(BoardText.Board(Pegs(12, 0, 10)));
+        game.Settle();
+        var ring = Window.KeyOverlay.FocusRing!;
+        foreach (var (keys, peg) in new[] { ("Right", 0), ("Right Right", 2), ("Down", 7), ("Down", 11) })
+        {
+            Press(game, keys);
+            Assert.Equal(peg, Window.Keys.Focus);
+            var pegX = Rinqa.Collar.Render.BoardPicture.WorldToUi(Layout[peg].Position).X;
+            for (var band = 0; band < 2; band++)
+                Assert.True(MathF.Abs(Taps.CentreOf(ring.GetChildAt(band)).X - pegX) < 1f, $"band {band} is off peg {peg} after {keys}");
+        }
+    }
 }

@@ -58,6 +58,9 @@ public sealed class WindowKeysTests
         Assert.Equal("_SoundBtn", Press(game, Key.Tab));
         Assert.Equal("_MusicBtn", Press(game, arabic ? Key.Left : Key.Right));
         Assert.Equal("_SoundBtn", Press(game, arabic ? Key.Right : Key.Left));
+        var focusedAt = Taps.CentreOf(navigator.Focused!);
+        for (var band = 0; band < 2; band++)
+            Assert.True(System.Numerics.Vector2.Distance(focusedAt, Taps.CentreOf(navigator.Ring!.GetChildAt(band))) < 1f, $"band {band} is off the button");
 
         var sound = (GButton)SettingsGame.Child(game.Settings, SettingWnd.SoundName);
         var wasOn = sound.selected;
