@@ -71,7 +71,9 @@ public sealed class BoardKeyOverlay
     {
         if (_root is not { isDisposed: false } || _focus is null || _hover is null) return;
         var layout = _window.Layout;
-        var showLabels = keys.LabelsShown;
+        // Under another window (pause, level won) the board's keys are not the player's.
+        var onTop = WindowMgr.Instance?.TopWindow() == _window;
+        var showLabels = keys.LabelsShown && onTop;
         for (var i = 0; i < _labels.Length; i++)
         {
             var label = _labels[i];
@@ -82,7 +84,7 @@ public sealed class BoardKeyOverlay
             var at = ToLocal(layout[i].Position);
             label.SetXY(at.X - LabelWidth / 2, at.Y + LabelGap);
         }
-        var focused = keys.Focus >= 0 && keys.Focus < layout.Count;
+        var focused = onTop && keys.Focus >= 0 && keys.Focus < layout.Count;
         _focus.visible = focused;
         if (focused)
         {
@@ -90,7 +92,7 @@ public sealed class BoardKeyOverlay
             _focus.SetXY(x, y);
             FocusNavigator.SizeRing(_focus, w, h);
         }
-        var overBoard = PointerOverBoard();
+        var overBoard = PointerOverBoard(onTop);
         Hovered = overBoard ? HoveredPeg() : -1;
         _hover.visible = Hovered >= 0;
         if (Hovered >= 0)
@@ -113,8 +115,8 @@ public sealed class BoardKeyOverlay
     }
 
     // The pointer is on the board's surface of the top window, not on a button over it.
-    bool PointerOverBoard() =>
-        WindowMgr.Instance?.TopWindow() == _window && _window.CanInput()
+    bool PointerOverBoard(bool onTop) =>
+        onTop && _window.CanInput()
         && GRoot.inst.ObjectUnderPoint(Input.PointerPosition / UIContentScaler.ScaleFactor) == _window.BackgroundLoader;
 
     // The peg under the mouse while the board is at rest; never while a touch is down (the press

@@ -20,7 +20,7 @@ public sealed class BoardKeys(CollarGameWnd window)
     public static readonly Key[] PegKeys =
         [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0, Key.Q, Key.W, Key.E, Key.R, Key.T, Key.Y, Key.U, Key.I];
     public static readonly string[] PegKeyLabels = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0", "Q", "W", "E", "R", "T", "Y", "U", "I"];
-    public const string RestartAskKey = "再按一次 R 重新开始本关";
+    public const string RestartAskKey = "再按一次即重新开始本关";
     /// <summary>The second R must come within this time of the first.</summary>
     public const double RestartAskSeconds = 3;
     // Pegs whose centres lie within this share of a peg's spacing are in one row.
