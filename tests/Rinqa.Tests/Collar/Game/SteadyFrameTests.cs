@@ -28,7 +28,7 @@ public sealed class SteadyFrameTests
         var overlay = RingGame.Window.KeyOverlay;
         Assert.Equal(1, overlay.Hovered);
         Assert.True(overlay.FocusRing!.visible);
-        Assert.Equal(layout.Count, overlay.Labels.Count(l => l.visible));
+        Assert.Equal(layout.Pegs.Count(p => p.AdLock() == 0), overlay.Labels.Count(l => l.visible));
         Assert.True(Input.PointerOverClickable);
         game.Host.StepSeconds(1);
         Assert.Equal(0, SteadyAllocation.Of(() => game.Host.Step(600)));
