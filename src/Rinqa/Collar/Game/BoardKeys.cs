@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rinqa.Collar.Render;
 using Rinqa.Collar.Views;
+using Rinqa.Frame;
 using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Windows;
@@ -20,6 +21,8 @@ public sealed class BoardKeys(CollarGameWnd window)
     public static readonly Key[] PegKeys =
         [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6, Key.D7, Key.D8, Key.D9, Key.D0, Key.Q, Key.W, Key.E, Key.R, Key.T, Key.Y, Key.U, Key.I];
     public static readonly string[] PegKeyLabels = ["1", "2", "3", "4", "5", "6", "7", "8", "9", "0", "Q", "W", "E", "R", "T", "Y", "U", "I"];
+    /// <summary>The player's choice to keep the key labels shown whatever the mouse does (1: keep).</summary>
+    public const string AlwaysLabelsKey = "KeyLabelsAlways";
     public const string RestartAskKey = "再按一次即重新开始本关";
     /// <summary>The second R must come within this time of the first.</summary>
     public const double RestartAskSeconds = 3;
@@ -28,28 +31,31 @@ public sealed class BoardKeys(CollarGameWnd window)
 
     double _restartAskedAt = double.NegativeInfinity;
     int _generation;
+    bool _alwaysLabels, _keyUsed;
 
     /// <summary>The peg the focus ring is on, or -1.</summary>
     public int Focus { get; private set; } = -1;
 
-    /// <summary>The key labels show: from the first key until the mouse moves again.</summary>
-    public bool LabelsShown { get; private set; }
+    /// <summary>The key labels show: from the first key until the mouse moves again, or always when
+    /// the player chose so.</summary>
+    public bool LabelsShown => _keyUsed || _alwaysLabels;
 
     /// <summary>Once a frame while the window is open. A new level (a restart too) drops the focus
     /// and any pending restart question; an undo or added room keeps them.</summary>
     public void Step()
     {
-        if (Input.PointerMoved) LabelsShown = false;
+        if (Input.PointerMoved) _keyUsed = false;
         if (window.Controller.LevelGeneration != _generation)
         {
             _generation = window.Controller.LevelGeneration;
             Focus = -1;
             _restartAskedAt = double.NegativeInfinity;
+            _alwaysLabels = PlayerPrefsMgr.GetInt(AlwaysLabelsKey, 0) == 1;
         }
         if (Focus >= window.Layout.Count) Focus = -1;
         var presses = Input.KeysPressed;
         if (presses.Count == 0 || WindowMgr.Instance?.TopWindow() != window || !window.CanInput()) return;
-        LabelsShown = true;
+        _keyUsed = true;
         for (var i = 0; i < presses.Count; i++) Handle(presses[i]);
     }
 

@@ -154,6 +154,13 @@ public sealed class BoardKeysTests
         game.Host.PointerMove(new System.Numerics.Vector2(10, 10)).Step();
         Assert.All(labels, l => Assert.False(l.visible));
         Assert.Equal(0, Window.Keys.Focus);
+
+        // The player's choice keeps them from the next level on, mouse or not.
+        PlayerPrefsMgr.SetInt(BoardKeys.AlwaysLabelsKey, 1);
+        MsgUtils.SendNil(MsgId.RestarCollar);
+        game.Host.PointerMove(new System.Numerics.Vector2(20, 20)).StepSeconds(2.5);
+        Assert.True(Layout.Count > 0);
+        Assert.Equal(Layout.Pegs.Count(p => p.AdLock() == 0 && !p.Complete), labels.Count(l => l.visible));
     }
 
     [Fact]

@@ -44,42 +44,43 @@ public sealed partial class WindowPlacementTests
     public void Size_place_and_fullscreen_come_back_at_the_next_start_and_the_window_option_wins()
     {
         using var dir = new TempDir("rinqa-place-");
-        using (var first = RealWindow.StartIn(dir))
+        RunAndClose(dir, [], game =>
         {
-            Assert.True(first.WaitForLog("startup: first frame presented", StartTimeout), first.Stderr);
-            first.Move(300, 40);
-            first.Resize(600, 900);
-            Assert.True(first.WaitForLog("presented at 600x900", TimeSpan.FromSeconds(5)), first.Stderr);
-            first.Close();
-            Assert.True(first.WaitForExit(TimeSpan.FromSeconds(10)), first.Stderr);
-        }
-
-        using (var second = RealWindow.StartIn(dir))
+            game.Move(300, 40);
+            game.Resize(600, 900);
+            Assert.True(game.WaitForLog("presented at 600x900", TimeSpan.FromSeconds(5)), game.Stderr);
+        });
+        RunAndClose(dir, [], game =>
         {
-            Assert.True(second.WaitForLog("window: restored at 300,40 size 600x900", StartTimeout), second.Stderr);
-            Assert.True(second.WaitForLog("startup: first frame presented", StartTimeout), second.Stderr);
-            Assert.Equal((300, 40, 600, 900), Geometry(second.WindowId));
-            second.Key("F11");
-            Assert.True(second.WaitForLog("window: fullscreen", TimeSpan.FromSeconds(5)), second.Stderr);
-            second.Close();
-            Assert.True(second.WaitForExit(TimeSpan.FromSeconds(10)), second.Stderr);
-        }
-
-        using (var third = RealWindow.StartIn(dir))
+            Assert.Contains("window: restored at 300,40 size 600x900 on", game.Stderr, StringComparison.Ordinal);
+            Assert.Equal((300, 40, 600, 900), Geometry(game.WindowId));
+            game.Key("F11");
+            Assert.True(game.WaitForLog("window: fullscreen", TimeSpan.FromSeconds(5)), game.Stderr);
+        });
+        // Fullscreen again, and the windowed place under it is the one before F11.
+        RunAndClose(dir, [], game =>
         {
-            // Fullscreen again, and the windowed place under it is the one before F11.
-            Assert.True(third.WaitForLog("window: restored at 300,40 size 600x900 on", StartTimeout), third.Stderr);
-            Assert.True(third.WaitForLog("window: fullscreen", StartTimeout), third.Stderr);
-            Assert.True(third.WaitForLog("startup: first frame presented", StartTimeout), third.Stderr);
-            third.Close();
-            Assert.True(third.WaitForExit(TimeSpan.FromSeconds(10)), third.Stderr);
-        }
+            var restored = game.Stderr.Split('\n').Single(l => l.Contains("window: restored", StringComparison.Ordinal));
+            Assert.Contains("at 300,40 size 600x900 on", restored, StringComparison.Ordinal);
+            Assert.EndsWith(", fullscreen", restored.TrimEnd(), StringComparison.Ordinal);
+        });
+        RunAndClose(dir, ["--window", "500x700"], game =>
+        {
+            Assert.Contains("window: restored at 300,40 size 500x700", game.Stderr, StringComparison.Ordinal);
+            Assert.DoesNotContain("window: fullscreen", game.Stderr, StringComparison.Ordinal);
+            Assert.Equal((300, 40, 500, 700), Geometry(game.WindowId));
+        });
+    }
 
-        using var fourth = RealWindow.StartIn(dir, "--window", "500x700");
-        Assert.True(fourth.WaitForLog("startup: first frame presented", StartTimeout), fourth.Stderr);
-        Assert.Contains("window: restored at 300,40 size 500x700", fourth.Stderr, StringComparison.Ordinal);
-        Assert.DoesNotContain("window: fullscreen", fourth.Stderr, StringComparison.Ordinal);
-        Assert.Equal((300, 40, 500, 700), Geometry(fourth.WindowId));
+    // One run of the real program in the kept data dir: from its first frame, through what the test
+    // does, to a clean exit after the window manager's close.
+    static void RunAndClose(TempDir dir, string[] args, Action<RealWindow> meanwhile)
+    {
+        using var game = RealWindow.StartIn(dir, args);
+        Assert.True(game.WaitForLog("startup: first frame presented", StartTimeout), game.Stderr);
+        meanwhile(game);
+        game.Close();
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), game.Stderr);
     }
 
     static (int X, int Y, int W, int H) Geometry(string window)
