@@ -44,7 +44,18 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight, string? pl
     public double RealTime => Stopwatch.GetElapsedTime(_openedAt).TotalSeconds;
     public bool Focused => _focused;
     public bool Paused => _windowOpen && Raylib.IsWindowMinimized();
-    public bool CloseRequested => _windowOpen && Raylib.WindowShouldClose();
+    // raylib keeps a close request only until its next event poll, and a frame may poll several
+    // times (the slow pacing, the naps, the start-up frames): each poll's answer is kept here.
+    public bool CloseRequested => _windowOpen && (_closeSeen || Raylib.WindowShouldClose());
+    bool _closeSeen;
+
+    void PollWindowEvents()
+    {
+        Raylib.PollInputEvents();
+        NoteClose();
+    }
+
+    void NoteClose() => _closeSeen |= Raylib.WindowShouldClose();
 
     /// <summary>Whether a window can be opened at all (on Linux: an X display is named and answers).</summary>
     public static bool DisplayAvailable() => DisplayCheck.WhyUnavailable() is null;
@@ -358,6 +369,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight, string? pl
     public void Present()
     {
         Raylib.EndDrawing();
+        NoteClose();
         _framesPresented++;
         ReportRefit();
         ReportRate();
@@ -373,7 +385,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight, string? pl
         {
             ReadInput();
             Thread.Sleep(InputPollMs);
-            Raylib.PollInputEvents();
+            PollWindowEvents();
         }
         var rest = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), frameEnd);
         if (rest > TimeSpan.Zero) Thread.Sleep(rest);
@@ -399,7 +411,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight, string? pl
         if (seconds <= 0)
         {
             // EndDrawing did not run: the events still have to be read.
-            Raylib.PollInputEvents();
+            PollWindowEvents();
             return;
         }
         // Pads do not wake a waiting window: while one is there, it is read at a short interval.
@@ -429,7 +441,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight, string? pl
         _wakeTimer ??= new System.Threading.Timer(static self => ((DesktopBackend)self!).Wake(), this, Timeout.Infinite, Timeout.Infinite);
         _wakeTimer.Change(TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
         Raylib.EnableEventWaiting();
-        Raylib.PollInputEvents();
+        PollWindowEvents();
         Raylib.DisableEventWaiting();
         _wakeTimer.Change(Timeout.Infinite, Timeout.Infinite);
     }
@@ -443,7 +455,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight, string? pl
 #pragma warning disable RS0030
             Thread.Sleep(InputPollMs);
 #pragma warning restore RS0030
-            Raylib.PollInputEvents();
+            PollWindowEvents();
             if (Stopwatch.GetTimestamp() >= deadline || _wakePosted || InputSeen()) return;
             ReadInput();
         }

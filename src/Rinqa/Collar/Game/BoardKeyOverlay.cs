@@ -19,10 +19,9 @@ namespace Rinqa.Collar.Game;
 /// </summary>
 public sealed class BoardKeyOverlay
 {
-    public const string OverlayName = "_KeyOverlay";
+    public const string OverlayName = "_KeyOverlay", FocusRingName = "_PegFocus";
     const float LabelSize = 30f, LabelWidth = 56f, LabelHeight = 40f, LabelGap = 6f;
     // The ring's box around a peg, in world units: half its width, and its height above the base.
-    public const string FocusRingName = "_PegFocus";
     const float RingHalfWidth = 0.62f, RingHeight = 2.9f;
     static readonly UiColor LabelColor = new(0x4A, 0x2E, 0x1F);
     static readonly UiColor HoverFill = new(255, 255, 255, 56);

@@ -55,6 +55,7 @@ sealed class RankGame : IDisposable
     public static long Ask(MsgId id) => (MsgUtils.SendNil(id) as MsgRstLong)?.AsLong() ?? -1;
 
     public MainWnd Main => _game.Module<MainModule>().Main!;
+    public WindowKeys WindowKeys => _game.Module<MainModule>().Keys;
 
     /// <summary>The shipped configuration (ads off, when the suite has that file) with the server set.</summary>
     static string WriteConfig(string server)
