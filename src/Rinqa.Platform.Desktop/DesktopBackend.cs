@@ -14,9 +14,11 @@ public sealed class DisplayUnavailableException(string message) : Exception(mess
 /// <summary>
 /// The desktop window on raylib. The game draws into a portrait device screen (a render texture of
 /// fixed size); each frame it is scaled into the window, letter- or pillar-boxed, and the mouse is
-/// mapped back onto it as the single touch.
+/// mapped back onto it as the single touch. With a <paramref name="placementDir"/> the window opens
+/// where the last run left it (its size only when <paramref name="sizeGiven"/> is false) and is
+/// stored there when it closes.
 /// </summary>
-public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatformBackend
+public sealed class DesktopBackend(int windowWidth, int windowHeight, string? placementDir = null, bool sizeGiven = false) : IPlatformBackend
 {
     const string Title = "Rinqa";
     // Texture sizes every desktop GPU of the last decade supports; beyond this, scaling up is fine.
@@ -32,13 +34,28 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     long _openedAt, _lastFrameAt;
 
     bool _focused = true, _reportedFocus;
-    bool _touchActive, _altPressedLastFrame;
+    bool _touchActive;
+    KeyMods _modsPressedLastFrame;
     Vector2 _lastPointer = new(float.NaN);
+    readonly GamepadReader _pads = new();
+    WindowPlacement? _windowed;
+    bool _handCursor;
 
     public double RealTime => Stopwatch.GetElapsedTime(_openedAt).TotalSeconds;
     public bool Focused => _focused;
     public bool Paused => _windowOpen && Raylib.IsWindowMinimized();
-    public bool CloseRequested => _windowOpen && Raylib.WindowShouldClose();
+    // raylib keeps a close request only until its next event poll, and a frame may poll several
+    // times (the slow pacing, the naps, the start-up frames): each poll's answer is kept here.
+    public bool CloseRequested => _windowOpen && (_closeSeen || Raylib.WindowShouldClose());
+    bool _closeSeen;
+
+    void PollWindowEvents()
+    {
+        Raylib.PollInputEvents();
+        NoteClose();
+    }
+
+    void NoteClose() => _closeSeen |= Raylib.WindowShouldClose();
 
     /// <summary>Whether a window can be opened at all (on Linux: an X display is named and answers).</summary>
     public static bool DisplayAvailable() => DisplayCheck.WhyUnavailable() is null;
@@ -72,6 +89,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetTraceLogCallback(&OnRaylibLog);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var stored = placementDir is null ? null : WindowPlacement.Load(placementDir);
+        if (stored is not null && !sizeGiven) (windowWidth, windowHeight) = (stored.Width, stored.Height);
         try { Raylib.InitWindow(windowWidth, windowHeight, Title); }
         finally { DisplayCheck.Release(); }
         if (!Raylib.IsWindowReady())
@@ -79,6 +98,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         WindowIcon.Set(Path.Combine(AppContext.BaseDirectory, "assets", "icon"));
+        if (stored is not null) Restore(stored);
+        MouseButtonEvents.Install();
 
         var monitor = Raylib.GetCurrentMonitor();
         // As many pixels as the window shows it in: a taller target would only be filled by the
@@ -92,6 +113,24 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         _reportedFocus = Raylib.IsWindowFocused();
         _openedAt = _lastFrameAt = Stopwatch.GetTimestamp();
         return new DeviceScreenInfo(_deviceWidth, _deviceHeight, Raylib.GetMonitorRefreshRate(monitor));
+    }
+
+    // Onto the stored monitor when it is still there, wholly inside it; fullscreen only when the
+    // command line did not ask for a size.
+    void Restore(WindowPlacement stored)
+    {
+        var monitors = new MonitorArea[Math.Max(1, Raylib.GetMonitorCount())];
+        for (var i = 0; i < monitors.Length; i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            monitors[i] = new MonitorArea(Raylib.GetMonitorName_(i), (int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+        var fit = stored.FitInto(monitors);
+        if (sizeGiven) (fit.Width, fit.Height) = (Math.Min(windowWidth, fit.Monitor.Width), Math.Min(windowHeight, fit.Monitor.Height));
+        if ((fit.Width, fit.Height) != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        Log.Info($"window: restored at {fit.X},{fit.Y} size {fit.Width}x{fit.Height} on {fit.Monitor.Name}{(stored.Fullscreen && !sizeGiven ? ", fullscreen" : "")}");
+        if (stored.Fullscreen && !sizeGiven) ToggleFullscreen();
     }
 
     (int Width, int Height) WindowPixels()
@@ -116,6 +155,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         ReadTyping();
         ReadPointer();
         ReadDroppedFiles();
+        _pads.Read(RealTime);
+        ShowCursor();
     }
 
     static void ReadDroppedFiles()
@@ -125,33 +166,45 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     }
 
     // The queue keeps presses that were released within the same frame (synthetic key taps). A
-    // quick Alt+Enter can press and release Alt before the frame that sees Enter, so an Alt press
-    // in this or the previous frame counts as held: no hand lets go of Alt and hits Enter faster.
+    // quick Alt+Enter or Ctrl+Z can press and release the modifier before the frame that sees the
+    // key, so a modifier pressed in this or the previous frame counts as held: no hand lets go of
+    // it and hits the key faster.
     void ReadKeys()
     {
-        var altPressed = false;
+        var modsPressed = KeyMods.None;
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
-            switch (key)
+            var mod = KeyMap.ModOf(key);
+            if (mod != KeyMods.None)
             {
-                case KeyboardKey.LeftAlt or KeyboardKey.RightAlt:
-                    altPressed = true;
-                    break;
-                case KeyboardKey.Escape:
-                    Input.QueueKey(Key.Escape);
-                    break;
-                case KeyboardKey.F11:
-                    ToggleFullscreen();
-                    break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter when altPressed || _altPressedLastFrame || AltHeld():
-                    ToggleFullscreen();
-                    break;
-                case KeyboardKey.Enter or KeyboardKey.KpEnter:
-                    GRoot.inst.InputSubmit();
-                    break;
+                modsPressed |= mod;
+                continue;
             }
+            var mods = modsPressed | _modsPressedLastFrame | KeyMap.HeldMods();
+            if (key == KeyboardKey.F11 || (key is KeyboardKey.Enter or KeyboardKey.KpEnter && mods.HasFlag(KeyMods.Alt)))
+            {
+                ToggleFullscreen();
+                continue;
+            }
+            // A focused text field takes Enter as its submit and typed letters as text, not as keys.
+            if (GRoot.inst.focus is { isDisposed: false })
+            {
+                if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) GRoot.inst.InputSubmit();
+                else if (key == KeyboardKey.Escape) Input.QueueKey(Key.Escape);
+                continue;
+            }
+            if (KeyMap.KeyOf(key) is { } game) Input.QueueKey(game, mods & ~KeyMods.Alt);
         }
-        _altPressedLastFrame = altPressed;
+        _modsPressedLastFrame = modsPressed;
+    }
+
+    // A hand over what the game calls clickable, the arrow elsewhere; set only on a change.
+    void ShowCursor()
+    {
+        var hand = Input.PointerOverClickable;
+        if (hand == _handCursor) return;
+        _handCursor = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     // Typed characters go to the focused input field; Backspace also repeats while held.
@@ -166,12 +219,12 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
             GRoot.inst.InputBackspace();
     }
 
-    static bool AltHeld() => Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-
     // Borderless windowed rather than an exclusive mode switch: no display mode change, and the
-    // presentation re-fits to the new window size on the next frame like any resize.
-    static void ToggleFullscreen()
+    // presentation re-fits to the new window size on the next frame like any resize. The windowed
+    // place is kept, to be stored in place of the fullscreen one.
+    void ToggleFullscreen()
     {
+        if (!Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) _windowed = CurrentPlacement();
         Raylib.ToggleBorderlessWindowed();
         Log.Info(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "window: fullscreen" : "window: windowed");
     }
@@ -187,13 +240,25 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
             Input.QueuePointer(PointerAction.Move, devicePos);
         }
         if (Raylib.GetMouseWheelMove() is var wheel and not 0 && presented.Contains(windowPos)) Input.QueueWheel(wheel);
-        // A press on the letterbox is not a touch; a touch that began on the screen always ends.
-        if (!_touchActive && Raylib.IsMouseButtonPressed(MouseButton.Left) && presented.Contains(windowPos))
+        if (!MouseButtonEvents.Installed)
+        {
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left)) Button(true, windowPos, presented);
+            if (Raylib.IsMouseButtonReleased(MouseButton.Left)) Button(false, windowPos, presented);
+            return;
+        }
+        while (MouseButtonEvents.TryTake(out var e)) Button(e.Pressed, e.WindowPosition, presented);
+    }
+
+    // A press on the letterbox is not a touch; a touch that began on the screen always ends.
+    void Button(bool pressed, Vector2 windowPos, PixelRect presented)
+    {
+        var devicePos = DeviceScreenFit.WindowToDevice(windowPos, presented, _deviceWidth, _deviceHeight);
+        if (pressed && !_touchActive && presented.Contains(windowPos))
         {
             _touchActive = true;
             Input.QueuePointer(PointerAction.Down, devicePos);
         }
-        if (_touchActive && Raylib.IsMouseButtonReleased(MouseButton.Left))
+        else if (!pressed && _touchActive)
         {
             _touchActive = false;
             Input.QueuePointer(PointerAction.Up, devicePos);
@@ -313,6 +378,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     public void Present()
     {
         Raylib.EndDrawing();
+        NoteClose();
         _framesPresented++;
         ReportRefit();
         ReportRate();
@@ -328,7 +394,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         {
             ReadInput();
             Thread.Sleep(InputPollMs);
-            Raylib.PollInputEvents();
+            PollWindowEvents();
         }
         var rest = Stopwatch.GetElapsedTime(Stopwatch.GetTimestamp(), frameEnd);
         if (rest > TimeSpan.Zero) Thread.Sleep(rest);
@@ -354,9 +420,11 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         if (seconds <= 0)
         {
             // EndDrawing did not run: the events still have to be read.
-            Raylib.PollInputEvents();
+            PollWindowEvents();
             return;
         }
+        // Pads do not wake a waiting window: while one is there, it is read at a short interval.
+        if (_pads.AnyPresent) seconds = Math.Min(seconds, GamepadReader.PollSeconds);
         var started = Stopwatch.GetTimestamp();
         _wakePosted = false;
         if (GlfwEvents.Available) WaitInGlfw(seconds);
@@ -382,7 +450,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         _wakeTimer ??= new System.Threading.Timer(static self => ((DesktopBackend)self!).Wake(), this, Timeout.Infinite, Timeout.Infinite);
         _wakeTimer.Change(TimeSpan.FromSeconds(seconds), Timeout.InfiniteTimeSpan);
         Raylib.EnableEventWaiting();
-        Raylib.PollInputEvents();
+        PollWindowEvents();
         Raylib.DisableEventWaiting();
         _wakeTimer.Change(Timeout.Infinite, Timeout.Infinite);
     }
@@ -396,15 +464,15 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
 #pragma warning disable RS0030
             Thread.Sleep(InputPollMs);
 #pragma warning restore RS0030
-            Raylib.PollInputEvents();
+            PollWindowEvents();
             if (Stopwatch.GetTimestamp() >= deadline || _wakePosted || InputSeen()) return;
             ReadInput();
         }
     }
 
     static bool InputSeen() =>
-        Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left) || Raylib.IsMouseButtonReleased(MouseButton.Left)
-        || Raylib.GetMouseWheelMove() != 0;
+        MouseButtonEvents.Any || Raylib.GetMouseDelta() != Vector2.Zero || Raylib.IsMouseButtonPressed(MouseButton.Left)
+        || Raylib.IsMouseButtonReleased(MouseButton.Left) || Raylib.GetMouseWheelMove() != 0;
 
     public void Wake()
     {
@@ -426,7 +494,28 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         // Wakes from other threads must not reach a window that is gone.
         var open = _windowOpen;
         _windowOpen = false;
-        if (open) Raylib.CloseWindow();
+        if (!open) return;
+        if (placementDir is not null) StorePlacement(placementDir);
+        MouseButtonEvents.Uninstall();
+        Raylib.CloseWindow();
+    }
+
+    void StorePlacement(string dir)
+    {
+        var fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var placement = fullscreen && _windowed is not null ? _windowed : CurrentPlacement();
+        placement.Fullscreen = fullscreen;
+        placement.Save(dir);
+    }
+
+    static WindowPlacement CurrentPlacement()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement
+        {
+            Width = Raylib.GetScreenWidth(), Height = Raylib.GetScreenHeight(), X = (int)at.X, Y = (int)at.Y,
+            Monitor = Raylib.GetMonitorName_(Raylib.GetCurrentMonitor()),
+        };
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -5,16 +5,29 @@ using Rinqa.Platform.Engine;
 namespace Rinqa.Platform.Desktop;
 
 /// <summary>
-/// GLFW's thread-safe <c>glfwPostEmptyEvent</c>, which wakes a window that waits for events. raylib
-/// links GLFW in without exporting it, so it is found by name in the library's own symbol table
-/// and reached from an exported raylib function's address. Where that fails (a stripped library,
+/// GLFW's thread-safe <c>glfwPostEmptyEvent</c>, which wakes a window that waits for events, and
+/// <c>glfwSetMouseButtonCallback</c>, through which mouse buttons arrive as events. raylib links
+/// GLFW in without exporting it, so both are found by name in the library's own symbol table and
+/// reached from an exported raylib function's address. Where that fails (a stripped library,
 /// another system) <see cref="Available"/> is false and the caller waits in short naps instead.
 /// </summary>
 static unsafe class GlfwEvents
 {
-    const string Anchor = "EnableEventWaiting", PostEmpty = "glfwPostEmptyEvent";
+    const string Anchor = "EnableEventWaiting", PostEmpty = "glfwPostEmptyEvent", SetMouseButton = "glfwSetMouseButtonCallback";
     static delegate* unmanaged[Cdecl]<void> _postEmpty;
     static bool _looked;
+
+    /// <summary>GLFW's <c>glfwSetMouseButtonCallback(window, callback)</c>, which returns the callback it replaces; null when not found.</summary>
+    public static delegate* unmanaged[Cdecl]<nint, nint, nint> SetMouseButtonCallback
+    {
+        get
+        {
+            if (!_looked) Look();
+            return _setMouseButton;
+        }
+    }
+
+    static delegate* unmanaged[Cdecl]<nint, nint, nint> _setMouseButton;
 
     public static bool Available
     {
@@ -43,10 +56,19 @@ static unsafe class GlfwEvents
                 Log.Info("window: raylib's file is not known; a still window naps instead of waiting for events");
                 return;
             }
-            var symbols = ElfSymbols.Read(File.ReadAllBytes(path), Anchor, PostEmpty);
-            if (symbols.TryGetValue(Anchor, out var anchorAt) && symbols.TryGetValue(PostEmpty, out var postAt))
-                _postEmpty = (delegate* unmanaged[Cdecl]<void>)(anchor - (nint)anchorAt + (nint)postAt);
+            var symbols = ElfSymbols.Read(File.ReadAllBytes(path), Anchor, PostEmpty, SetMouseButton);
+            if (!symbols.TryGetValue(Anchor, out var anchorAt))
+            {
+                Log.Info($"window: {path} names no {Anchor}; a still window naps instead of waiting for events");
+                return;
+            }
+            var offset = anchor - (nint)anchorAt;
+            if (symbols.TryGetValue(PostEmpty, out var postAt))
+                _postEmpty = (delegate* unmanaged[Cdecl]<void>)(offset + (nint)postAt);
             else Log.Info($"window: {path} names no {PostEmpty}; a still window naps instead of waiting for events");
+            if (symbols.TryGetValue(SetMouseButton, out var buttonAt))
+                _setMouseButton = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(offset + (nint)buttonAt);
+            else Log.Info($"window: {path} names no {SetMouseButton}; mouse buttons are read once a frame");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {

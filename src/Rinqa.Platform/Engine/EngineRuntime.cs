@@ -148,6 +148,7 @@ public sealed class EngineRuntime : IDisposable
         Scene.Step();
         Input.Muted = false;
         Ui.UiRuntime.Step(Time.DeltaTimeF);
+        Ui.PointerCursor.Update();
         Audio.Update();
         ApplyFrameRate();
         if (MustDraw(screenshotPath, out var sceneChanged)) Draw(screenshotPath, sceneChanged);

@@ -8,9 +8,6 @@ public enum TouchPhase : byte { Began, Moved, Stationary, Ended }
 /// <summary>A touch on the device screen; position in device pixels, origin top left.</summary>
 public readonly record struct Touch(Vector2 Position, TouchPhase Phase);
 
-/// <summary>The keys the game listens to. Escape is the device's back key.</summary>
-public enum Key : byte { Escape, Enter, F11, Space, Back = Escape }
-
 public enum PointerAction : byte { Down, Move, Up }
 
 /// <summary>
@@ -23,9 +20,10 @@ public static class Input
     readonly record struct PointerEvent(PointerAction Action, Vector2 Position);
 
     static readonly ConcurrentQueue<PointerEvent> PointerQueue = new();
-    static readonly ConcurrentQueue<Key> KeyQueue = new();
+    static readonly ConcurrentQueue<KeyPress> KeyQueue = new();
+    static readonly KeyMods?[] KeysDown = new KeyMods?[Enum.GetValues<Key>().Length];
+    static readonly List<KeyPress> PressedThisFrame = new(8);
     static readonly ConcurrentQueue<string> DroppedFiles = new();
-    static readonly bool[] KeysDown = new bool[8];
     static Touch _touch;
     static float _wheelQueued;
 
@@ -47,8 +45,20 @@ public static class Input
         return _touch;
     }
 
-    /// <summary>True during the frame in which the key was pressed.</summary>
-    public static bool GetKeyDown(Key key) => !Muted && KeysDown[(int)key];
+    /// <summary>True during the frame in which the key was pressed, whatever modifiers were held.</summary>
+    public static bool GetKeyDown(Key key) => !Muted && KeysDown[(int)key] is not null;
+
+    /// <summary>True during the frame in which the key was pressed with exactly these modifiers.</summary>
+    public static bool GetKeyDown(Key key, KeyMods mods) => !Muted && KeysDown[(int)key] == mods;
+
+    /// <summary>This frame's key presses in the order they came.</summary>
+    public static IReadOnlyList<KeyPress> KeysPressed => Muted ? [] : PressedThisFrame;
+
+    /// <summary>Whether the pointer moved on the device screen in this frame.</summary>
+    public static bool PointerMoved { get; private set; }
+
+    /// <summary>What the pointer is over, as the game judges it; the window shows a hand over clickable things.</summary>
+    public static bool PointerOverClickable { get; set; }
 
     /// <summary>Queues a pointer event in device pixels. Safe from any thread.</summary>
     public static void QueuePointer(PointerAction action, Vector2 devicePosition) =>
@@ -61,7 +71,7 @@ public static class Input
     internal static Func<Key, bool>? KeyCapture { get; set; }
 
     /// <summary>Queues a key press. Safe from any thread.</summary>
-    public static void QueueKey(Key key) => KeyQueue.Enqueue(key);
+    public static void QueueKey(Key key, KeyMods mods = KeyMods.None) => KeyQueue.Enqueue(new KeyPress(key, mods));
 
     /// <summary>Wheel notches turned this frame (positive: away from the player, to scroll up).</summary>
     public static float WheelDelta { get; private set; }
@@ -84,11 +94,14 @@ public static class Input
         Array.Clear(KeysDown);
         WheelDelta = Muted ? 0 : _wheelQueued;
         _wheelQueued = 0;
-        while (KeyQueue.TryDequeue(out var key))
+        PressedThisFrame.Clear();
+        PointerMoved = false;
+        while (KeyQueue.TryDequeue(out var press))
         {
-            if (KeyCapture?.Invoke(key) == true) continue;
-            KeysDown[(int)key] = true;
-            if (key == Key.Back) Log.Info("input: back key");
+            if (KeyCapture?.Invoke(press.Key) == true) continue;
+            KeysDown[(int)press.Key] = press.Mods;
+            PressedThisFrame.Add(press);
+            if (press.Key == Key.Back) Log.Info("input: back key");
         }
 
         if (_touchActive && _touch.Phase == TouchPhase.Ended) _touchActive = false;
@@ -100,6 +113,7 @@ public static class Input
             if (e.Action == PointerAction.Move)
             {
                 PointerQueue.TryDequeue(out _);
+                PointerMoved |= e.Position != PointerPosition;
                 PointerPosition = e.Position;
                 if (_touchActive) _touch = new Touch(e.Position, TouchPhase.Moved);
                 continue;
@@ -128,6 +142,9 @@ public static class Input
         DroppedFiles.Clear();
         _wheelQueued = WheelDelta = 0;
         Array.Clear(KeysDown);
+        PressedThisFrame.Clear();
+        PointerMoved = false;
+        PointerOverClickable = false;
         _touchActive = false;
         _touch = default;
         Muted = false;

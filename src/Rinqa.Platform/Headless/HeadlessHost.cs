@@ -76,9 +76,16 @@ public sealed class HeadlessHost : IDisposable
         return PointerUp(at, space).Step();
     }
 
-    public HeadlessHost PressKey(Key key)
+    public HeadlessHost PressKey(Key key, KeyMods mods = KeyMods.None)
     {
-        Input.QueueKey(key);
+        Input.QueueKey(key, mods);
+        return this;
+    }
+
+    /// <summary>A gamepad button, as the desktop reads it from a pad.</summary>
+    public HeadlessHost PressPad(PadButton button)
+    {
+        Gamepad.Press(button);
         return this;
     }
 

@@ -102,7 +102,7 @@ public static class CommandLine
 
         var seedValue = result.GetResult(seed) is not null ? result.GetValue(seed) : FreshSeed();
         return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue, levels, deadlineSeconds, reportStartup,
-            serverText?.TrimEnd('/'), result.GetValue(verbose), progress, progressFile), 0, null, false);
+            serverText?.TrimEnd('/'), result.GetValue(verbose), progress, progressFile, WindowSizeGiven: result.GetValue(window) is not null), 0, null, false);
     }
 
     // Without --seed each run gets its own seed. (A cryptographic source would load OpenSSL at start.)

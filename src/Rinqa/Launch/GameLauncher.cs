@@ -46,7 +46,7 @@ public static class GameLauncher
             errorOut.WriteLine("rinqa: no display to open a window on; run it on a desktop, under Xvfb, or with --headless.");
             return ExitNoDisplay;
         }
-        else backend = new DesktopBackend(options.WindowWidth, options.WindowHeight);
+        else backend = new DesktopBackend(options.WindowWidth, options.WindowHeight, options.DataDir, options.WindowSizeGiven);
 
         IAudioBackend audio = options.Headless ? new SilentAudioBackend("headless run, no sound output") : new RaylibAudioBackend();
         using var runtime = new EngineRuntime(backend, EngineOptionsFor(options), SharedTextEngine.For, audio);

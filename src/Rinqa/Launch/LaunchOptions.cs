@@ -5,7 +5,9 @@ namespace Rinqa.Launch;
 /// <see cref="StartupReport"/>: print the start-up figures and quit once the main window takes a click.
 /// <see cref="ServerUrl"/>: one server for every outside address, over the configuration file's.
 /// <see cref="Verbose"/>: every log line on the terminal.
-/// <see cref="Progress"/>: export or import <see cref="ProgressFile"/> and quit, without a window.</summary>
+/// <see cref="Progress"/>: export or import <see cref="ProgressFile"/> and quit, without a window.
+
+/// <see cref="WindowSizeGiven"/>: <c>--window</c> named the size, which then wins over the remembered one.</summary>
 public sealed record LaunchOptions(
     string DataDir,
     string? ConfigPath,
@@ -21,4 +23,5 @@ public sealed record LaunchOptions(
     string? ServerUrl = null,
     bool Verbose = false,
     ProgressAction? Progress = null,
-    string? ProgressFile = null);
+    string? ProgressFile = null,
+    bool WindowSizeGiven = false);

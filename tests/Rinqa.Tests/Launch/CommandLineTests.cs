@@ -60,8 +60,10 @@ public sealed class CommandLineTests : IDisposable
     public void Good_input_is_read_whole()
     {
         var outcome = CommandLine.Parse(["--data-dir", _dir, "--headless", "--frames", "600", "--window", "900x700", "--seed", "7", "--autoplay", "12", "--autoplay-deadline", "90.5"], TextWriter.Null);
-        Assert.Equal(new LaunchOptions(_dir, null, true, 600, null, 900, 700, 7, 12, 90.5), outcome.Options);
+        Assert.Equal(new LaunchOptions(_dir, null, true, 600, null, 900, 700, 7, 12, 90.5, WindowSizeGiven: true), outcome.Options);
         Assert.Equal(0, CommandLine.Parse(["--data-dir", _dir], TextWriter.Null).Options!.AutoPlayLevels);
+        // Without --window the remembered size wins over the default one.
+        Assert.False(CommandLine.Parse(["--data-dir", _dir], TextWriter.Null).Options!.WindowSizeGiven);
     }
 
     [Fact]

@@ -42,10 +42,10 @@ public sealed partial class RealWindow : IDisposable
 {
     readonly Process _process;
     readonly StringBuilder _stderr = new();
-    readonly TempDir _dataDir;
+    readonly TempDir? _dataDir;
     string? _windowId;
 
-    RealWindow(Process process, TempDir dataDir)
+    RealWindow(Process process, TempDir? dataDir)
     {
         _process = process;
         _dataDir = dataDir;
@@ -66,17 +66,21 @@ public sealed partial class RealWindow : IDisposable
             .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, tool)));
 
     /// <summary>Starts the game with the given options and a fresh data dir.</summary>
-    public static RealWindow Start(params string[] args)
+    public static RealWindow Start(params string[] args) => Start(new TempDir("rinqa-window-"), ownsDir: true, args);
+
+    /// <summary>Starts the game in a data dir the test keeps, so a second run finds what the first left.</summary>
+    internal static RealWindow StartIn(TempDir dataDir, params string[] args) => Start(dataDir, ownsDir: false, args);
+
+    static RealWindow Start(TempDir dataDir, bool ownsDir, string[] args)
     {
         var missing = MissingPrerequisite();
         if (missing is not null) throw new InvalidOperationException("a real window test needs a display: " + missing);
 
-        var dataDir = new TempDir("rinqa-window-");
         // The same command line as every test that runs the real program, ads off included.
         var start = RealProgram.StartInfo(dataDir.Path, args);
 
         var process = new Process { StartInfo = start };
-        var window = new RealWindow(process, dataDir);
+        var window = new RealWindow(process, ownsDir ? dataDir : null);
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (window._stderr) window._stderr.AppendLine(e.Data); };
         process.OutputDataReceived += (_, _) => { };
         process.Start();
@@ -142,7 +146,7 @@ public sealed partial class RealWindow : IDisposable
         }
         catch (InvalidOperationException) { /* never started */ }
         _process.Dispose();
-        _dataDir.Dispose();
+        _dataDir?.Dispose();
     }
 
     /// <summary>The one X11 request a window manager makes to close a window: a WM_DELETE_WINDOW client message.</summary>

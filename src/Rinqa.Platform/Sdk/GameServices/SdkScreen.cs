@@ -85,11 +85,12 @@ abstract class SdkScreen
     protected abstract void OnBack();
     protected virtual void OnStep() { }
 
-    // The top screen takes the back key; every other key goes on to the game.
+    // The top screen holds every key, as its own activity would on a phone: the back key closes it,
+    // and no other key (a peg's, Tab, Enter) reaches the game under it.
     static bool CaptureBack(Key key)
     {
-        if (key != Key.Back || Open.Count == 0) return false;
-        Open[^1]._backPressed = true;
+        if (Open.Count == 0) return false;
+        if (key == Key.Back) Open[^1]._backPressed = true;
         return true;
     }
 

@@ -159,6 +159,7 @@ public sealed class CollarGameCore : GameCore
         Board ??= new CollarBoard();
         Board.ClearHistory();
         Board.Load(CollarData.PlayLv);
+        Log.Info($"level {CollarData.PlayLv} started with {Board.Current.PegCount()} pegs");
         MsgUtils.SendLvEnter(CollarData.PlayLv);
         Window ??= new CollarGameWnd(this);
         Window.Open();

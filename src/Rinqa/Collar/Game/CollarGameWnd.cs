@@ -22,7 +22,7 @@ namespace Rinqa.Collar.Game;
 /// counters, two tip lines and the level and well-done banners. Owns the board layout, the tap
 /// sequence and the follow-ups of multi-ring moves.
 /// </summary>
-public sealed class CollarGameWnd : BaseWnd, IBackKey
+public sealed class CollarGameWnd : BaseWnd, IBackKey, IOwnKeys
 {
     public const string ComponentId = "CollarGameWnd";
     public const string RootName = "_Root", WellDoneName = "_WellDone", LevelTipName = "_LevelTip", LevelTipEffect = "_LevelTipEff";
@@ -56,6 +56,8 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
         Controller = controller;
         _taps = new TapSequence(this);
         FollowUps = new FollowUps(this);
+        Keys = new BoardKeys(this);
+        KeyOverlay = new BoardKeyOverlay(this);
         _afterRestartAd = _ => Restart();
         _afterSkipVideo = OnSkipVideo;
     }
@@ -67,6 +69,11 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
 
     public TapSequence Taps => _taps;
     public FollowUps FollowUps { get; }
+    public BoardKeys Keys { get; }
+    public BoardKeyOverlay KeyOverlay { get; }
+
+    /// <summary>"_BgIcon": the background that takes the board's touches.</summary>
+    public GLoader? BackgroundLoader => _BgLoader;
 
     public CylinderUI? Selected => _taps.Selected;
     public CylinderUI? MoveSource => _taps.MoveSource;
@@ -128,6 +135,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
         if (_BgLoader is null) Log.Error($"window {ComponentId}: loader {BgLoaderName} is missing; the board cannot be tapped");
         else _BgLoader.onTouchBegin.Add(OnBoardClick);
         AttachPicture();
+        KeyOverlay.Attach(com);
         return base.OnOpen();
     }
 
@@ -190,6 +198,8 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
             add.enabled = video;
         }
         FollowUps.Advance();
+        Keys.Step();
+        KeyOverlay.Step(Keys);
         return base.OnUpdate(elapsedMs);
     }
 

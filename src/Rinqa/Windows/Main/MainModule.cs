@@ -51,9 +51,13 @@ public sealed class MainModule : MsgModule, IModule, IUpdate
         return MsgRstInt.Ok();
     }
 
+    /// <summary>The keyboard focus over the top window's buttons.</summary>
+    public WindowKeys Keys { get; } = new();
+
     public bool OnUpdate(float elapsedMs)
     {
         BackKey.Poll();
+        Keys.Poll();
         return false;
     }
 }

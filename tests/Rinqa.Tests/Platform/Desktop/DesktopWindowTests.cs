@@ -103,6 +103,19 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Contains("quit", game.Stderr);
     }
 
+    // raylib keeps a close request only until its next event poll; a close that comes while the game
+    // is still starting (several polls before the loop reads it) must not be lost.
+    [WindowFact]
+    public void A_close_during_start_up_still_quits()
+    {
+        using var game = RealWindow.Start("--window", "600x800");
+        _ = game.WindowId; // as soon as the window exists
+        game.Close();
+
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(10)), "the close during start-up was lost:\n" + game.Stderr);
+        Assert.Equal(0, game.ExitCode);
+    }
+
     static void AssertColours(PngImage image, Func<Rgb, bool> expected, params (int X, int Y)[] points)
     {
         var wrong = points.Where(p => !expected(image[p.X, p.Y])).Select(p => $"({p.X},{p.Y}) {image[p.X, p.Y]}").ToList();

@@ -46,6 +46,11 @@ public sealed class LeaderboardScreenTests : IDisposable
         game.StepUntil(() => RankGame.Board.Page?.Scores[0].Rank == 31, "the next page");
         Assert.Equal(46, RankGame.Board.Page!.Scores[^1].Rank);
 
+        // Other keys stay with the screen: the main window under it takes no Tab or Enter.
+        game.Host.PressKey(Rinqa.Platform.Engine.Key.Tab).Step();
+        game.Host.PressKey(Rinqa.Platform.Engine.Key.Enter).Step();
+        Assert.Null(game.WindowKeys.Navigator.Focused);
+
         // The back key closes the screen and only the screen.
         game.Host.PressKey(Rinqa.Platform.Engine.Key.Escape);
         game.StepFor(0.5);

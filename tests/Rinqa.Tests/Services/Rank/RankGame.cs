@@ -55,6 +55,7 @@ sealed class RankGame : IDisposable
     public static long Ask(MsgId id) => (MsgUtils.SendNil(id) as MsgRstLong)?.AsLong() ?? -1;
 
     public MainWnd Main => _game.Module<MainModule>().Main!;
+    public WindowKeys WindowKeys => _game.Module<MainModule>().Keys;
 
     public T Module<T>() where T : class, Rinqa.Frame.IModule => _game.Module<T>();
 
