@@ -65,7 +65,7 @@ public abstract class TieRankTests : ServerTest
         (var old, var connection) = await StartOnAsync(dir);
         await SubmitAsync(old.Server.Store, Migrated, before);
         await StopAsync(old);
-        await UndoNewestStepAsync(connection);
+        await BackToStepTwoAsync(connection);
 
         (var s, _) = await StartOnAsync(dir);
         var store = s.Server.Store;
@@ -146,11 +146,12 @@ public abstract class TieRankTests : ServerTest
 
     /// <summary>Takes the newest step off a migrated database: the scores and their counts as a server
     /// of the previous version left them.</summary>
-    async Task UndoNewestStepAsync(string connection)
+    // The schema as it was before the tie runs: every later step undone too.
+    async Task BackToStepTwoAsync(string connection)
     {
         await using var conn = await OpenAsync(connection);
         await ExecuteAsync(conn, OnPostgres
-            ? "DROP TRIGGER scores_tie_count ON scores; DROP FUNCTION scores_tie_count(); DROP TABLE tie_counts; DELETE FROM schema_version WHERE version = 3"
-            : "DROP TRIGGER scores_tie_insert; DROP TRIGGER scores_tie_update; DROP INDEX score_counts_sum; DROP TABLE tie_counts; DELETE FROM schema_version WHERE version = 3");
+            ? "DROP TABLE progress; DROP TRIGGER scores_tie_count ON scores; DROP FUNCTION scores_tie_count(); DROP TABLE tie_counts; DELETE FROM schema_version WHERE version >= 3"
+            : "DROP TABLE progress; DROP TRIGGER scores_tie_insert; DROP TRIGGER scores_tie_update; DROP INDEX score_counts_sum; DROP TABLE tie_counts; DELETE FROM schema_version WHERE version >= 3");
     }
 }

@@ -100,7 +100,16 @@ public sealed class FocusNavigator
         if (at < 0) at = step > 0 ? 0 : order.Count - 1;
         else if (RingShown) at = (at + step + order.Count) % order.Count;
         Focused = order[at];
+        Reveal(Focused);
         ShowRing();
+    }
+
+    // A focused item of a scrolling list is scrolled into view with half a row beyond it, so the next
+    // row exists (a virtual list makes only rows in view) and the keys can walk the whole list.
+    static void Reveal(GObject focused)
+    {
+        for (GObject? child = focused, parent = focused.parent; parent is not null; child = parent, parent = parent.parent)
+            if (parent is GList list && list.ItemIndex(child) is >= 0 and var index) list.ScrollToView(index, child.height / 2);
     }
 
     static int IndexOf(IReadOnlyList<GObject> order, GObject o)

@@ -24,6 +24,8 @@ public sealed class GameServicesClient
     bool _identityRead;
     // Requests waiting for the token renewal under way: a used-up token must not be sent twice.
     List<Action<PlayerIdentity?>>? _renewalWaiters;
+    DateTimeOffset _renewedAt = DateTimeOffset.MinValue;
+    static readonly TimeSpan RenewedMoments = TimeSpan.FromMinutes(1);
     Task _writes = Task.CompletedTask;
 
     internal GameServicesClient(string serverAddress, string dataDir, GameServicesSettings settings)
@@ -162,7 +164,10 @@ public sealed class GameServicesClient
             then(null);
             return;
         }
-        if (who.TokenExpiresAt is { } expires && DateTimeOffset.UtcNow < expires - Settings.TokenRenewAhead)
+        // A token this run renewed a moment ago is fresh whatever its expiry: renewing it again would
+        // use up the token that requests still on their way carry.
+        if (who.TokenExpiresAt is { } expires && DateTimeOffset.UtcNow < expires - Settings.TokenRenewAhead
+            || DateTimeOffset.UtcNow - _renewedAt < RenewedMoments)
         {
             then(who);
             return;
@@ -180,6 +185,7 @@ public sealed class GameServicesClient
             if (result.Value is { } renewed && _identity == who)
             {
                 _identity = who with { Token = renewed.Token, TokenExpiresAt = renewed.TokenExpiresAt };
+                _renewedAt = DateTimeOffset.UtcNow;
                 Store(_identity);
                 Log.Info("game services: the player's token was renewed");
             }

@@ -117,14 +117,15 @@ public class GList : GComponent
         scrollY = index / Columns * RowPitch + _itemSize.Y / 2 - height / 2;
     }
 
-    /// <summary>Scrolls the least distance that shows item <paramref name="index"/> whole.</summary>
-    public void ScrollToView(int index)
+    /// <summary>Scrolls the least distance that shows item <paramref name="index"/> whole, with
+    /// <paramref name="margin"/> more of the list on either side when there is more.</summary>
+    public void ScrollToView(int index, float margin = 0)
     {
         if (index < 0 || index >= _numItems) return;
         EnsureItemSize();
         var top = index / Columns * RowPitch;
-        if (top < _scrollY) scrollY = top;
-        else if (top + _itemSize.Y > _scrollY + height) scrollY = top + _itemSize.Y - height;
+        if (top - margin < _scrollY) scrollY = top - margin;
+        else if (top + _itemSize.Y + margin > _scrollY + height) scrollY = top + _itemSize.Y + margin - height;
     }
 
     /// <summary>The index shown by <paramref name="item"/>, or -1.</summary>

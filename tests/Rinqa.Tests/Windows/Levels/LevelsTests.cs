@@ -82,6 +82,24 @@ public sealed class LevelsTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_walk_the_grid_scrolling_it_and_enter_replays_the_focused_level()
+    {
+        AtLevel(60);
+        var list = OpenGrid();
+        var start = list.scrollY;
+        // Back from the current level: the focus runs up the rows and the grid follows it.
+        _game.Host.PressKey(Key.Up).Step();
+        for (var i = 0; i < 40; i++) _game.Host.PressKey(Key.Up).Step();
+        _game.Host.StepSeconds(0.5);
+        Assert.True(list.scrollY < start - 300, $"the grid stayed at {list.scrollY} (from {start})");
+
+        _game.Host.PressKey(Key.Enter).Step();
+        _game.Host.StepSeconds(0.5);
+        Assert.True(CollarData.Replaying, "Enter did not replay the focused level");
+        Assert.InRange(CollarData.ReplayLv, 1, 39); // above every row in view when the grid opened
+    }
+
+    [Fact]
     public void A_locked_level_says_what_unlocks_it_and_starts_nothing()
     {
         AtLevel(12);

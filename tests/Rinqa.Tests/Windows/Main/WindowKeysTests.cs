@@ -13,7 +13,7 @@ namespace Rinqa.Tests.Windows.Main;
 /// Arabic, where the rows read from the right and the side arrows swap.</summary>
 public sealed class WindowKeysTests
 {
-    static readonly string[] MainOrder = ["_PlayBtn", "_ThemeBtn", "_SettingBtn", "_PhbBtn"];
+    static readonly string[] MainOrder = ["_LevelsBtn", "_PlayBtn", "_ThemeBtn", "_SettingBtn", "_PhbBtn"];
     static readonly string[] SettingsOrder =
         ["_CloseBtn", "_SoundBtn", "_MusicBtn", "_VibBtn", "_ContactUs", "_PrivacyBtn", "_LanguageBtn", "_ThemeBtn", "_ExitBtn"];
 
@@ -38,7 +38,7 @@ public sealed class WindowKeysTests
         Assert.Equal(MainOrder, navigator.Order(main.Component!).Select(o => o.name));
 
         // The first key shows the focus on the first button; Shift+Tab goes back round the end.
-        Assert.Equal("_PlayBtn", Press(game, Key.Tab));
+        Assert.Equal("_LevelsBtn", Press(game, Key.Tab));
         Assert.True(navigator.RingShown);
         Assert.Equal("_PhbBtn", Press(game, Key.Tab, KeyMods.Shift));
         Assert.Equal("_SettingBtn", Press(game, Key.Up));
@@ -80,11 +80,11 @@ public sealed class WindowKeysTests
         using var game = new SettingsGame(dir.Path);
         var navigator = game.Module<MainModule>().Keys.Navigator;
         Press(game, Key.Tab);
-        Assert.Equal("_ThemeBtn", Press(game, Key.Tab));
+        Assert.Equal("_PlayBtn", Press(game, Key.Tab));
         game.Host.PointerMove(new System.Numerics.Vector2(5, 5)).Step();
         Assert.False(navigator.RingShown);
-        Assert.Equal("_ThemeBtn", Press(game, Key.Tab));
+        Assert.Equal("_PlayBtn", Press(game, Key.Tab));
         Assert.True(navigator.RingShown);
-        Assert.Equal("_SettingBtn", Press(game, Key.Tab));
+        Assert.Equal("_ThemeBtn", Press(game, Key.Tab));
     }
 }
