@@ -24,7 +24,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     // GL enums for an opaque copy (source replaces destination).
     const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
-    DeviceTarget? _device;
+    DeviceViewport? _device;
     UiRenderer? _ui;
     Scene3DRenderer? _scene3D;
     int _deviceWidth, _deviceHeight;
@@ -84,9 +84,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         // rasteriser and then scaled down. The window system may have given another size than asked.
         var (pixelWidth, pixelHeight) = WindowPixels();
         (_deviceWidth, _deviceHeight) = DeviceScreenFit.SizeWithin(pixelWidth, pixelHeight, MaxDeviceHeight);
-        _device = new DeviceTarget(_deviceWidth, _deviceHeight, MaxDeviceHeight);
-        if (!_device.Follow(pixelWidth, pixelHeight))
-            throw new DisplayUnavailableException($"The GPU could not create a {_deviceWidth}x{_deviceHeight} device screen.");
+        _device = new DeviceViewport(_deviceWidth, _deviceHeight);
+        _device.Follow(pixelWidth, pixelHeight);
 
         _reportedFocus = Raylib.IsWindowFocused();
         _openedAt = _lastFrameAt = Stopwatch.GetTimestamp();
@@ -235,15 +234,16 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         _scene3D?.RenderCameras(sceneChanged);
         var device = _device!;
         var (pixelWidth, pixelHeight) = WindowPixels();
-        if (device.Follow(pixelWidth, pixelHeight) && _ui is not null) _ui.SurfaceScale = device.Scale;
-        device.Begin();
-        DrawDeviceScreen();
-        DeviceTarget.End();
+        device.Follow(pixelWidth, pixelHeight);
+        if (_ui is not null) (_ui.SurfaceScale, _ui.SurfaceOrigin) = (device.Scale, (device.X, device.Y));
 
         Raylib.BeginDrawing();
         _drawnSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Backdrop.DrawLetterbox(_drawnSize.Width, _drawnSize.Height);
-        DrawPresentedDeviceScreen();
+        // The clear keeps the window opaque; the vignette only shows where the device screen does not.
+        Backdrop.DrawLetterbox(_drawnSize.Width, _drawnSize.Height, vignette: !Fills(device, pixelWidth, pixelHeight));
+        device.Begin(pixelHeight);
+        DrawDeviceScreen();
+        DeviceViewport.End(pixelWidth, pixelHeight);
         // The last batch goes to the GPU here, so Present is the swap (and the pacing wait) alone and
         // the frame statistics can tell the frame's work from the swap.
         Rlgl.DrawRenderBatchActive();
@@ -253,10 +253,14 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     /// <summary>Everything the game shows, drawn into the device screen in its own pixels.</summary>
     void DrawDeviceScreen()
     {
-        Backdrop.DrawDeviceBackdrop(_deviceWidth, _deviceHeight);
-        _scene3D?.DrawScreenCameras(_deviceWidth, _deviceHeight);
         // The engine built this frame's list when it decided to draw it.
-        _ui?.Draw(UiRuntime.DrawList);
+        var list = UiRuntime.DrawList;
+        if (_ui is null || !_ui.HidesUnderneath(list, _deviceWidth, _deviceHeight))
+        {
+            Backdrop.DrawDeviceBackdrop(_deviceWidth, _deviceHeight);
+            _scene3D?.DrawScreenCameras(_deviceWidth, _deviceHeight);
+        }
+        _ui?.Draw(list);
         DimDeviceScreen();
     }
 
@@ -268,19 +272,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         Raylib.DrawRectangle(0, 0, _deviceWidth, _deviceHeight, Raylib.Fade(Color.Black, dim));
     }
 
-    void DrawPresentedDeviceScreen()
-    {
-        var r = PresentedRect();
-        // Render textures are stored bottom-up: a negative source height flips them upright.
-        var source = _device!.Source;
-        var target = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        // Copied opaquely: translucent drawing leaves alpha below 1 in the texture, which must not
-        // let the letterbox show through.
-        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.DrawTexturePro(_device.Texture, source, target, Vector2.Zero, 0f, Color.White);
-        Raylib.EndBlendMode();
-    }
+    static bool Fills(DeviceViewport d, int width, int height) => d.X <= 0 && d.Y <= 0 && d.Width >= width && d.Height >= height;
 
     PixelRect PresentedRect() =>
         DeviceScreenFit.Present(_deviceWidth, _deviceHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -412,7 +404,6 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
         _ui = null;
         _scene3D?.Dispose();
         _scene3D = null;
-        _device?.Dispose();
         _device = null;
         // Wakes from other threads must not reach a window that is gone.
         var open = _windowOpen;
