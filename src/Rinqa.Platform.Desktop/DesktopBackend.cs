@@ -12,8 +12,8 @@ namespace Rinqa.Platform.Desktop;
 public sealed class DisplayUnavailableException(string message) : Exception(message);
 
 /// <summary>
-/// The desktop window on raylib. The game draws into a portrait device screen (a render texture of
-/// fixed size); each frame it is scaled into the window, letter- or pillar-boxed, and the mouse is
+/// The desktop window on raylib. The game draws into a portrait device screen of fixed size in device
+/// pixels; each frame maps it straight into the window, letter- or pillar-boxed, and the mouse is
 /// mapped back onto it as the single touch.
 /// </summary>
 public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatformBackend
@@ -21,8 +21,6 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight) : IPlatfor
     const string Title = "Rinqa";
     // Texture sizes every desktop GPU of the last decade supports; beyond this, scaling up is fine.
     const int MaxDeviceHeight = 4096;
-    // GL enums for an opaque copy (source replaces destination).
-    const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
     DeviceViewport? _device;
     UiRenderer? _ui;
