@@ -4,8 +4,7 @@ namespace Rinqa.Platform.Desktop;
 
 /// <summary>
 /// The calm surfaces behind everything: the warm backdrop of the device screen and the dark
-/// letterbox of the window around it. Both are redrawn every frame and are cheap: one gradient
-/// rectangle and one radial gradient each.
+/// letterbox of the window around it: one gradient rectangle and one radial gradient each.
 /// </summary>
 internal static class Backdrop
 {
@@ -24,10 +23,13 @@ internal static class Backdrop
         Raylib.DrawCircleGradient(width / 2, height / 10, width * 0.85f, TopLight, Transparent);
     }
 
-    /// <summary>The window's letterbox colour, a touch lighter towards the middle.</summary>
-    public static void DrawLetterbox(int windowWidth, int windowHeight)
+    /// <summary>The window's letterbox colour, a touch lighter towards the middle (the
+    /// <paramref name="vignette"/>, a blended pass over the whole window: left out when nothing of the
+    /// letterbox shows).</summary>
+    public static void DrawLetterbox(int windowWidth, int windowHeight, bool vignette)
     {
         Raylib.ClearBackground(Letterbox);
+        if (!vignette) return;
         Raylib.DrawCircleGradient(windowWidth / 2, windowHeight / 2, MathF.Max(windowWidth, windowHeight) * 0.7f,
             VignetteCentre, Transparent);
     }

@@ -12,8 +12,8 @@ namespace Rinqa.Platform.Desktop;
 public sealed class DisplayUnavailableException(string message) : Exception(message);
 
 /// <summary>
-/// The desktop window on raylib. The game draws into a portrait device screen (a render texture of
-/// fixed size); each frame it is scaled into the window, letter- or pillar-boxed, and the mouse is
+/// The desktop window on raylib. The game draws into a portrait device screen of fixed size in device
+/// pixels; each frame maps it straight into the window, letter- or pillar-boxed, and the mouse is
 /// mapped back onto it as the single touch. With a <paramref name="placementDir"/> the window opens
 /// where the last run left it (its size only when <paramref name="sizeGiven"/> is false) and is
 /// stored there when it closes.
@@ -23,10 +23,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight, string? pl
     const string Title = "Rinqa";
     // Texture sizes every desktop GPU of the last decade supports; beyond this, scaling up is fine.
     const int MaxDeviceHeight = 4096;
-    // GL enums for an opaque copy (source replaces destination).
-    const int GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
 
-    DeviceTarget? _device;
+    DeviceViewport? _device;
     UiRenderer? _ui;
     Scene3DRenderer? _scene3D;
     int _deviceWidth, _deviceHeight;
@@ -106,9 +104,8 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight, string? pl
         // rasteriser and then scaled down. The window system may have given another size than asked.
         var (pixelWidth, pixelHeight) = WindowPixels();
         (_deviceWidth, _deviceHeight) = DeviceScreenFit.SizeWithin(pixelWidth, pixelHeight, MaxDeviceHeight);
-        _device = new DeviceTarget(_deviceWidth, _deviceHeight, MaxDeviceHeight);
-        if (!_device.Follow(pixelWidth, pixelHeight))
-            throw new DisplayUnavailableException($"The GPU could not create a {_deviceWidth}x{_deviceHeight} device screen.");
+        _device = new DeviceViewport(_deviceWidth, _deviceHeight);
+        _device.Follow(pixelWidth, pixelHeight);
 
         _reportedFocus = Raylib.IsWindowFocused();
         _openedAt = _lastFrameAt = Stopwatch.GetTimestamp();
@@ -309,15 +306,16 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight, string? pl
         _scene3D?.RenderCameras(sceneChanged);
         var device = _device!;
         var (pixelWidth, pixelHeight) = WindowPixels();
-        if (device.Follow(pixelWidth, pixelHeight) && _ui is not null) _ui.SurfaceScale = device.Scale;
-        device.Begin();
-        DrawDeviceScreen();
-        DeviceTarget.End();
+        device.Follow(pixelWidth, pixelHeight);
+        if (_ui is not null) (_ui.SurfaceScale, _ui.SurfaceOrigin) = (device.Scale, (device.X, device.Y));
 
         Raylib.BeginDrawing();
         _drawnSize = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Backdrop.DrawLetterbox(_drawnSize.Width, _drawnSize.Height);
-        DrawPresentedDeviceScreen();
+        // The clear keeps the window opaque; the vignette only shows where the device screen does not.
+        Backdrop.DrawLetterbox(_drawnSize.Width, _drawnSize.Height, vignette: !Fills(device, pixelWidth, pixelHeight));
+        device.Begin(pixelHeight);
+        DrawDeviceScreen();
+        DeviceViewport.End(pixelWidth, pixelHeight);
         // The last batch goes to the GPU here, so Present is the swap (and the pacing wait) alone and
         // the frame statistics can tell the frame's work from the swap.
         Rlgl.DrawRenderBatchActive();
@@ -327,10 +325,14 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight, string? pl
     /// <summary>Everything the game shows, drawn into the device screen in its own pixels.</summary>
     void DrawDeviceScreen()
     {
-        Backdrop.DrawDeviceBackdrop(_deviceWidth, _deviceHeight);
-        _scene3D?.DrawScreenCameras(_deviceWidth, _deviceHeight);
         // The engine built this frame's list when it decided to draw it.
-        _ui?.Draw(UiRuntime.DrawList);
+        var list = UiRuntime.DrawList;
+        if (_ui is null || !_ui.HidesUnderneath(list, _deviceWidth, _deviceHeight))
+        {
+            Backdrop.DrawDeviceBackdrop(_deviceWidth, _deviceHeight);
+            _scene3D?.DrawScreenCameras(_deviceWidth, _deviceHeight);
+        }
+        _ui?.Draw(list);
         DimDeviceScreen();
     }
 
@@ -342,19 +344,7 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight, string? pl
         Raylib.DrawRectangle(0, 0, _deviceWidth, _deviceHeight, Raylib.Fade(Color.Black, dim));
     }
 
-    void DrawPresentedDeviceScreen()
-    {
-        var r = PresentedRect();
-        // Render textures are stored bottom-up: a negative source height flips them upright.
-        var source = _device!.Source;
-        var target = new Rectangle(r.X, r.Y, r.Width, r.Height);
-        // Copied opaquely: translucent drawing leaves alpha below 1 in the texture, which must not
-        // let the letterbox show through.
-        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.DrawTexturePro(_device.Texture, source, target, Vector2.Zero, 0f, Color.White);
-        Raylib.EndBlendMode();
-    }
+    static bool Fills(DeviceViewport d, int width, int height) => d.X <= 0 && d.Y <= 0 && d.Width >= width && d.Height >= height;
 
     PixelRect PresentedRect() =>
         DeviceScreenFit.Present(_deviceWidth, _deviceHeight, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -489,7 +479,6 @@ public sealed class DesktopBackend(int windowWidth, int windowHeight, string? pl
         _ui = null;
         _scene3D?.Dispose();
         _scene3D = null;
-        _device?.Dispose();
         _device = null;
         // Wakes from other threads must not reach a window that is gone.
         var open = _windowOpen;

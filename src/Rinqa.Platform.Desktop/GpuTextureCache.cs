@@ -41,9 +41,14 @@ sealed class GpuTextureCache(ITextureDevice device) : IDisposable
         if (image.IsDisposed) return default;
         var source = image.Pixels;
         var pixels = Scratch(source.Length);
-        Premultiply(source, pixels);
-        return _images.Add(image, pixels, image.Width, image.Height, _frame);
+        var opaque = Premultiply(source, pixels);
+        return _images.Add(image, pixels, image.Width, image.Height, _frame, opaque);
     }
+
+    /// <summary>Whether an engine texture is on the GPU already and every pixel of it is opaque.
+    /// Uploads nothing: an image not drawn yet counts as not opaque.</summary>
+    public bool IsOpaqueImage(Engine.Texture2D image) =>
+        !image.IsDisposed && !ExternalTextures.TryGet(image, out _) && _images.TryGet(image, _frame, out var texture) && texture.Opaque;
 
     /// <summary>The look painted at <paramref name="pixelsPerUnit"/>, and how it lies in its texture.</summary>
     public GpuTexture Graph(in GraphLook look, float width, float height, float pixelsPerUnit, out RasterPlan plan)
@@ -73,17 +78,20 @@ sealed class GpuTextureCache(ITextureDevice device) : IDisposable
         return _scratch.AsSpan(0, bytes);
     }
 
-    /// <summary>Straight RGBA to premultiplied, rounding to nearest.</summary>
-    internal static void Premultiply(ReadOnlySpan<byte> straight, Span<byte> premultiplied)
+    /// <summary>Straight RGBA to premultiplied, rounding to nearest; true when every pixel is opaque.</summary>
+    internal static bool Premultiply(ReadOnlySpan<byte> straight, Span<byte> premultiplied)
     {
+        var opaque = true;
         for (var i = 0; i + 3 < straight.Length; i += 4)
         {
             int a = straight[i + 3];
+            opaque &= a == 255;
             premultiplied[i] = (byte)((straight[i] * a + 127) / 255);
             premultiplied[i + 1] = (byte)((straight[i + 1] * a + 127) / 255);
             premultiplied[i + 2] = (byte)((straight[i + 2] * a + 127) / 255);
             premultiplied[i + 3] = (byte)a;
         }
+        return opaque;
     }
 
     public void Dispose()

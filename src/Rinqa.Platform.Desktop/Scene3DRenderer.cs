@@ -148,16 +148,13 @@ sealed class Scene3DRenderer : IDisposable
         var clear = camera.ClearColor;
         Raylib.ClearBackground(new Color((byte)(clear.X * 255f + 0.5f), (byte)(clear.Y * 255f + 0.5f), (byte)(clear.Z * 255f + 0.5f), (byte)(clear.W * 255f + 0.5f)));
         Rlgl.DrawRenderBatchActive();
-        DrawBackgrounds(camera);
-        // raylib's matrices are column-major for column vectors: the transpose of System.Numerics'.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix * DepthToGl));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
-        Rlgl.EnableDepthTest();
-        // A mirrored picture turns every triangle's winding over: the outside then winds clockwise.
-        Rlgl.SetCullFace(camera.MirrorX ? CullFront : CullBack);
+        LoadCamera(camera);
         foreach (var program in _lit) program.SetLighting(camera, lighting);
         DrawOpaque(camera);
         Rlgl.DisableDepthMask();
+        // The backgrounds go behind what is opaque, after it: the depth test then skips every sample
+        // a ring, peg or base covers, which at 2 × 2 supersampling is a large share of their fill.
+        if (DrawBackgrounds(camera)) LoadCamera(camera);
         DrawShadows(camera);
         DrawBlended(camera);
         if ((camera.CullingMask & (1 << ParticleLayer)) != 0) DrawParticles(camera);
@@ -176,9 +173,23 @@ sealed class Scene3DRenderer : IDisposable
         }
     }
 
+    static void LoadCamera(Camera camera)
+    {
+        // raylib's matrices are column-major for column vectors: the transpose of System.Numerics'.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix * DepthToGl));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
+        Rlgl.EnableDepthTest();
+        // A mirrored picture turns every triangle's winding over: the outside then winds clockwise.
+        Rlgl.SetCullFace(camera.MirrorX ? CullFront : CullBack);
+    }
+
+    // Just in front of the far plane, where the clear left the depth at 1: behind everything drawn.
+    const float BackgroundDepth = 0.99999f;
+
     // Full-screen quads: their positions are clip-space points, so they go through identity matrices
-    // with raylib's plain textured shader, replacing what is there (no blending, no depth).
-    void DrawBackgrounds(Camera camera)
+    // with raylib's plain textured shader, replacing what is there (no blending), tested against the
+    // depth of what was drawn but not writing it. True when one was drawn (the matrices are changed).
+    bool DrawBackgrounds(Camera camera)
     {
         var any = false;
         foreach (var renderer in _renderers)
@@ -208,15 +219,16 @@ sealed class Scene3DRenderer : IDisposable
                 var p = mesh.Positions[i];
                 // Clip +1 is the picture's top, as for the cameras' own projections; v runs down the picture.
                 Rlgl.TexCoord2f(uv.X, uv.Y);
-                Rlgl.Vertex3f(p.X, p.Y, 0f);
+                Rlgl.Vertex3f(p.X, p.Y, BackgroundDepth);
             }
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
-        if (!any) return;
+        if (!any) return false;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        return true;
     }
 
     // Nearest first: the rasteriser tests depth before it shades, so what a nearer ring hides of

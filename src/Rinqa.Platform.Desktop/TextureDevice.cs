@@ -3,8 +3,9 @@ using Rinqa.Platform.Engine;
 
 namespace Rinqa.Platform.Desktop;
 
-/// <summary>A texture on the GPU: its id and size in pixels. Id 0 is "nothing to draw".</summary>
-public readonly record struct GpuTexture(uint Id, int Width, int Height)
+/// <summary>A texture on the GPU: its id and size in pixels. Id 0 is "nothing to draw".
+/// <paramref name="Opaque"/>: every pixel of it is known to be fully opaque.</summary>
+public readonly record struct GpuTexture(uint Id, int Width, int Height, bool Opaque = false)
 {
     public bool IsNone => Id == 0;
 }

@@ -34,10 +34,12 @@ sealed class TextureMap<TKey>(ITextureDevice device, IEqualityComparer<TKey>? co
         return true;
     }
 
-    /// <summary>Uploads the pixels for <paramref name="key"/> (no pixels: remembers the key as undrawable).</summary>
-    public GpuTexture Add(TKey key, ReadOnlySpan<byte> premultipliedRgba, int width, int height, long frame)
+    /// <summary>Uploads the pixels for <paramref name="key"/> (no pixels: remembers the key as undrawable);
+    /// <paramref name="opaque"/> tells that every pixel is fully opaque.</summary>
+    public GpuTexture Add(TKey key, ReadOnlySpan<byte> premultipliedRgba, int width, int height, long frame, bool opaque = false)
     {
         var texture = width > 0 && height > 0 ? device.Upload(premultipliedRgba, width, height) : default;
+        if (!texture.IsNone) texture = texture with { Opaque = opaque };
         _entries[key] = new Entry { Texture = texture, LastUsed = frame };
         return texture;
     }

@@ -76,8 +76,16 @@ public sealed class UiRenderer : IDisposable
     /// submitting the quads (the GPU's own work is not in it).</summary>
     public TimeSpan LastDrawTime { get; private set; }
 
-    /// <summary>Pixels of the surface drawn into per device pixel (the device target follows the window).</summary>
+    /// <summary>Pixels of the surface drawn into per device pixel (the device screen follows the window).</summary>
     public float SurfaceScale { get; set; } = 1f;
+
+    /// <summary>Where the device screen's top left lies on the surface, in its pixels (clips are cut there).</summary>
+    public (int X, int Y) SurfaceOrigin { get; set; }
+
+    /// <summary>Whether the list's first command is an opaque image over the whole surface of
+    /// <paramref name="width"/> × <paramref name="height"/> device pixels, so nothing under it shows.</summary>
+    public bool HidesUnderneath(UiDrawList list, int width, int height) =>
+        SurfaceCover.HidesUnderneath(list.Commands, _textures, width, height);
 
     /// <summary>Draws <paramref name="list"/> into the current render target (device pixels).</summary>
     public void Draw(UiDrawList list)
@@ -323,7 +331,7 @@ public sealed class UiRenderer : IDisposable
     void Scissor(ScissorRect box)
     {
         var scaled = ScaleClip(box, SurfaceScale);
-        Raylib.BeginScissorMode(scaled.X, scaled.Y, scaled.Width, scaled.Height);
+        Raylib.BeginScissorMode(SurfaceOrigin.X + scaled.X, SurfaceOrigin.Y + scaled.Y, scaled.Width, scaled.Height);
     }
 
     // Clips are kept in device pixels; the scissor works in the target's. Whole target pixels

@@ -183,9 +183,11 @@ public sealed class UiRenderCacheTests
     [InlineData(255, 255, 255, 1, 1, 1, 1, 1)]
     public void Straight_pixels_are_premultiplied_rounding_to_nearest(byte r, byte g, byte b, byte a, byte pr, byte pg, byte pb, byte pa)
     {
-        var output = new byte[4];
-        GpuTextureCache.Premultiply([r, g, b, a], output);
-        Assert.Equal(new[] { pr, pg, pb, pa }, output);
+        var output = new byte[8];
+        // An opaque pixel first, so the answer is about the pixel under test.
+        var opaque = GpuTextureCache.Premultiply([9, 9, 9, 255, r, g, b, a], output);
+        Assert.Equal(new[] { pr, pg, pb, pa }, output[4..]);
+        Assert.Equal(a == 255, opaque);
     }
 
     [Fact]
