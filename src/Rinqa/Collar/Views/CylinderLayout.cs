@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rinqa.Collar.Render;
 using Rinqa.Frame.Msg;
+using Rinqa.Frame.Options;
 using Rinqa.Frame.Pool;
 using Rinqa.Platform.Engine.Scene3D;
 
@@ -135,7 +136,8 @@ public sealed class CylinderLayout
             MsgUtils.SendNil(MsgId.TipShowOver);
         }
         var moving = 0;
-        foreach (var peg in Pegs) moving += peg.AdvanceRings(dt);
+        var ringDt = dt * EffectsPace.RingPace;
+        foreach (var peg in Pegs) moving += peg.AdvanceRings(ringDt);
         if (moving == 0) MsgUtils.SendStopLsSound();
         else MsgUtils.SendPlayLsSound(SlideSound);
     }
