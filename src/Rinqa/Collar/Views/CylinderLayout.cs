@@ -28,6 +28,7 @@ public sealed class CylinderLayout
     public int LevelGeneration;
 
     int _columns = -1;
+    bool _symbolsShown;
 
     public CylinderLayout() => CollarRenderTexture.SizeChanged += OnPictureResized;
 
@@ -136,10 +137,19 @@ public sealed class CylinderLayout
             MsgUtils.SendNil(MsgId.TipShowOver);
         }
         var moving = 0;
+        if (PlayOptions.RingSymbols != _symbolsShown) ShowSymbols(PlayOptions.RingSymbols);
         var ringDt = dt * EffectsPace.RingPace;
         foreach (var peg in Pegs) moving += peg.AdvanceRings(ringDt);
         if (moving == 0) MsgUtils.SendStopLsSound();
         else MsgUtils.SendPlayLsSound(SlideSound);
+    }
+
+    // The option is switched in a window over the board: the rings take their new materials at the next frame.
+    void ShowSymbols(bool on)
+    {
+        _symbolsShown = on;
+        foreach (var peg in Pegs)
+            foreach (var ring in peg.Collars) ring.ApplyMaterial();
     }
 
     public void StartIntro()
