@@ -49,14 +49,14 @@ static class RingSymbolShader
         // Signed distance to symbol s in a box of about ±0.8, y up; negative is ink.
         float symbolDistance(vec2 p, int s)
         {
-            const float w = 0.13;
-            if (s == 1) return abs(length(p) - 0.6) - w;
-            if (s == 2) return abs(sBox(p, vec2(0.52))) - w;
+            const float w = 0.17;
+            if (s == 1) return abs(length(p) - 0.46) - w;
+            if (s == 2) return abs(sBox(p, vec2(0.6))) - w * 0.8;
             if (s == 3) return abs(sTri(p, 0.62)) - w * 0.9;
             if (s == 4) return sStar(p, 0.85, 0.45);
             if (s == 5) return min(sSeg(p, vec2(-0.6), vec2(0.6)), sSeg(p, vec2(-0.6, 0.6), vec2(0.6, -0.6))) - w * 1.1;
             if (s == 6) return min(sSeg(p, vec2(-0.7, 0.0), vec2(0.7, 0.0)), sSeg(p, vec2(0.0, -0.7), vec2(0.0, 0.7))) - w * 1.1;
-            if (s == 7) return abs(sBox(sTurn(p), vec2(0.45))) - w;
+            if (s == 7) return abs(sBox(sTurn(p), vec2(0.56))) - w;
             if (s == 8) return length(p) - 0.5;
             if (s == 9) return min(sSeg(p, vec2(-0.65, 0.3), vec2(0.65, 0.3)), sSeg(p, vec2(-0.65, -0.3), vec2(0.65, -0.3))) - w;
             if (s == 10) return min(sSeg(p, vec2(-0.3, -0.65), vec2(-0.3, 0.65)), sSeg(p, vec2(0.3, -0.65), vec2(0.3, 0.65))) - w;
@@ -76,12 +76,12 @@ static class RingSymbolShader
         vec3 withSymbol(vec3 albedo, vec2 uv)
         {
             float v = fract(uv.y + 0.5) - 0.5;
-            vec2 p = vec2((fract(uv.x * 10.0) - 0.5) * 2.2, v * 11.0);
+            vec2 p = vec2((fract(uv.x * 6.0) - 0.5) * 2.45, v * 7.0);
             float d = symbolDistance(p, symbol);
             float aa = max(fwidth(d), 1e-4);
             float ink = 1.0 - smoothstep(-aa, aa, d);
             float light = dot(albedo, vec3(0.2126, 0.7152, 0.0722));
-            vec3 tone = light > 0.3 ? albedo * 0.12 : mix(albedo, vec3(1.0), 0.85);
+            vec3 tone = light > 0.3 ? albedo * 0.05 : mix(albedo, vec3(1.0), 0.85);
             return mix(albedo, tone, ink);
         }
 
