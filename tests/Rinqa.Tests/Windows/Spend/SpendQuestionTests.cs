@@ -48,6 +48,7 @@ public sealed class SpendQuestionTests
         game.Tap(BoardButton(button));
         game.Host.StepSeconds(0.5);
         Assert.True(Question!.IsShowing());
+        Assert.Empty(Rinqa.Tests.Windows.Settings.BannerZones.Intruders(Question));
         Assert.Equal($"Spend {price} coins?", Question.Component!.GetChild(SpendWnd.BottomPanelName)!.asCom!.GetChild(SpendWnd.TitleName)!.text);
         Assert.Equal(400, MsgUtils.AskCoin());
         Assert.Equal(before, BoardText.Text(Core.Board.Current));
