@@ -19,7 +19,7 @@ public enum EffectsLevel
 public static class PlayOptions
 {
     public const string RingSymbolsKey = "Options.RingSymbols", EffectsKey = "Options.Effects",
-        AskBeforeSpendingKey = "Options.AskBeforeSpending", SymbolsOfferedKey = "Options.SymbolsOffered";
+        AskBeforeSpendingKey = "Options.AskBeforeSpending";
 
     public static bool RingSymbols
     {
