@@ -77,8 +77,13 @@ static class RingSymbolShader
         {
             float v = fract(uv.y + 0.5) - 0.5;
             vec2 p = vec2((fract(uv.x * 6.0) - 0.5) * 2.45, v * 7.0);
+            // The pixel's size in symbol units, taken before the branch (derivatives need every pixel)
+            // and from the unwrapped coordinate, so the seams between repeats stay clean.
+            vec2 fw = vec2(fwidth(uv.x * 6.0 * 2.45), fwidth(p.y));
+            // Most of the tube (top, bottom, inside) lies outside every symbol's box: no distance there.
+            if (abs(p.y) > 1.0) return albedo;
             float d = symbolDistance(p, symbol);
-            float aa = max(fwidth(d), 1e-4);
+            float aa = max(max(fw.x, fw.y), 1e-4);
             float ink = 1.0 - smoothstep(-aa, aa, d);
             float light = dot(albedo, vec3(0.2126, 0.7152, 0.0722));
             vec3 tone = light > 0.3 ? albedo * 0.05 : mix(albedo, vec3(1.0), 0.85);
