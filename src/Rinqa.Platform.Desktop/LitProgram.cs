@@ -6,12 +6,12 @@ using SceneMaterial = Rinqa.Platform.Engine.Scene3D.Material;
 
 namespace Rinqa.Platform.Desktop;
 
-/// <summary>One compiled variant of the lit shader (plain, metal, embossed) with its uniform places and raylib material.</summary>
+/// <summary>One compiled variant of the lit shader (plain, metal, embossed, with a symbol) with its uniform places and raylib material.</summary>
 sealed class LitProgram : IDisposable
 {
     readonly Shader _shader;
     readonly int _locBase, _locAlbedo, _locSpecular, _locGloss, _locMetallic, _locLightDir, _locLightColor,
-        _locAmbient, _locViewPos, _locViewDir, _locOrtho, _locMirrored;
+        _locAmbient, _locViewPos, _locViewDir, _locOrtho, _locMirrored, _locSymbol;
 
     public RayMaterial Material;
 
@@ -32,14 +32,15 @@ sealed class LitProgram : IDisposable
         _locViewDir = Loc("viewDir");
         _locOrtho = Loc("orthographic");
         _locMirrored = Loc("mirrored");
+        _locSymbol = Loc("symbol");
     }
 
     int Loc(string name) => Raylib.GetShaderLocation(_shader, name);
 
     /// <summary>Compiles the variant; null when the GL refuses it.</summary>
-    public static LitProgram? Compile(bool metal, bool emboss)
+    public static LitProgram? Compile(bool metal, bool emboss, bool symbol)
     {
-        var shader = Raylib.LoadShaderFromMemory(Scene3DShaders.Vertex, Scene3DShaders.LitFragment(metal, emboss));
+        var shader = Raylib.LoadShaderFromMemory(Scene3DShaders.Vertex, Scene3DShaders.LitFragment(metal, emboss, symbol));
         if (Raylib.IsShaderValid(shader)) return new LitProgram(shader);
         Raylib.UnloadShader(shader);
         return null;
@@ -68,6 +69,7 @@ sealed class LitProgram : IDisposable
         Raylib.SetShaderValue(_shader, _locSpecular, material.Specular, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locGloss, material.Glossiness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _locMetallic, material.Metallic, ShaderUniformDataType.Float);
+        if (_locSymbol >= 0) Raylib.SetShaderValue(_shader, _locSymbol, material.Symbol, ShaderUniformDataType.Int);
     }
 
     // The default material's maps belong to raylib; the shader is ours.

@@ -29,7 +29,7 @@ sealed class Scene3DRenderer : IDisposable
     // System.Numerics projections give depth 0..1; OpenGL clips −1..1.
     static readonly Matrix4x4 DepthToGl = new(1, 0, 0, 0, 0, 1, 0, 0, 0, 0, 2, 0, 0, 0, -1, 1);
 
-    // Indexed by (metal ? 1 : 0) | (emboss ? 2 : 0).
+    // Indexed by (metal ? 1 : 0) | (emboss ? 2 : 0) | (symbol ? 4 : 0).
     readonly LitProgram[] _lit;
     readonly Shader _shadowShader;
     // Compiled only when the edge filter is the anti-aliasing in use; Id 0 otherwise.
@@ -64,10 +64,10 @@ sealed class Scene3DRenderer : IDisposable
     /// <summary>Compiles the lit shader; needs the window's GL context.</summary>
     public static Scene3DRenderer Create()
     {
-        var lit = new LitProgram[4];
+        var lit = new LitProgram[8];
         for (var i = 0; i < lit.Length; i++)
         {
-            if (LitProgram.Compile(metal: (i & 1) != 0, emboss: (i & 2) != 0) is { } program)
+            if (LitProgram.Compile(metal: (i & 1) != 0, emboss: (i & 2) != 0, symbol: (i & 4) != 0) is { } program)
             {
                 lit[i] = program;
                 continue;
@@ -409,7 +409,7 @@ sealed class Scene3DRenderer : IDisposable
     void Draw(Camera camera, MeshRenderer renderer)
     {
         var material = renderer.Material!;
-        var program = _lit[(material.Metallic > 0f ? 1 : 0) | (material.Emboss ? 2 : 0)];
+        var program = _lit[(material.Metallic > 0f ? 1 : 0) | (material.Emboss ? 2 : 0) | (material.Symbol > 0 ? 4 : 0)];
         program.SetMaterial(material);
         DrawMesh(renderer.DrawnMesh(camera), program.Material, renderer);
     }

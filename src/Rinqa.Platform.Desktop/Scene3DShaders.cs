@@ -29,8 +29,11 @@ static class Scene3DShaders
     /// The lit fragment shader for one kind of material: the brushed streaks of metal and the "?"
     /// marks are compiled in only where they are used, so a plain ring's pixels do not pay for them.
     /// </summary>
-    public static string LitFragment(bool metal, bool emboss) =>
-        Fragment.Replace("#version 330\n", "#version 330\n" + (metal ? "#define METAL\n" : "") + (emboss ? "#define EMBOSS\n" : ""), StringComparison.Ordinal);
+    public static string LitFragment(bool metal, bool emboss, bool symbol = false)
+    {
+        var text = Fragment.Replace("#version 330\n", "#version 330\n" + (metal ? "#define METAL\n" : "") + (emboss ? "#define EMBOSS\n" : ""), StringComparison.Ordinal);
+        return symbol ? text.Replace("void main()", "#define SYMBOL\n" + RingSymbolShader.Functions + "void main()", StringComparison.Ordinal) : text;
+    }
 
     /// <remarks>
     /// Colours arrive as sRGB and are lit in linear light (the base colour converted once per draw). Metal takes its highlight colour from the
@@ -89,6 +92,9 @@ static class Scene3DShaders
             vec2 p = vec2((0.5 - fract(uv.x * 6.0)) * 2.4, (uv.y - 0.06) * 4.2);
             float ink = 1.0 - smoothstep(0.04, 0.09, question(p));
             albedo *= 1.0 - 0.38 * ink;
+            #endif
+            #ifdef SYMBOL
+            albedo = withSymbol(albedo, uv);
             #endif
             vec3 v = orthographic == 1 ? -viewDir : normalize(viewPos - worldPos);
             vec3 l = -normalize(lightDir);

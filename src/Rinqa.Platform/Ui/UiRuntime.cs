@@ -166,7 +166,7 @@ public static class UiRuntime
         Reset();
     }
 
-    /// <summary>Drops the whole UI state: trees, packages, timers, tweens, transitions, theme.</summary>
+    /// <summary>Drops the whole UI state: trees, packages, timers, tweens, transitions, motion pace, theme.</summary>
     internal static void Reset()
     {
         var old = _root;
@@ -177,6 +177,7 @@ public static class UiRuntime
         Tweens = new TweenManager();
         TimersInstance = new Timers();
         Transitions = new TransitionRunner();
+        MotionPace.Set(1f, float.PositiveInfinity);
         CoastingLists.Clear();
         DrawList.Clear();
         _theme = null;

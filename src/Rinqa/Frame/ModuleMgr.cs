@@ -72,6 +72,7 @@ public sealed class ModuleMgr : MsgModule
         new Rinqa.Services.Analytics.AnalyseModule(),
         new WindowMgr(),
         new UiPackageModule(),
+        new Options.OptionsModule(),
         new SplashModule(),
     ];
 

@@ -33,6 +33,8 @@ public sealed class Material
     public float Alpha => Color.W;
     /// <summary>A faint "?" is embossed on the surface (the hidden ring's grey).</summary>
     public bool Emboss { get; init; }
+    /// <summary>The colour-blind symbol inked on the surface, 1 … 18; 0 for none.</summary>
+    public int Symbol { get; init; }
     public string Name { get; init; } = "";
     public MaterialShader Shader { get; init; }
     /// <summary>The picture a full-screen material shows (straight alpha, rows top first).</summary>
@@ -44,14 +46,20 @@ public sealed class Material
     public const string LitShader = "Game/Lit", ContactShadowShader = "Game/ContactShadow", FullScreenShader = "Game/FullScreen";
 
     /// <summary>The same material at another opacity (a faded variant for one object; the shared one stays as it is).</summary>
-    public Material WithAlpha(float alpha) => new()
+    public Material WithAlpha(float alpha) => With(new Vector4(Color.X, Color.Y, Color.Z, Math.Clamp(alpha, 0f, 1f)), Symbol);
+
+    /// <summary>The same material with symbol <paramref name="symbol"/> inked on (0: none).</summary>
+    public Material WithSymbol(int symbol) => With(Color, symbol);
+
+    Material With(Vector4 color, int symbol) => new()
     {
         Name = Name,
-        Color = new Vector4(Color.X, Color.Y, Color.Z, Math.Clamp(alpha, 0f, 1f)),
+        Color = color,
         Specular = Specular,
         Glossiness = Glossiness,
         Metallic = Metallic,
         Emboss = Emboss,
+        Symbol = symbol,
         Shader = Shader,
         MainTexture = MainTexture,
     };

@@ -80,7 +80,7 @@ public sealed class GTweener
     {
         if (Killed || completed) return true;
         if (target is { isDisposed: true }) { Killed = true; return true; }
-        elapsed += dt;
+        elapsed += dt * MotionPace.RateFor(delay + duration);
         var t = elapsed - delay;
         if (t < 0) return false;
         var fraction = duration <= 0 ? 1 : MathF.Min(1, t / duration);

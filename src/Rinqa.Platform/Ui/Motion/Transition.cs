@@ -116,6 +116,7 @@ public sealed class Transition
     {
         if (!playing) return true;
         if (owner.isDisposed) { End(false); return true; }
+        dt *= MotionPace.RateFor(totalDuration);
         if (_delay > 0)
         {
             _delay -= dt;

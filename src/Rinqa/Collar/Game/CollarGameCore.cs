@@ -5,6 +5,7 @@ using Rinqa.Platform.Ui.Motion;
 using Rinqa.Windows.Effects;
 using Rinqa.Windows.Level;
 using Rinqa.Windows.Main;
+using Rinqa.Windows.Spend;
 
 namespace Rinqa.Collar.Game;
 
@@ -62,6 +63,7 @@ public sealed class CollarGameCore : GameCore
 
     readonly GuideMarks _marks = new();
     readonly LockBadge _badge = new();
+    readonly SpendQuestion _spend = new();
     readonly Action<bool> _afterInterstitial, _afterUndoVideo, _afterAddVideo;
     readonly Action _nextLevel;
     SceneLoad? _sceneLoad;
@@ -69,6 +71,9 @@ public sealed class CollarGameCore : GameCore
 
     // The position an undo video was asked for: its level start and the moves made by then.
     (int Generation, CollarBoard Board, int Moves)? _undoVideoFor;
+
+    /// <summary>The question asked before a booster is paid with coins.</summary>
+    public SpendQuestion Spend => _spend;
 
     public CollarGameCore()
     {
@@ -287,13 +292,26 @@ public sealed class CollarGameCore : GameCore
             _undoVideoFor = (LevelGeneration, Board, Board.History.Count);
             AdRequest.ShowVideoThen(_afterUndoVideo);
         }
-        else if (!Board.Undo()) Window.Tips?.SetTip(NothingToUndoKey, false);
+        else if (Board.History.Count == 0) Window.Tips?.SetTip(NothingToUndoKey, false);
         else
         {
-            Redraw(animate: false);
-            MsgUtils.SendPlayClip(UndoClip);
-            CollarData.UseBack();
+            var askedFor = (LevelGeneration, Board, Board.History.Count);
+            _spend.Spend(CollarData.BackCount <= 0 ? CollarData.BackPrice : 0, () => UndoNow(askedFor));
         }
+    }
+
+    // After a "yes" the board may have moved on: the undo is only made on the position it was asked for.
+    void UndoNow((int Generation, CollarBoard Board, int Moves) askedFor)
+    {
+        if (Window is null || Board is null || askedFor != (LevelGeneration, Board, Board.History.Count)
+            || Window.BoardBusy() || CollarData.BackUses() <= 0 || !Board.Undo())
+        {
+            Log.Info("undo: the board changed while the price was asked; nothing was spent");
+            return;
+        }
+        Redraw(animate: false);
+        MsgUtils.SendPlayClip(UndoClip);
+        CollarData.UseBack();
     }
 
     void OnUndoVideo(bool watched)
@@ -322,13 +340,25 @@ public sealed class CollarGameCore : GameCore
         {
             if (MsgUtils.AskHasVideo()) AdRequest.ShowVideoThen(_afterAddVideo);
         }
-        else if (Board.AddRoom())
+        else
         {
-            CollarData.UseAdd();
-            StuckCheck();
-            RedrawPending = true;
-            AfterSeconds(AddRoomRedrawDelay, () => Redraw(animate: false));
+            var askedFor = (LevelGeneration, Board);
+            _spend.Spend(CollarData.AddCount <= 0 ? CollarData.AddPrice : 0, () => AddRoomNow(askedFor));
         }
+    }
+
+    void AddRoomNow((int Generation, CollarBoard Board) askedFor)
+    {
+        if (Window is null || Board is null || askedFor != (LevelGeneration, Board)
+            || Window.BoardBusy() || Board.AtPegLimit() || CollarData.AddUses() <= 0 || !Board.AddRoom())
+        {
+            Log.Info("add room: the board changed while the price was asked; nothing was spent");
+            return;
+        }
+        CollarData.UseAdd();
+        StuckCheck();
+        RedrawPending = true;
+        AfterSeconds(AddRoomRedrawDelay, () => Redraw(animate: false));
     }
 
     void OnAddVideo(bool watched)

@@ -94,7 +94,8 @@ public sealed class CollarUI : IPoolObject
         ApplyMaterial();
     }
 
-    void ApplyMaterial()
+    /// <summary>Takes the material its colour has now (after the ring symbols were switched).</summary>
+    public void ApplyMaterial()
     {
         if (_renderer is null || Param is null) return;
         _renderer.Material = Param.IsHidden ? RingMaterials.Grey() : RingMaterials.Color(Param._ColorValue);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Rinqa.Collar.Render;
 using Rinqa.Frame.Msg;
+using Rinqa.Frame.Options;
 using Rinqa.Frame.Pool;
 using Rinqa.Platform.Engine.Scene3D;
 
@@ -30,6 +31,7 @@ public sealed class CylinderLayout
 
     /// <summary>The tray under the board.</summary>
     public BoardTray Tray { get; } = new();
+    bool _symbolsShown;
 
     public CylinderLayout() => CollarRenderTexture.SizeChanged += OnPictureResized;
 
@@ -134,9 +136,19 @@ public sealed class CylinderLayout
             MsgUtils.SendNil(MsgId.TipShowOver);
         }
         var moving = 0;
-        foreach (var peg in Pegs) moving += peg.AdvanceRings(dt);
+        if (PlayOptions.RingSymbols != _symbolsShown) ShowSymbols(PlayOptions.RingSymbols);
+        var ringDt = dt * EffectsPace.RingPace;
+        foreach (var peg in Pegs) moving += peg.AdvanceRings(ringDt);
         if (moving == 0) MsgUtils.SendStopLsSound();
         else MsgUtils.SendPlayLsSound(SlideSound);
+    }
+
+    // The option is switched in a window over the board: the rings take their new materials at the next frame.
+    void ShowSymbols(bool on)
+    {
+        _symbolsShown = on;
+        foreach (var peg in Pegs)
+            foreach (var ring in peg.Collars) ring.ApplyMaterial();
     }
 
     public void StartIntro()

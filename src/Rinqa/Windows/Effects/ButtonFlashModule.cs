@@ -1,5 +1,6 @@
 using System.Numerics;
 using Rinqa.Frame;
+using Rinqa.Frame.Options;
 using Rinqa.Platform.Ui.Controls;
 using Rinqa.Platform.Ui.Drawing;
 using Rinqa.Services.Bridge;
@@ -21,7 +22,7 @@ public sealed class ButtonFlashModule : IModule
 
     public static void StartFlash(GImage image, int angle, float width, float loopTime, int interval)
     {
-        if (SDKUtils.Instance()._VersionNum < MinApiLevel) return;
+        if (SDKUtils.Instance()._VersionNum < MinApiLevel || !EffectsPace.Shimmer) return;
         // Asked again with the same values (the board stays stuck), the sweep runs on undisturbed.
         if (IsFlash(image.material, angle, width, loopTime, interval)) return;
         image.material = MakeMaterial(FlashColor, MainColor, angle, interval, width, loopTime);

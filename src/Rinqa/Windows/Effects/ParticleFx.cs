@@ -1,4 +1,5 @@
 using System.Numerics;
+using Rinqa.Frame.Options;
 using Rinqa.Frame.Pool;
 using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
@@ -60,7 +61,7 @@ public abstract class ParticleFx : IPoolObject
     protected void Start(Vector3 position, bool worldPosition, Vector3? scale, bool onUiRoot = false)
     {
         Timers.inst.Add(Kind.ReleaseAfter, 1, _OnTimeUp);
-        if (!EnsureObject()) return;
+        if (!EffectsPace.Particles || !EnsureObject()) return;
         var transform = _Transform!;
         if (Kind.Parent == FxParent.ChosenAtPlay)
             transform.SetParent(onUiRoot ? GRoot.inst.gameObject.Transform : null, keepWorld: false);

@@ -258,6 +258,8 @@ public sealed class SettingsTests
             using var game = new SettingsGame(width: w, height: h);
             game.Send(MsgId.OpenSettingWnd);
             Assert.Empty(BannerZones.Intruders(game.Settings));
+            game.Tap(game.Settings.Component!.GetChild(SettingWnd.PlayOptionsName)!).Settle();
+            Assert.Empty(BannerZones.Intruders(game.Settings.PlayOptions!));
             game.Send(MsgId.OpenLanguageWnd);
             Assert.Empty(BannerZones.Intruders(game.Language));
         }

@@ -13,7 +13,7 @@ namespace Rinqa.Tests.Platform.Engine.Scene3D;
 /// <summary>A peg with three rings rendered by the desktop renderer in a real window, read back from the screen.</summary>
 public sealed class Scene3DWindowTests : SceneFixture
 {
-    const int Width = 360, Height = 640;
+    internal const int Width = 360, Height = 640;
     static readonly Vector3 Backdrop = new Vector3(0xFF, 0xE9, 0xC7) / 255f;
 
     readonly (string, string, string) _saved = (Application.DataDir, Application.AssetsDir, Application.Version);
@@ -130,7 +130,7 @@ public sealed class Scene3DWindowTests : SceneFixture
     }
 
     // The target drawn over the whole window, as the board is shown; read back before the swap.
-    static Image RenderFrames(Scene3DRenderer renderer, Camera camera, int frames)
+    internal static Image RenderFrames(Scene3DRenderer renderer, Camera camera, int frames)
     {
         Image shot = default;
         for (var i = 0; i < frames; i++)
