@@ -1,3 +1,4 @@
+using Rinqa.Collar.Help;
 using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui.Core;
@@ -162,6 +163,7 @@ public sealed class CollarGameCore : GameCore
         Window ??= new CollarGameWnd(this);
         Window.Open();
         Window.Layout.LevelGeneration = LevelGeneration;
+        Window.Help.BeginLevel(Board);
         // The redraw also forgets the old level's selection and follow-ups.
         Redraw(animate: true);
         Window.ShowButtons(!Guide.Active);
@@ -174,6 +176,7 @@ public sealed class CollarGameCore : GameCore
     internal void PlayPosition(CollarBoard board)
     {
         Board = board;
+        Window?.Help.BeginLevel(board);
         Redraw(animate: false);
     }
 
@@ -232,8 +235,16 @@ public sealed class CollarGameCore : GameCore
         MsgUtils.SendPlayClip(LevelCompleteClip);
         MsgUtils.SendLvSuccess(CollarData.CurLv);
         OverWindow ??= new GameOverWnd();
+        Window?.Help.Clear();
+        // A skipped level was not played: no moves, no par, no stars.
+        var score = Board is { } board && board.IsWon() ? LevelScore.Of(board, LevelSolutions.Shipped) : (LevelScore?)null;
+        var level = CollarData.CurLv;
+        if (score is { } s) LevelRecords.Record(level, s.Stars, s.Moves);
         // Paid before the window opens, so its coin box can hold the coins back until they fly in.
-        OverWindow.Credit(CoinRewards.PayWin(CollarData.CurLv));
+        var coins = CoinRewards.PayWin(level, score?.Stars ?? 0);
+        if (coins > 0) HintUses.OnFirstWin(level);
+        OverWindow.Credit(coins);
+        OverWindow.Score = score;
         OverWindow.Open();
         OverWindow._OnClosed = _nextLevel;
         CollarData.LevelPassed();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rinqa.Collar.Help;
 using Rinqa.Collar.Render;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
@@ -56,6 +57,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
         Controller = controller;
         _taps = new TapSequence(this);
         FollowUps = new FollowUps(this);
+        Help = new BoardHelp(this);
         _afterRestartAd = _ => Restart();
         _afterSkipVideo = OnSkipVideo;
     }
@@ -66,6 +68,9 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
     public CylinderLayout Layout { get; } = new();
 
     public TapSequence Taps => _taps;
+
+    /// <summary>The hint button, its marks and the dead-end warning.</summary>
+    public BoardHelp Help { get; }
     public FollowUps FollowUps { get; }
 
     public CylinderUI? Selected => _taps.Selected;
@@ -113,6 +118,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
         _backButton = Button(BackButtonName, OnBack);
         _addButton = Button(AddButtonName, OnAdd);
         _themeButton = Button(ThemeButtonName, OnTheme);
+        Help.Attach(Child<GButton>(BoardHelp.HintButtonName), Transition(BoardHelp.PulseTransition));
         if (com.GetChild(SkipButtonName) is GButton skip) skip.onClick.Add(OnSkip);
         _backModel = _backButton?.GetController(ModelController);
         _addModel = _addButton?.GetController(ModelController);
@@ -177,6 +183,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
         // The prices make coins into uses: the counters follow the balance.
         RefreshBackCount();
         RefreshAddCount();
+        Help.RefreshCount();
     }
 
     public override bool OnUpdate(float elapsedMs)
@@ -190,10 +197,16 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
             add.enabled = video;
         }
         FollowUps.Advance();
+        Help.Advance();
         return base.OnUpdate(elapsedMs);
     }
 
-    public TapOutcome OnBoardTouch(Vector3 point) => _taps.Touch(point);
+    public TapOutcome OnBoardTouch(Vector3 point)
+    {
+        var outcome = _taps.Touch(point);
+        Help.AfterTap(outcome);
+        return outcome;
+    }
 
     /// <summary>The touch on the background, turned into a point on the board through the picture.</summary>
     public void OnBoardClick()
@@ -208,6 +221,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
         Layout.ReleaseViews();
         // Released views may be taken again at once by the new build: no record may point at them.
         FollowUps.Clear();
+        Help.Marks.Hide();
         RefreshHeader();
         RefreshBackCount();
         RefreshAddCount();
@@ -273,7 +287,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey
 
     public void ShowButtons(bool visible)
     {
-        foreach (var b in (ReadOnlySpan<GButton?>)[_pauseButton, _restartButton, _addButton, _backButton, _themeButton])
+        foreach (var b in (ReadOnlySpan<GButton?>)[_pauseButton, _restartButton, _addButton, _backButton, _themeButton, Help.Button])
             if (b is not null) b.visible = visible;
     }
 
