@@ -111,7 +111,7 @@ public sealed class Solver(SolverBudget budget)
                     Ended = PassEnd.OutOfBudget;
                     return null;
                 }
-                if (++explored % CancelCheckEvery == 0 && cancel.IsCancellationRequested)
+                if (++explored % CancelCheckEvery == 1 && cancel.IsCancellationRequested)
                 {
                     Ended = PassEnd.Cancelled;
                     return null;
