@@ -88,6 +88,31 @@ static class HelpBoards
         return -1;
     }
 
+    /// <summary>Random legal moves from <paramref name="start"/> until a position without a win (by
+    /// the breadth-first search), every position before it winnable (by <paramref name="reference"/>);
+    /// null when no seed up to ten finds one within 60 moves.</summary>
+    public static PegMove[]? RandomPathToDeadEnd(HelpPosition start, Solver reference)
+    {
+        for (var seed = 1; seed <= 10; seed++)
+        {
+            var random = new Random(seed);
+            var path = new List<PegMove>();
+            var board = start.Board;
+            for (var m = 0; m < 60; m++)
+            {
+                var legal = LegalMoves(board, start.Shapes);
+                if (legal.Count == 0) break;
+                var move = legal[random.Next(legal.Count)];
+                var child = Moved(board, start.Shapes, move);
+                path.Add(move);
+                if (Distance(child, start.Shapes, cap: 60_000) == -1) return [.. path];
+                if (!reference.Solve(child, start.Shapes).Solved) break;
+                board = child;
+            }
+        }
+        return null;
+    }
+
     // Won as the game says it: every peg empty or four of one colour.
     static bool Won(in PackedBoard board)
     {
