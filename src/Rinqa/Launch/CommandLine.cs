@@ -9,7 +9,7 @@ public static class CommandLine
 {
     public const int DefaultWindowWidth = 540, DefaultWindowHeight = 960;
     public const int ExitBadInput = 2;
-    public const string Usage = "usage: Rinqa [--data-dir DIR] [--config FILE] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--autoplay N [--autoplay-deadline S]] [--startup-report] (--help lists them)";
+    public const string Usage = "usage: Rinqa [--data-dir DIR] [--config FILE] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--autoplay N [--autoplay-deadline S] [--by-hints]] [--startup-report] (--help lists them)";
 
     /// <summary>The outcome of reading the arguments: options to run with, or an exit code and text.</summary>
     public readonly record struct Outcome(LaunchOptions? Options, int ExitCode, string? Error, bool HelpShown);
@@ -25,8 +25,9 @@ public static class CommandLine
         var seed = new Option<int>("--seed") { Description = "Seed of the engine random", HelpName = "N" };
         var autoplay = new Option<int>("--autoplay") { Description = "Play N levels by itself from the current one, print each and the frame figures, then quit", HelpName = "N" };
         var deadline = new Option<double>("--autoplay-deadline") { Description = "With --autoplay: seconds of real time after which an unfinished run stops with exit code 1 (default 60 + 150 per level)", HelpName = "S" };
+        var byHints = new Option<bool>("--by-hints") { Description = "With --autoplay: play only by pressing the hint button and following its marks; each line adds moves, par and stars" };
         var startupReport = new Option<bool>("--startup-report") { Description = "Print the start-up figures once the main window takes a click, then quit" };
-        var root = new RootCommand("Rinqa, a ring-sort puzzle game") { dataDir, config, headless, frames, screenshot, window, seed, autoplay, deadline, startupReport };
+        var root = new RootCommand("Rinqa, a ring-sort puzzle game") { dataDir, config, headless, frames, screenshot, window, seed, autoplay, deadline, byHints, startupReport };
 
         var result = root.Parse(args);
         if (result.Action is HelpAction)
@@ -48,6 +49,9 @@ public static class CommandLine
             if (!double.IsFinite(deadlineSeconds) || deadlineSeconds <= 0 || deadlineSeconds > int.MaxValue / 1000)
                 return Bad($"--autoplay-deadline takes a number of seconds above 0, not {deadlineSeconds.ToString(CultureInfo.InvariantCulture)}");
         }
+
+        var hintsOnly = result.GetValue(byHints);
+        if (hintsOnly && levels < 1) return Bad("--by-hints needs --autoplay");
 
         var (w, h) = (DefaultWindowWidth, DefaultWindowHeight);
         if (result.GetValue(window) is { } windowText && !TryParseSize(windowText, out w, out h))
@@ -72,7 +76,7 @@ public static class CommandLine
         if (reportStartup && levels > 0) return Bad("--startup-report cannot be used with --autoplay");
 
         var seedValue = result.GetResult(seed) is not null ? result.GetValue(seed) : FreshSeed();
-        return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue, levels, deadlineSeconds, reportStartup), 0, null, false);
+        return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue, levels, deadlineSeconds, reportStartup, hintsOnly), 0, null, false);
     }
 
     // Without --seed each run gets its own seed. (A cryptographic source would load OpenSSL at start.)

@@ -2,7 +2,8 @@ namespace Rinqa.Launch;
 
 /// <summary>How the program was asked to run, checked and complete. <see cref="AutoPlayLevels"/> 0:
 /// the player plays. <see cref="AutoPlayDeadlineSeconds"/> 0: the deadline that fits the levels.
-/// <see cref="StartupReport"/>: print the start-up figures and quit once the main window takes a click.</summary>
+/// <see cref="StartupReport"/>: print the start-up figures and quit once the main window takes a click.
+/// <see cref="AutoPlayByHints"/>: autoplay follows the hint button only.</summary>
 public sealed record LaunchOptions(
     string DataDir,
     string? ConfigPath,
@@ -14,4 +15,5 @@ public sealed record LaunchOptions(
     int Seed,
     int AutoPlayLevels = 0,
     double AutoPlayDeadlineSeconds = 0,
-    bool StartupReport = false);
+    bool StartupReport = false,
+    bool AutoPlayByHints = false);

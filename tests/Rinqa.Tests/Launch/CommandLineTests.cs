@@ -35,6 +35,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--autoplay", "1", "--autoplay-deadline", "NaN"], "--autoplay-deadline" },
         { ["--autoplay", "1", "--autoplay-deadline", "1e12"], "--autoplay-deadline" },
         { ["--autoplay", "1", "--startup-report"], "--startup-report" },
+        { ["--by-hints"], "--by-hints" },
     };
 
     [Theory]
@@ -58,6 +59,7 @@ public sealed class CommandLineTests : IDisposable
         var outcome = CommandLine.Parse(["--data-dir", _dir, "--headless", "--frames", "600", "--window", "900x700", "--seed", "7", "--autoplay", "12", "--autoplay-deadline", "90.5"], TextWriter.Null);
         Assert.Equal(new LaunchOptions(_dir, null, true, 600, null, 900, 700, 7, 12, 90.5), outcome.Options);
         Assert.Equal(0, CommandLine.Parse(["--data-dir", _dir], TextWriter.Null).Options!.AutoPlayLevels);
+        Assert.True(CommandLine.Parse(["--data-dir", _dir, "--autoplay", "2", "--by-hints"], TextWriter.Null).Options!.AutoPlayByHints);
     }
 
     [Fact]
@@ -67,7 +69,7 @@ public sealed class CommandLineTests : IDisposable
         var outcome = CommandLine.Parse(["--help"], text);
         Assert.True(outcome.HelpShown);
         Assert.Equal(0, outcome.ExitCode);
-        foreach (var o in new[] { "--data-dir", "--config", "--headless", "--frames", "--screenshot", "--window", "--seed", "--autoplay", "--autoplay-deadline" })
+        foreach (var o in new[] { "--data-dir", "--config", "--headless", "--frames", "--screenshot", "--window", "--seed", "--autoplay", "--autoplay-deadline", "--by-hints" })
             Assert.Contains(o, text.ToString());
     }
 

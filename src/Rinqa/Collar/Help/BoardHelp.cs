@@ -55,6 +55,9 @@ public sealed class BoardHelp
     /// <summary>The last answer the hint button gave on this board, or null.</summary>
     public HintAnswer? LastAnswer { get; private set; }
 
+    /// <summary>Answers given so far, so a caller can tell a new one from the last.</summary>
+    public int Answers { get; private set; }
+
     public bool DeadEndShown => _deadAt is not null;
     public bool HintSearching => _hint.Pending;
 
@@ -133,7 +136,11 @@ public sealed class BoardHelp
         if (_hint.TryTake(generation, board.Version, out var answer) && answer is { } hint) Show(hint);
         if (Marks.Shown)
         {
-            if (_hint.For.Version != board.Version) Marks.Hide();
+            if (_hint.For.Version != board.Version)
+            {
+                Marks.Hide();
+                LastAnswer = null;
+            }
             else if (WindowMgr.Instance?.TopWindow() == _window) Marks.Place();
         }
         WatchDeadEnd(core, board, generation);
@@ -151,6 +158,7 @@ public sealed class BoardHelp
     void Show(HintAnswer hint)
     {
         LastAnswer = hint;
+        Answers++;
         switch (hint.Kind)
         {
             case HintKind.Move:
