@@ -132,7 +132,8 @@ public sealed class BoardHelp
         var core = _window.Controller;
         if (core.Board is not { } board) return;
         var generation = core.LevelGeneration;
-        if (_model is { selectedIndex: 1 } && _button is { } button) button.enabled = MsgUtils.AskHasVideo();
+        // With no use left the button stands for a video, and without one it is off; a use back turns it on.
+        if (_model is not null && _button is { } button) button.enabled = _model.selectedIndex == 0 || MsgUtils.AskHasVideo();
         if (_hint.TryTake(generation, board.Version, out var answer) && answer is { } hint) Show(hint);
         if (Marks.Shown)
         {
@@ -170,6 +171,7 @@ public sealed class BoardHelp
                 }
                 if (!FreeHints && !HintUses.Use()) return;
                 Marks.Show(layout[hint.Move.From], layout[hint.Move.To]);
+                Log.Info($"hint: {hint.Move} marked");
                 RefreshCount();
                 break;
             case HintKind.NeedsRoom:
