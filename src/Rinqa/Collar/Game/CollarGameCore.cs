@@ -62,6 +62,7 @@ public sealed class CollarGameCore : GameCore
     static readonly Action<bool> NoCallback = _ => { };
 
     readonly GuideMarks _marks = new();
+    readonly HashSet<int> _rowsWithoutPar = [];
     readonly LockBadge _badge = new();
     readonly Action<bool> _afterInterstitial, _afterUndoVideo, _afterAddVideo;
     readonly Action _nextLevel;
@@ -123,6 +124,7 @@ public sealed class CollarGameCore : GameCore
         // player home.
         TouchGuide.Hide();
         _marks.Hide();
+        Window?.Help.Clear();
         return base.OnClose(msg);
     }
 
@@ -237,7 +239,7 @@ public sealed class CollarGameCore : GameCore
         OverWindow ??= new GameOverWnd();
         Window?.Help.Clear();
         // A skipped level was not played: no moves, no par, no stars.
-        var score = Board is { } board && board.IsWon() ? LevelScore.Of(board, LevelSolutions.Shipped) : (LevelScore?)null;
+        var score = Board is { } board && board.IsWon() ? LevelScore.Of(board, LevelSolutions.Shipped, _rowsWithoutPar) : (LevelScore?)null;
         var level = CollarData.CurLv;
         if (score is { } s) LevelRecords.Record(level, s.Stars, s.Moves);
         // Paid before the window opens, so its coin box can hold the coins back until they fly in.

@@ -133,7 +133,12 @@ public sealed class BoardHelp
         if (core.Board is not { } board) return;
         var generation = core.LevelGeneration;
         // With no use left the button stands for a video, and without one it is off; a use back turns it on.
-        if (_model is not null && _button is { } button) button.enabled = _model.selectedIndex == 0 || MsgUtils.AskHasVideo();
+        // The video is asked for only then: a steady frame asks nothing.
+        if (_button is { } button)
+        {
+            var on = _model is not { selectedIndex: 1 } || MsgUtils.AskHasVideo();
+            if (button.enabled != on) button.enabled = on;
+        }
         if (_hint.TryTake(generation, board.Version, out var answer) && answer is { } hint) Show(hint);
         if (Marks.Shown)
         {
@@ -143,6 +148,7 @@ public sealed class BoardHelp
                 LastAnswer = null;
             }
             else if (WindowMgr.Instance?.TopWindow() == _window) Marks.Place();
+            else Marks.Park();
         }
         WatchDeadEnd(core, board, generation);
     }
@@ -191,7 +197,19 @@ public sealed class BoardHelp
         if (board.Version == _checked || core.Won || !AtRest(core)) return;
         _checked = board.Version;
         _deadEnd.Cancel();
-        if (_deadAt is not null || board.IsWon() || core.Guide.Active) return;
+        // Moves onward stay in the dead end: the one banner is kept, whatever tip the move cleared.
+        if (_deadAt is not null)
+        {
+            _window.Tips?.SetTip(DeadEndKey, true);
+            return;
+        }
+        if (board.IsWon() || core.Guide.Active) return;
+        StartCheck(board, generation);
+    }
+
+    // A method of its own: the closure over the position is made only when a check starts, not in every frame.
+    void StartCheck(CollarBoard board, int generation)
+    {
         var at = HelpPosition.Of(board.Current);
         _deadEnd.Start(generation, board.Version, cancel => _search.Check(at, cancel));
     }

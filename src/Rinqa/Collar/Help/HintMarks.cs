@@ -47,6 +47,12 @@ public sealed class HintMarks
     public void Hide()
     {
         Source = Target = null;
+        Park();
+    }
+
+    /// <summary>Out of sight while another window covers the board; they come back with <see cref="Place"/>.</summary>
+    public void Park()
+    {
         if (_from is { isDisposed: false } from) from.xy = Parked;
         if (_to is { isDisposed: false } to) to.xy = Parked;
     }

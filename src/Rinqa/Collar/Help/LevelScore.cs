@@ -10,18 +10,17 @@ namespace Rinqa.Collar.Help;
 /// </summary>
 public readonly record struct LevelScore(int Moves, int Par)
 {
-    static readonly HashSet<int> Logged = [];
-
     public bool HasPar => Par > 0;
     public int Stars => HasPar ? LevelRecords.StarsFor(Moves, Par) : 0;
 
-    public static LevelScore Of(CollarBoard board, LevelSolutions solutions)
+    /// <summary>The score of the won <paramref name="board"/>; a row without a report line is logged
+    /// once per <paramref name="logged"/> (the rows already named).</summary>
+    public static LevelScore Of(CollarBoard board, LevelSolutions solutions, ISet<int> logged)
     {
         var moves = board.History.Count;
         var row = board.Current.RowId;
         if (solutions.SolutionOf(row) is { Length: > 0 } line) return new LevelScore(moves, line.Length);
-        lock (Logged)
-            if (Logged.Add(row)) Log.Warning($"level row {row} has no line in the level report: its wins show no par and earn no stars");
+        if (logged.Add(row)) Log.Warning($"level row {row} has no line in the level report: its wins show no par and earn no stars");
         return new LevelScore(moves, 0);
     }
 }

@@ -3,6 +3,8 @@ using Rinqa.Collar.Help;
 using Rinqa.Collar.Render;
 using Rinqa.Collar.Search;
 using Rinqa.Frame;
+using Rinqa.Frame.Msg;
+using Rinqa.Windows;
 using Rinqa.Platform.Ui.Core;
 using Rinqa.Tests.Collar.Game;
 using Rinqa.Windows.Level;
@@ -54,6 +56,14 @@ public sealed class HintGameTests
         var after = HelpBoards.Moved(before, shapes, move);
         Assert.Equal(shortest - 1, new Solver(SolverBudget.Default).Solve(after, shapes).Length);
 
+        // A window over the board hides them; they come back with the board on top.
+        MsgUtils.SendNil(MsgId.Pause);
+        game.Host.StepSeconds(0.5);
+        Assert.True(Help.Marks.FromMark!.x > RingGame.Window.Component!.width, "the marks show over the pause window");
+        ((BaseWnd)WindowMgr.Instance!.TopWindow()!).Close();
+        game.Host.StepSeconds(0.8);
+        Assert.Equal(BoardPicture.WorldToUi(RingGame.Layout[move.From].GuidePoint()), Help.Marks.FromMark!.xy);
+
         // The source's tap keeps the marks; the move takes them away.
         game.Settle();
         game.TapPeg(move.From);
@@ -69,6 +79,22 @@ public sealed class HintGameTests
         game.TapPeg(other);
         game.Host.Step();
         Assert.False(Help.Marks.Shown);
+    }
+
+    [Fact]
+    public void Without_uses_or_a_video_the_button_is_off_and_a_use_turns_it_on()
+    {
+        using var game = new RingGame(level: 12).Play();
+        PlayerPrefsMgr.SetInt(HintUses.Key, 0);
+        Help.RefreshCount();
+        game.Host.Step();
+        Assert.False(Help.Button!.enabled);
+        HintUses.Grant(1);
+        Help.RefreshCount();
+        game.Host.Step();
+        Assert.True(Help.Button.enabled);
+        PressHint(game);
+        Assert.Equal(0, HintUses.FreeCount);
     }
 
     [Fact]
@@ -111,10 +137,14 @@ public sealed class HintGameTests
         Assert.False(pulse.playing);
         Assert.Equal("", RingGame.TipText(RingGame.Window.Tips));
 
-        // A dead end that more room opens: the banner goes with the room and does not come back.
+        // A dead end that more room opens: a move onward keeps the one banner, the room takes it away.
         RingGame.Core.PlayPosition(BoardText.Board("1,2,3,1|2,3,1,2|3,1,2,3|-,-,0,0"));
         game.Settle();
         StepUntilAnswered(game, () => Help.DeadEndShown, "the dead-end banner");
+        game.Move(0, 3);
+        game.Host.StepSeconds(0.5);
+        Assert.True(Help.DeadEndShown);
+        Assert.Equal(BoardHelp.DeadEndKey, RingGame.TipText(RingGame.Window.Tips));
         RingGame.Window.OnAdd();
         game.Host.StepSeconds(0.5);
         game.Settle();
