@@ -200,7 +200,7 @@ public sealed class BoardHelp
         // Moves onward stay in the dead end: the one banner is kept, whatever tip the move cleared.
         if (_deadAt is not null)
         {
-            _window.Tips?.SetTip(DeadEndKey, true);
+            ShowBanner();
             return;
         }
         if (board.IsWon() || core.Guide.Active) return;
@@ -225,7 +225,7 @@ public sealed class BoardHelp
     {
         if (_deadAt is not null) return;
         _deadAt = (board.History.Count, board.RoomSteps);
-        _window.Tips?.SetTip(DeadEndKey, true);
+        ShowBanner();
         _pulse?.Play(0, 0, null);
         Log.Info($"dead end proven at move {board.History.Count} of level {CollarData.CurLv}");
     }
@@ -235,7 +235,16 @@ public sealed class BoardHelp
         if (_deadAt is null) return;
         _deadAt = null;
         _pulse?.Stop();
-        _window.Tips?.SetTip(null, false);
+        if (BannerShown) _window.Tips?.SetTip(null, false);
+    }
+
+    bool BannerShown => _window.Tips is { _Com.visible: true, _Title.localTextKey: DeadEndKey };
+
+    // The stuck check's own tip is not replaced: the banner takes the tip line only where it is silent.
+    void ShowBanner()
+    {
+        if (_window.Tips is { _Com.visible: true, _Title.localTextKey: CollarGameWnd.StuckTipKey }) return;
+        _window.Tips?.SetTip(DeadEndKey, true);
     }
 
     /// <summary>The window closes or the level ends: nothing of this board stays on screen.</summary>

@@ -1,9 +1,8 @@
 using System.Numerics;
+using Rinqa.Collar.Game;
 using Rinqa.Collar.Render;
 using Rinqa.Collar.Views;
-using Rinqa.Platform.Ui;
 using Rinqa.Platform.Ui.Core;
-using Rinqa.Platform.Ui.Package;
 
 namespace Rinqa.Collar.Help;
 
@@ -65,17 +64,8 @@ public sealed class HintMarks
 
     static GComponent? Made(GComponent? mark, int end)
     {
-        // Made on first use, and again after a new boot disposed the old UI root with it.
-        if (mark is not { isDisposed: false })
-        {
-            mark = UIPackage.CreateObject(Package, Component) as GComponent;
-            if (mark is null) return null; // logged by the package
-            mark.touchable = false;
-            mark.SetPivot(0.5f, 0.5f, asAnchor: true);
-            GRoot.inst.AddChild(mark);
-        }
-        if (mark.GetController(EndController) is { } c) c.selectedIndex = end;
-        mark.parent?.SetChildIndex(mark, int.MaxValue);
+        mark = GuideMarks.OnTop(mark, Package, Component);
+        if (mark?.GetController(EndController) is { } c) c.selectedIndex = end;
         return mark;
     }
 }

@@ -1,4 +1,5 @@
 using Rinqa.Collar;
+using Rinqa.Collar.Game;
 using Rinqa.Collar.Help;
 using Rinqa.Collar.Render;
 using Rinqa.Collar.Search;
@@ -116,6 +117,8 @@ public sealed class HintGameTests
     {
         // A tight level, played at random into a dead end that the breadth-first search confirms.
         using var game = new RingGame(level: 1508).Play();
+        // The stuck check has told its own tip before (it does once per installation), so the tip line is free.
+        PlayerPrefsMgr.SetInt(CollarGameWnd.AddTipShownKey, 1);
         var path = HelpBoards.RandomPathToDeadEnd(HelpPosition.Of(RingGame.Core.Board!.Current), new Solver(SolverBudget.Default));
         Assert.NotNull(path);
         foreach (var move in path[..^1])
