@@ -17,4 +17,15 @@ if (args is ["export-board", var path, ..] && args.Length <= 3)
     BoardExport.Write(path, width, height);
     return;
 }
+// "help-figures ASSETS [N]": the hint's and the dead-end check's latency over N positions (default 1,000).
+if (args is ["help-figures", var assets, ..] && args.Length <= 3)
+{
+    var count = 1000;
+    if (args.Length == 3 && (!int.TryParse(args[2], CultureInfo.InvariantCulture, out count) || count < 1))
+    {
+        Console.Error.WriteLine("usage: Rinqa.Bench help-figures ASSETS [N]");
+        Environment.Exit(2);
+    }
+    Environment.Exit(HelpFigures.Run(assets, count, Console.Out));
+}
 BenchmarkSwitcher.FromAssembly(typeof(HeadlessFrameBench).Assembly).Run(args);

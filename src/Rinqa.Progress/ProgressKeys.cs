@@ -36,7 +36,7 @@ public sealed record ProgressKey(string Name, bool IsPrefix, bool IsText, int Mi
 /// </summary>
 public static class ProgressKeys
 {
-    public const string Level = "Collar._CurLv", Coins = "QXCoin", FreeUndos = "Collar.BackKey", FreeAdds = "Collar.AddKey";
+    public const string Level = "Collar._CurLv", Coins = "QXCoin", FreeUndos = "Collar.BackKey", FreeAdds = "Collar.AddKey", FreeHints = "Collar.HintKey";
     public const string PaidLevel = "Collar.CoinsPaidLv", RewardLevel = "Collar._RewardLv", Tutorial = "CollarGuideKey", RingStyles = "CollarStatus.Key";
     public const string StarsPrefix = "Collar.Stars.", MovesPrefix = "Collar.BestMoves.";
     public const string Won = "Stats.Won", Moves = "Stats.Moves", Seconds = "Stats.Seconds", Hints = "Stats.Hints", Undos = "Stats.Undos";
@@ -55,6 +55,7 @@ public static class ProgressKeys
         ProgressKey.Number(Coins, 0, int.MaxValue),
         ProgressKey.Number(FreeUndos, 0, MaxFreeUses),
         ProgressKey.Number(FreeAdds, 0, MaxFreeUses),
+        ProgressKey.Number(FreeHints, 0, MaxFreeUses),
         ProgressKey.Number(PaidLevel, 0, MaxLevel),
         ProgressKey.Number(RewardLevel, 0, MaxLevel),
         ProgressKey.Number(Tutorial, int.MinValue, int.MaxValue),

@@ -23,6 +23,9 @@ public sealed class BottleGroup : IPoolObject
     /// or were added by the player.</summary>
     public int BaseCount;
 
+    /// <summary>The level-table row the board was built from; 0 for a position built elsewhere.</summary>
+    public int RowId;
+
     BottleGroup() { }
 
     public Type _PoolType => typeof(BottleGroup);
@@ -70,6 +73,7 @@ public sealed class BottleGroup : IPoolObject
         Clear();
         _Column = row.Column;
         BaseCount = row.Count;
+        RowId = row.ID;
         for (var i = 0; i < row.Count; i++) _pegs.Add(Bottle.Get(null, Bottle._MaxLen, 0));
         if (LevelRows.HasLockedPeg(level)) _pegs.Add(Bottle.Get(null, 1, 1));
 
@@ -103,6 +107,7 @@ public sealed class BottleGroup : IPoolObject
         var clone = FromPool();
         clone._Column = _Column;
         clone.BaseCount = BaseCount;
+        clone.RowId = RowId;
         foreach (var peg in _pegs)
         {
             var copy = peg.Copy();
@@ -236,6 +241,7 @@ public sealed class BottleGroup : IPoolObject
         Clear();
         _Column = 0;
         BaseCount = 0;
+        RowId = 0;
     }
 
     /// <summary>Groups are only ever recycled.</summary>

@@ -16,6 +16,7 @@ public sealed class CollarBoard
     // newer move began are carried into the newer snapshots, so an undo takes back one move only.
     readonly Stack<int> _moveOf = new();
     int _moves;
+    static long _lastVersion;
 
     public CollarBoard() : this(BottleGroup.FromPool()) { }
 
@@ -26,12 +27,25 @@ public sealed class CollarBoard
 
     public IReadOnlyCollection<BottleGroup> History => _history;
 
+    /// <summary>Changes with every change of the board (a ring moved, an undo, room, a load), and
+    /// differs between boards: a search's answer is for the version it was asked for.</summary>
+    public long Version { get; private set; } = NextVersion();
+
+    /// <summary>Add-room steps taken on this board since it was loaded.</summary>
+    public int RoomSteps { get; private set; }
+
+    static long NextVersion() => Interlocked.Increment(ref _lastVersion);
+
+    void Changed() => Version = NextVersion();
+
     /// <summary>Builds the level and reveals the top rings; false (logged) when the level table has
     /// no playable row.</summary>
     public bool Load(int level)
     {
         var loaded = Current.LoadLevel(level);
         RevealTops();
+        RoomSteps = 0;
+        Changed();
         return loaded;
     }
 
@@ -41,6 +55,8 @@ public sealed class CollarBoard
     {
         if (!Current.LoadLevel(level, row)) return false;
         RevealTops();
+        RoomSteps = 0;
+        Changed();
         return true;
     }
 
@@ -53,6 +69,7 @@ public sealed class CollarBoard
     {
         Push();
         Current.SyncFromViews(views);
+        Changed();
         return _moves;
     }
 
@@ -62,6 +79,7 @@ public sealed class CollarBoard
     public void RecordFollowUp(IReadOnlyList<IPegView> views, int move, int from, int to)
     {
         Current.SyncFromViews(views);
+        Changed();
         foreach (var (snapshot, number) in _history.Zip(_moveOf))
         {
             if (number <= move) break;
@@ -77,6 +95,7 @@ public sealed class CollarBoard
         if (moved == 0) return false;
         Push();
         for (var i = 0; i < moved; i++) Current.MoveRing(from, to);
+        Changed();
         return true;
     }
 
@@ -93,6 +112,7 @@ public sealed class CollarBoard
         _moveOf.Pop();
         PoolMgr.Release(Current);
         Current = previous;
+        Changed();
         return true;
     }
 
@@ -110,6 +130,8 @@ public sealed class CollarBoard
     {
         if (!Current.AddRoom(out var step)) return false;
         foreach (var snapshot in _history) snapshot.ApplyRoomStep(step);
+        RoomSteps++;
+        Changed();
         return true;
     }
 

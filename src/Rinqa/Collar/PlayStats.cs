@@ -100,15 +100,3 @@ public static class PlayStats
 
     internal static void ResetUnsaved() => _unsavedSeconds = 0;
 }
-
-/// <summary>How a won board measures up: the moves it took (an undone move not counted, a move that
-/// carried several rings counted once) and the shortest the level report proves.</summary>
-public static class LevelPlays
-{
-    public static LevelPlay Of(int level, CollarBoard board) =>
-        new(level, board.History.Count, ParOf(level));
-
-    /// <summary>The level's proven shortest move count, or 0 when its report line is missing.</summary>
-    public static int ParOf(int level) =>
-        LevelRows.For(level) is { } row && LevelSolutions.Shipped.SolutionOf(row.ID) is { } moves ? moves.Length : 0;
-}

@@ -9,7 +9,7 @@ public static class CommandLine
 {
     public const int DefaultWindowWidth = 540, DefaultWindowHeight = 960;
     public const int ExitBadInput = 2;
-    public const string Usage = "usage: Rinqa [--data-dir DIR] [--config FILE] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--autoplay N [--autoplay-deadline S]] [--startup-report] [--server URL] [--verbose] [--version] [--export-progress FILE | --import-progress FILE] (--help lists them)";
+    public const string Usage = "usage: Rinqa [--data-dir DIR] [--config FILE] [--headless] [--frames N] [--screenshot FILE] [--window WxH] [--seed N] [--autoplay N [--autoplay-deadline S] [--by-hints]] [--startup-report] [--server URL] [--verbose] [--version] [--export-progress FILE | --import-progress FILE] (--help lists them)";
 
     /// <summary>The outcome of reading the arguments: options to run with, or an exit code and text.</summary>
     public readonly record struct Outcome(LaunchOptions? Options, int ExitCode, string? Error, bool HelpShown);
@@ -25,13 +25,14 @@ public static class CommandLine
         var seed = new Option<int>("--seed") { Description = "Seed of the engine random", HelpName = "N" };
         var autoplay = new Option<int>("--autoplay") { Description = "Play N levels by itself from the current one, print each and the frame figures, then quit", HelpName = "N" };
         var deadline = new Option<double>("--autoplay-deadline") { Description = "With --autoplay: seconds of real time after which an unfinished run stops with exit code 1 (default 60 + 150 per level)", HelpName = "S" };
+        var byHints = new Option<bool>("--by-hints") { Description = "With --autoplay: play only by pressing the hint button and following its marks; each line adds moves, par and stars" };
         var startupReport = new Option<bool>("--startup-report") { Description = "Print the start-up figures once the main window takes a click, then quit" };
         var server = new Option<string>("--server") { Description = "Use one Rinqa.Server for the leaderboard, the other games' list and the logs", HelpName = "URL" };
         var verbose = new Option<bool>("--verbose") { Description = "Print every log line on the terminal, not only warnings and errors" };
         var version = new Option<bool>("--version") { Description = "Print the version and quit" };
-                var exportProgress = new Option<string>("--export-progress") { Description = "Write the progress (level, coins, uses, ring styles, stars) to FILE and quit", HelpName = "FILE" };
+        var exportProgress = new Option<string>("--export-progress") { Description = "Write the progress (level, coins, uses, ring styles, stars) to FILE and quit", HelpName = "FILE" };
         var importProgress = new Option<string>("--import-progress") { Description = "Replace the progress with FILE's (the replaced one is kept beside the store) and quit", HelpName = "FILE" };
-        var root = new RootCommand("Rinqa, a ring-sort puzzle game") { dataDir, config, headless, frames, screenshot, window, seed, autoplay, deadline, startupReport, server, verbose, exportProgress, importProgress };
+        var root = new RootCommand("Rinqa, a ring-sort puzzle game") { dataDir, config, headless, frames, screenshot, window, seed, autoplay, deadline, byHints, startupReport, server, verbose, exportProgress, importProgress };
         // The library's own version option prints the informational version with the commit appended;
         // ours prints the one version the logs and error reports carry.
         root.Options.Remove(root.Options.OfType<VersionOption>().Single());
@@ -62,6 +63,9 @@ public static class CommandLine
             if (!double.IsFinite(deadlineSeconds) || deadlineSeconds <= 0 || deadlineSeconds > int.MaxValue / 1000)
                 return Bad($"--autoplay-deadline takes a number of seconds above 0, not {deadlineSeconds.ToString(CultureInfo.InvariantCulture)}");
         }
+
+        var hintsOnly = result.GetValue(byHints);
+        if (hintsOnly && levels < 1) return Bad("--by-hints needs --autoplay");
 
         var (w, h) = (DefaultWindowWidth, DefaultWindowHeight);
         if (result.GetValue(window) is { } windowText && !TryParseSize(windowText, out w, out h))
@@ -102,7 +106,7 @@ public static class CommandLine
 
         var seedValue = result.GetResult(seed) is not null ? result.GetValue(seed) : FreshSeed();
         return new Outcome(new LaunchOptions(Path.GetFullPath(dir), configPath, isHeadless, frameCount, shot, w, h, seedValue, levels, deadlineSeconds, reportStartup,
-            serverText?.TrimEnd('/'), result.GetValue(verbose), progress, progressFile, WindowSizeGiven: result.GetValue(window) is not null), 0, null, false);
+            serverText?.TrimEnd('/'), result.GetValue(verbose), progress, progressFile, WindowSizeGiven: result.GetValue(window) is not null, AutoPlayByHints: hintsOnly), 0, null, false);
     }
 
     // Without --seed each run gets its own seed. (A cryptographic source would load OpenSSL at start.)

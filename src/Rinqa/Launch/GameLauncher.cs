@@ -57,7 +57,8 @@ public static class GameLauncher
         {
             if (report is not null)
             {
-                var play = options.Headless ? AutoPlayOptions.Headless(options.AutoPlayLevels) : new AutoPlayOptions(options.AutoPlayLevels);
+                var play = (options.Headless ? AutoPlayOptions.Headless(options.AutoPlayLevels) : new AutoPlayOptions(options.AutoPlayLevels))
+                    with { ByHints = options.AutoPlayByHints };
                 runtime.Boot(() =>
                 {
                     CreatePlayedWorld();

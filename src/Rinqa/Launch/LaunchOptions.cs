@@ -6,8 +6,8 @@ namespace Rinqa.Launch;
 /// <see cref="ServerUrl"/>: one server for every outside address, over the configuration file's.
 /// <see cref="Verbose"/>: every log line on the terminal.
 /// <see cref="Progress"/>: export or import <see cref="ProgressFile"/> and quit, without a window.
-
-/// <see cref="WindowSizeGiven"/>: <c>--window</c> named the size, which then wins over the remembered one.</summary>
+/// <see cref="WindowSizeGiven"/>: <c>--window</c> named the size, which then wins over the remembered one.
+/// <see cref="AutoPlayByHints"/>: autoplay follows the hint button only.</summary>
 public sealed record LaunchOptions(
     string DataDir,
     string? ConfigPath,
@@ -24,4 +24,5 @@ public sealed record LaunchOptions(
     bool Verbose = false,
     ProgressAction? Progress = null,
     string? ProgressFile = null,
-    bool WindowSizeGiven = false);
+    bool WindowSizeGiven = false,
+    bool AutoPlayByHints = false);

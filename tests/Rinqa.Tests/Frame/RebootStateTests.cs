@@ -18,7 +18,8 @@ public sealed class RebootStateTests
     // Kept across boots on purpose: values of the wall clock, the boot generation (it must grow so an
     // old world's late work is told apart), caches of read-only assets and tables (they do not depend
     // on the world, and reloading them at every boot of the suite costs seconds), pools of idle objects
-    // and the process's running count of text shapings (a figure for benchmarks, only ever compared as a difference).
+    // and the process's running count of text shapings (a figure for benchmarks, only ever compared as a difference);
+    // the board versions grow across boots too, so a search's answer for a board of an old world is told apart.
     static readonly HashSet<string> KeptOnPurpose =
     [
         "Rinqa.Platform.Engine.Time.RealTime",
@@ -40,6 +41,7 @@ public sealed class RebootStateTests
         "Rinqa.Platform.Ui.Events.EventDispatch.FreeContexts",
         "Rinqa.Platform.Ui.Events.EventDispatch.FreeChains",
         "Rinqa.Platform.Ui.UiStats.TextShapes",
+        "Rinqa.Collar.CollarBoard._lastVersion",
     ];
 
     [Fact]

@@ -39,6 +39,7 @@ public sealed class CommandLineTests : IDisposable
         { ["--server", "127.0.0.1:5080"], "--server" },
         { ["--server", "http://127.0.0.1:5080/?x=1"], "--server" },
         { ["--server", "http://user:pw@127.0.0.1:5080"], "--server" },
+        { ["--by-hints"], "--by-hints" },
     };
 
     [Theory]
@@ -64,6 +65,7 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(0, CommandLine.Parse(["--data-dir", _dir], TextWriter.Null).Options!.AutoPlayLevels);
         // Without --window the remembered size wins over the default one.
         Assert.False(CommandLine.Parse(["--data-dir", _dir], TextWriter.Null).Options!.WindowSizeGiven);
+        Assert.True(CommandLine.Parse(["--data-dir", _dir, "--autoplay", "2", "--by-hints"], TextWriter.Null).Options!.AutoPlayByHints);
     }
 
     [Fact]
@@ -73,7 +75,7 @@ public sealed class CommandLineTests : IDisposable
         var outcome = CommandLine.Parse(["--help"], text);
         Assert.True(outcome.HelpShown);
         Assert.Equal(0, outcome.ExitCode);
-        foreach (var o in new[] { "--data-dir", "--config", "--headless", "--frames", "--screenshot", "--window", "--seed", "--autoplay", "--autoplay-deadline", "--server", "--verbose", "--version" })
+        foreach (var o in new[] { "--data-dir", "--config", "--headless", "--frames", "--screenshot", "--window", "--seed", "--autoplay", "--autoplay-deadline", "--server", "--verbose", "--version", "--by-hints" })
             Assert.Contains(o, text.ToString());
     }
 

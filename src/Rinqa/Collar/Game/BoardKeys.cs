@@ -90,6 +90,9 @@ public sealed class BoardKeys(CollarGameWnd window)
             case Key.P when press.Mods == KeyMods.None:
                 window.OnPauseButton();
                 break;
+            case Key.H when press.Mods == KeyMods.None:
+                window.Help.OnHintClick();
+                break;
         }
     }
 

@@ -1,3 +1,4 @@
+using Rinqa.Collar.Help;
 using Rinqa.Frame.Msg;
 using Rinqa.Platform.Engine;
 using Rinqa.Platform.Ui.Core;
@@ -62,12 +63,13 @@ public sealed class CollarGameCore : GameCore
     static readonly Action<bool> NoCallback = _ => { };
 
     readonly GuideMarks _marks = new();
+    readonly HashSet<int> _rowsWithoutPar = [];
     readonly LockBadge _badge = new();
     readonly SpendQuestion _spend = new();
     readonly Action<bool> _afterInterstitial, _afterUndoVideo, _afterAddVideo;
     readonly Action _nextLevel;
     SceneLoad? _sceneLoad;
-    bool _credited, _skipped;
+    bool _credited;
 
     // The position an undo video was asked for: its level start and the moves made by then.
     (int Generation, CollarBoard Board, int Moves)? _undoVideoFor;
@@ -128,6 +130,7 @@ public sealed class CollarGameCore : GameCore
         // player home.
         TouchGuide.Hide();
         _marks.Hide();
+        Window?.Help.Clear();
         return base.OnClose(msg);
     }
 
@@ -159,7 +162,7 @@ public sealed class CollarGameCore : GameCore
     {
         LevelGeneration++;
         Won = false;
-        _credited = _skipped = false;
+        _credited = false;
         RedrawPending = false;
         Board ??= new CollarBoard();
         Board.ClearHistory();
@@ -169,6 +172,7 @@ public sealed class CollarGameCore : GameCore
         Window ??= new CollarGameWnd(this);
         Window.Open();
         Window.Layout.LevelGeneration = LevelGeneration;
+        Window.Help.BeginLevel(Board);
         // The redraw also forgets the old level's selection and follow-ups.
         Redraw(animate: true);
         Window.ShowButtons(!Guide.Active);
@@ -181,6 +185,7 @@ public sealed class CollarGameCore : GameCore
     internal void PlayPosition(CollarBoard board)
     {
         Board = board;
+        Window?.Help.BeginLevel(board);
         Redraw(animate: false);
     }
 
@@ -238,7 +243,10 @@ public sealed class CollarGameCore : GameCore
         if (!Won || _credited) return;
         _credited = true;
         MsgUtils.SendPlayClip(LevelCompleteClip);
-        RecordWin();
+        Window?.Help.Clear();
+        // A skipped level was not played: no moves, no par, no stars.
+        var score = Board is { } board && board.IsWon() ? LevelScore.Of(board, LevelSolutions.Shipped, _rowsWithoutPar) : (LevelScore?)null;
+        RecordWin(score);
         if (CollarData.Replaying)
         {
             // No coins, no gift bar, no rank: the replay window offers the next level or the list.
@@ -247,8 +255,12 @@ public sealed class CollarGameCore : GameCore
         }
         MsgUtils.SendLvSuccess(CollarData.CurLv);
         OverWindow ??= new GameOverWnd();
+        var level = CollarData.CurLv;
         // Paid before the window opens, so its coin box can hold the coins back until they fly in.
-        OverWindow.Credit(CoinRewards.PayWin(CollarData.CurLv));
+        var coins = CoinRewards.PayWin(level, score?.Stars ?? 0);
+        if (coins > 0) HintUses.OnFirstWin(level);
+        OverWindow.Credit(coins);
+        OverWindow.Score = score;
         OverWindow.Open();
         OverWindow._OnClosed = _nextLevel;
         CollarData.LevelPassed();
@@ -256,13 +268,13 @@ public sealed class CollarGameCore : GameCore
         if (!OverWindow.IsOpen()) NextLevel();
     }
 
-    // A skipped level has no solve to measure: it counts as won, with no stars or moves.
-    void RecordWin()
+    // The level's records and the statistics, for a win and a replay alike.
+    static void RecordWin(LevelScore? score)
     {
-        var play = Board is { } board && !_skipped ? LevelPlays.Of(CollarData.PlayLv, board) : new LevelPlay(CollarData.PlayLv, 0, 0);
-        var stars = LevelRecords.StarsFor(play.Moves, play.Par);
-        LevelRecords.Record(play.Level, stars, play.Moves);
-        PlayStats.LevelWon(play, stars);
+        var level = CollarData.PlayLv;
+        var stars = score?.Stars ?? 0;
+        if (score is { } s) LevelRecords.Record(level, stars, s.Moves);
+        PlayStats.LevelWon(new LevelPlay(level, score?.Moves ?? 0, score?.Par ?? 0), stars);
         MsgUtils.SendNil(MsgId.ProgressChanged);
     }
 
@@ -277,7 +289,6 @@ public sealed class CollarGameCore : GameCore
     {
         if (Window is null || Won) return;
         Won = true;
-        _skipped = true;
         Window.ShowCom(false);
         Window.ClearTips();
         ShowLevelComplete();

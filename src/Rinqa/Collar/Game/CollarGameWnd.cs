@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Rinqa.Collar.Help;
 using Rinqa.Collar.Render;
 using Rinqa.Collar.Views;
 using Rinqa.Frame;
@@ -58,6 +59,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey, IOwnKeys
         FollowUps = new FollowUps(this);
         Keys = new BoardKeys(this);
         KeyOverlay = new BoardKeyOverlay(this);
+        Help = new BoardHelp(this);
         _afterRestartAd = _ => Restart();
         _afterSkipVideo = OnSkipVideo;
     }
@@ -68,6 +70,9 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey, IOwnKeys
     public CylinderLayout Layout { get; } = new();
 
     public TapSequence Taps => _taps;
+
+    /// <summary>The hint button, its marks and the dead-end warning.</summary>
+    public BoardHelp Help { get; }
     public FollowUps FollowUps { get; }
     public BoardKeys Keys { get; }
     public BoardKeyOverlay KeyOverlay { get; }
@@ -120,6 +125,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey, IOwnKeys
         _backButton = Button(BackButtonName, OnBack);
         _addButton = Button(AddButtonName, OnAdd);
         _themeButton = Button(ThemeButtonName, OnTheme);
+        Help.Attach(Child<GButton>(BoardHelp.HintButtonName), Transition(BoardHelp.PulseTransition));
         if (com.GetChild(SkipButtonName) is GButton skip) skip.onClick.Add(OnSkip);
         _backModel = _backButton?.GetController(ModelController);
         _addModel = _addButton?.GetController(ModelController);
@@ -185,6 +191,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey, IOwnKeys
         // The prices make coins into uses: the counters follow the balance.
         RefreshBackCount();
         RefreshAddCount();
+        Help.RefreshCount();
     }
 
     public override bool OnUpdate(float elapsedMs)
@@ -200,10 +207,16 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey, IOwnKeys
         FollowUps.Advance();
         Keys.Step();
         KeyOverlay.Step(Keys);
+        Help.Advance();
         return base.OnUpdate(elapsedMs);
     }
 
-    public TapOutcome OnBoardTouch(Vector3 point) => _taps.Touch(point);
+    public TapOutcome OnBoardTouch(Vector3 point)
+    {
+        var outcome = _taps.Touch(point);
+        Help.AfterTap(outcome);
+        return outcome;
+    }
 
     /// <summary>The touch on the background, turned into a point on the board through the picture.</summary>
     public void OnBoardClick()
@@ -218,6 +231,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey, IOwnKeys
         Layout.ReleaseViews();
         // Released views may be taken again at once by the new build: no record may point at them.
         FollowUps.Clear();
+        Help.Marks.Hide();
         RefreshHeader();
         RefreshBackCount();
         RefreshAddCount();
@@ -283,7 +297,7 @@ public sealed class CollarGameWnd : BaseWnd, IBackKey, IOwnKeys
 
     public void ShowButtons(bool visible)
     {
-        foreach (var b in (ReadOnlySpan<GButton?>)[_pauseButton, _restartButton, _addButton, _backButton, _themeButton])
+        foreach (var b in (ReadOnlySpan<GButton?>)[_pauseButton, _restartButton, _addButton, _backButton, _themeButton, Help.Button])
             if (b is not null) b.visible = visible;
     }
 

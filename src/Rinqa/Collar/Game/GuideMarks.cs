@@ -40,16 +40,24 @@ public sealed class GuideMarks
 
     static GComponent? PlaceMark(GComponent? mark, string component, Vector3 world)
     {
-        // Made on first use, and again after a new boot disposed the old UI root with it.
+        mark = OnTop(mark, Package, component);
+        if (mark is not null) mark.xy = BoardPicture.WorldToUi(world);
+        return mark;
+    }
+
+    /// <summary>A mark over every window, centred on its position and never touched: made on first
+    /// use, and again after a new boot disposed the old UI root with it; null (logged by the package)
+    /// when the package has no such component.</summary>
+    public static GComponent? OnTop(GComponent? mark, string package, string component)
+    {
         if (mark is not { isDisposed: false })
         {
-            mark = UIPackage.CreateObject(Package, component) as GComponent;
-            if (mark is null) return null; // logged by the package
+            mark = UIPackage.CreateObject(package, component) as GComponent;
+            if (mark is null) return null;
             mark.touchable = false;
             mark.SetPivot(0.5f, 0.5f, asAnchor: true);
             GRoot.inst.AddChild(mark);
         }
-        mark.xy = BoardPicture.WorldToUi(world);
         mark.parent?.SetChildIndex(mark, int.MaxValue);
         return mark;
     }

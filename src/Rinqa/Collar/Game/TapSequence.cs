@@ -32,6 +32,13 @@ public sealed class TapSequence(CollarGameWnd window)
         Selected = MoveSource = MoveTarget = null;
     }
 
+    /// <summary>A raised ring goes back down, as a tap on its peg would put it, without counting as a wrong tap.</summary>
+    public void LowerSelection()
+    {
+        Selected?.LowerTop();
+        ClearSelection();
+    }
+
     public TapOutcome Touch(Vector3 point)
     {
         var layout = window.Layout;

@@ -127,6 +127,88 @@ public struct PackedBoard
         codes[..PegCount].Sort();
         return key;
     }
+
+    /// <summary>
+    /// The position with its symmetries folded: pegs of equal content and shape meet whatever their
+    /// order, and with <paramref name="foldColours"/> boards that differ only by a renaming of colours
+    /// meet too. Each peg's shape is part of its code, so a full one-slot peg never stands in for a
+    /// four-slot peg holding the same ring. Colours are renamed by first appearance over the pegs in
+    /// an order that ignores colours; ties in that order may leave two renamings of one board apart,
+    /// which costs a few repeated positions but never joins two boards that play differently.
+    /// </summary>
+    public readonly BoardKey Key(IReadOnlyList<PegShape> shapes, bool foldColours)
+    {
+        var key = new BoardKey { Count = PegCount };
+        Span<uint> codes = key.Codes;
+        for (var p = 0; p < PegCount; p++) codes[p] = _pegs[p] | ShapeBits(shapes[p]);
+        if (foldColours) RenameColours(codes[..PegCount]);
+        codes[..PegCount].Sort();
+        return key;
+    }
+
+    // Bits 6 and 7 of every ring byte are never used by a ring: capacity − 1 and the lock go there.
+    static uint ShapeBits(PegShape shape) =>
+        ((uint)(shape.Capacity - 1) & 3) << 6 | (shape.Locked ? 1u << 14 : 0);
+
+    const uint RingBits = 0x3F3F3F3F;
+
+    static void RenameColours(Span<uint> codes)
+    {
+        // The order: each peg's colour pattern (its colours renamed within the peg), shape and hidden flags.
+        Span<ulong> order = stackalloc ulong[codes.Length];
+        for (var p = 0; p < codes.Length; p++) order[p] = (ulong)LocalPattern(codes[p]) << 8 | (uint)p;
+        order.Sort();
+        Span<byte> names = stackalloc byte[ColorMask + 1];
+        var next = 0;
+        for (var i = 0; i < order.Length; i++)
+        {
+            var p = (int)(order[i] & 0xFF);
+            var code = codes[p];
+            var renamed = code & ~RingBits;
+            for (var k = 0; k < Bottle._MaxLen; k++)
+            {
+                var ring = (code >> (8 * k)) & 0x3F;
+                if (ring == 0) break;
+                var colour = (int)(ring & ColorMask);
+                if (names[colour] == 0) names[colour] = (byte)++next;
+                renamed |= (names[colour] | (ring & HiddenBit)) << (8 * k);
+            }
+            codes[p] = renamed;
+        }
+    }
+
+    static uint LocalPattern(uint code)
+    {
+        var pattern = code & ~RingBits;
+        Span<byte> seen = stackalloc byte[Bottle._MaxLen];
+        var known = 0;
+        for (var k = 0; k < Bottle._MaxLen; k++)
+        {
+            var ring = (code >> (8 * k)) & 0x3F;
+            if (ring == 0) break;
+            var colour = (byte)(ring & ColorMask);
+            var local = seen[..known].IndexOf(colour);
+            if (local < 0) seen[local = known++] = colour;
+            pattern |= ((uint)(local + 1) | (ring & HiddenBit)) << (8 * k);
+        }
+        return pattern;
+    }
+
+    /// <summary>Whether both boards hold the same rings on the same pegs, in board order.</summary>
+    public readonly bool SameAs(in PackedBoard other)
+    {
+        if (PegCount != other.PegCount) return false;
+        for (var p = 0; p < PegCount; p++)
+            if (_pegs[p] != other._pegs[p]) return false;
+        return true;
+    }
+
+    /// <summary>An empty peg at the end, as an add-room append gives one.</summary>
+    public void AppendEmptyPeg()
+    {
+        if (PegCount >= MaxPegs) throw new InvalidOperationException($"a board has at most {MaxPegs} pegs");
+        _pegs[PegCount++] = 0;
+    }
 }
 
 /// <summary>A board with its pegs sorted, so positions that differ only in peg order meet.</summary>

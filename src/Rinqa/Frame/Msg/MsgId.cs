@@ -276,4 +276,6 @@ public enum MsgId : ushort
     OpenStatsWnd = 305,
     ProgressChanged = 306,
     OfferServerProgress = 307,
+    SaveProgressFile = 308,
+    LoadProgressFile = 309,
 }

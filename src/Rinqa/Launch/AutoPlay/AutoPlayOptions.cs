@@ -32,6 +32,9 @@ public sealed record AutoPlayOptions(int Levels)
     /// for frame; a window keeps drawing while the search runs on a worker.</summary>
     public bool SolveInFrame { get; init; }
 
+    /// <summary>Play only by pressing the hint button and following the pegs it marks.</summary>
+    public bool ByHints { get; init; }
+
     /// <summary>The board picture's projection; tests swap in a faulty one.</summary>
     public BoardProjection Projection { get; init; } = BoardPicture.TryWorldToDevice;
 }

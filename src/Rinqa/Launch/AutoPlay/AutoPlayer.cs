@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Rinqa.Collar;
 using Rinqa.Collar.Game;
+using Rinqa.Collar.Help;
 using Rinqa.Collar.Search;
 using Rinqa.Frame;
 using Rinqa.Frame.Tables;
@@ -40,7 +41,7 @@ public sealed class AutoPlayer : Component
     MoveFinder _finder = null!;
 
     // The level being played, from the game's level generation.
-    int _generation = int.MinValue, _level, _moves;
+    int _generation = int.MinValue, _level, _moves, _hintsGranted;
     int _levelFrames;
     double _levelStartMs = double.NaN;
     bool _levelReported;
@@ -79,6 +80,7 @@ public sealed class AutoPlayer : Component
         player._options = options;
         player._report = report;
         player._finder = new MoveFinder(options.SolveInFrame);
+        BoardHelp.InFrame = options.SolveInFrame;
         return player;
     }
 
@@ -136,6 +138,7 @@ public sealed class AutoPlayer : Component
         _generation = core.LevelGeneration;
         _level = CollarData.CurLv;
         _moves = 0;
+        _hintsGranted = 0;
         StartLevelClock(now);
         _levelReported = false;
         _move = null;
@@ -198,7 +201,9 @@ public sealed class AutoPlayer : Component
             _levelReported = true;
             LevelsPlayed++;
             var seconds = (TimeMgr.Instance!.currentTime - _levelStartMs) / 1000;
-            if (!_report.Line(string.Create(CultureInfo.InvariantCulture, $"level {_level}: {_moves} moves, {seconds:F1} s")))
+            var line = string.Create(CultureInfo.InvariantCulture, $"level {_level}: {_moves} moves, {seconds:F1} s");
+            if (_options.ByHints) line += ByHintsPart(over.Score);
+            if (!_report.Line(line))
             {
                 // Playing on would only lose every further line too.
                 Log.Warning($"autoplay: the report cannot be written ({_report.WriteError}); the run ends");
@@ -264,6 +269,11 @@ public sealed class AutoPlayer : Component
             TapPeg(layout.Pegs.IndexOf(stray), "a raised ring's peg, to lower it", () => window.Selected is null);
             return;
         }
+        if (_options.ByHints)
+        {
+            FollowHint(window);
+            return;
+        }
         if (_finder.Searching) return;
         if (_finder.TakeResult() is not { } solution)
         {
@@ -285,6 +295,63 @@ public sealed class AutoPlayer : Component
             Fail($"the tap meant for peg {next.From} selected peg {layout.Pegs.IndexOf(window.Selected)}");
             return true;
         });
+    }
+
+    string ByHintsPart(LevelScore? score)
+    {
+        var par = score is { HasPar: true } s ? s.Par.ToString(CultureInfo.InvariantCulture) : "-";
+        var part = string.Create(CultureInfo.InvariantCulture, $", moves {score?.Moves ?? _moves} par {par} stars {score?.Stars ?? 0}");
+        return _hintsGranted > 0 ? part + string.Create(CultureInfo.InvariantCulture, $" (granted itself {_hintsGranted} hints)") : part;
+    }
+
+    // Only the hint button and its marks: a press, then the marked source, then the marked target.
+    void FollowHint(CollarGameWnd window)
+    {
+        var help = window.Help;
+        if (help.HintSearching) return;
+        if (help.Marks is { Shown: true, Source: { } source, Target: { } target })
+        {
+            var layout = window.Layout;
+            var move = new PegMove(layout.Pegs.IndexOf(source), layout.Pegs.IndexOf(target));
+            _move = move;
+            TapMark(help.Marks.FromMark, $"the hint's source mark on peg {move.From}", () =>
+            {
+                if (window.Selected is null) return false;
+                if (window.Selected == source) return true;
+                Fail($"the tap on the hint's source mark selected peg {layout.Pegs.IndexOf(window.Selected)}, not {move.From}");
+                return true;
+            });
+            return;
+        }
+        if (help.LastAnswer is { Kind: not HintKind.Move } refusal)
+        {
+            Fail($"the hint answered {refusal.Kind} on a board the level's own solution wins");
+            return;
+        }
+        if (help.Button is not { } button)
+        {
+            Fail("the game window has no hint button");
+            return;
+        }
+        if (HintUses.Uses() <= 0)
+        {
+            HintUses.Grant(1);
+            _hintsGranted++;
+            help.RefreshCount();
+        }
+        var answers = help.Answers;
+        TapUi(button, "the hint button", () => help.Answers != answers);
+    }
+
+    // The mark stands where its peg is drawn: the tap goes where the player sees it.
+    void TapMark(GObject? mark, string what, Func<bool> effect)
+    {
+        if (mark is null)
+        {
+            Fail($"{what} is missing");
+            return;
+        }
+        Tap(mark.xy * GRoot.inst.contentScaleFactor, what, effect);
     }
 
     static bool AtRest(CollarGameWnd window)

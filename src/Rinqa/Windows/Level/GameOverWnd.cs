@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Rinqa.Collar;
+using Rinqa.Collar.Help;
 using Rinqa.Frame.Msg;
 using Rinqa.Frame.Tables;
 using Rinqa.Platform.Engine;
@@ -71,6 +72,10 @@ public sealed class GameOverWnd : BaseWnd
     public GComponent? Coins => _Coins;
     public CoinFlight Flight => _flight;
 
+    /// <summary>The win's moves and par, shown on the next open in the par row; null (a skipped
+    /// level) shows none.</summary>
+    public LevelScore? Score { get; set; }
+
     /// <summary>The coins the win has paid (already stored), shown on the next open; 0 hides the row.</summary>
     public void Credit(int coins)
     {
@@ -98,6 +103,7 @@ public sealed class GameOverWnd : BaseWnd
             _Coins.visible = _coinsWon > 0;
             _Coins.GetChild(CoinsTextName)!.text = "+" + _coinsWon.ToString(CultureInfo.InvariantCulture);
         }
+        ParRow.Fill(com, Score);
         if (!_coinsFlown) _flight.Hold(_coinsWon);
         RefreshCoin(MsgUtils.AskCoin());
         BlockInput();

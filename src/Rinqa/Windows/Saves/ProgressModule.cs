@@ -24,6 +24,8 @@ public sealed class ProgressModule : MsgModule, IModule, IUpdate
             return MsgRstInt.Ok();
         });
         Register<MsgString>(MsgId.OfferServerProgress, m => OwnWindow().OfferServerCopy(m.Text ?? ""));
+        Register<IMsg>(MsgId.SaveProgressFile, _ => OwnWindow().SaveNow());
+        Register<IMsg>(MsgId.LoadProgressFile, _ => OwnWindow().LoadNewest());
     }
 
     ProgressWnd OwnWindow() => _window ??= new ProgressWnd(new ProgressDesk(DocumentsFolder));

@@ -67,6 +67,36 @@ public sealed class ProgressWnd(ProgressDesk desk) : BaseWnd
         else RefreshText();
     }
 
+    /// <summary>Saves at once and opens with where the file went (the settings' "Save progress to a file").</summary>
+    public void SaveNow()
+    {
+        _asked = null;
+        _askedFromServer = false;
+        Save();
+        if (!IsOpen()) Open();
+        else RefreshText();
+    }
+
+    /// <summary>Opens on the newest saved file's question, or on where no file was found.</summary>
+    public void LoadNewest()
+    {
+        if (desk.NewestSaved() is { } newest)
+        {
+            Offer(newest);
+            return;
+        }
+        _asked = null;
+        _status = (ProgressTexts.NoFileKey, [desk.DocumentsFolder]);
+        if (!IsOpen()) Open();
+        else RefreshText();
+    }
+
+    void Save()
+    {
+        var (path, error) = desk.Save();
+        _status = path is not null ? (ProgressTexts.SavedKey, [path]) : (ProgressTexts.SaveFailedKey, [error]);
+    }
+
     void OnFirst()
     {
         if (_asked is { } asked)
@@ -77,11 +107,7 @@ public sealed class ProgressWnd(ProgressDesk desk) : BaseWnd
             _askedFromServer = false;
             _status = ProgressDesk.Replace(doc) ? (ProgressTexts.LoadedKey, [doc.Level]) : (ProgressTexts.NotKeptKey, null);
         }
-        else
-        {
-            var (path, error) = desk.Save();
-            _status = path is not null ? (ProgressTexts.SavedKey, [path]) : (ProgressTexts.SaveFailedKey, [error]);
-        }
+        else Save();
         RefreshText();
     }
 
@@ -95,12 +121,7 @@ public sealed class ProgressWnd(ProgressDesk desk) : BaseWnd
             RefreshText();
             return;
         }
-        if (desk.NewestSaved() is { } newest) Offer(newest);
-        else
-        {
-            _status = (ProgressTexts.NoFileKey, [desk.DocumentsFolder]);
-            RefreshText();
-        }
+        LoadNewest();
     }
 
     public override void RefreshText()

@@ -1,3 +1,4 @@
+using Rinqa.Frame.Msg;
 using Rinqa.Frame.Options;
 
 namespace Rinqa.Windows.Settings;
@@ -42,5 +43,7 @@ public static class OptionRows
         OptionRow.Switch(SymbolsKey, "iconSymbols", () => PlayOptions.RingSymbols, v => PlayOptions.RingSymbols = v),
         OptionRow.Steps(EffectsKey, "iconSparkle", EffectsStepKeys, () => (int)PlayOptions.Effects, v => PlayOptions.Effects = (EffectsLevel)v),
         OptionRow.Switch(AskKey, "iconCoinAsk", () => PlayOptions.AskBeforeSpending, v => PlayOptions.AskBeforeSpending = v),
+        OptionRow.Action(Saves.ProgressTexts.SaveKey, "iconSaveFile", () => MsgUtils.SendNil(MsgId.SaveProgressFile)),
+        OptionRow.Action(Saves.ProgressTexts.LoadKey, "iconLoadFile", () => MsgUtils.SendNil(MsgId.LoadProgressFile)),
     ];
 }

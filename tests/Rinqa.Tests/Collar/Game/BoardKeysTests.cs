@@ -136,6 +136,17 @@ public sealed class BoardKeysTests
         Assert.Equal(13, Layout.Count);
     }
 
+    [Theory]
+    [InlineData("H")]
+    [InlineData("pad:Y")]
+    public void H_and_the_pads_Y_ask_for_a_hint_as_the_hint_button_does(string input)
+    {
+        using var game = Game();
+        var before = Window.Help.Answers;
+        Press(game, input);
+        game.StepUntil(() => Window.Help.Answers > before, "the hint's answer");
+    }
+
     [Fact]
     public void Key_labels_show_from_the_first_key_until_the_mouse_moves()
     {
