@@ -15,7 +15,7 @@ public sealed class WindowKeysTests
 {
     static readonly string[] MainOrder = ["_LevelsBtn", "_PlayBtn", "_ThemeBtn", "_SettingBtn", "_PhbBtn"];
     static readonly string[] SettingsOrder =
-        ["_CloseBtn", "_SoundBtn", "_MusicBtn", "_VibBtn", "_ContactUs", "_PrivacyBtn", "_LanguageBtn", "_ThemeBtn", "_ExitBtn"];
+        ["_CloseBtn", "_SoundBtn", "_MusicBtn", "_VibBtn", "_ContactUs", "_PrivacyBtn", "_LanguageBtn", "_ThemeBtn", "_PlayOptionsBtn", "_ExitBtn"];
 
     static string Press(SettingsGame game, Key key, KeyMods mods = KeyMods.None)
     {
