@@ -3,36 +3,39 @@ using SkiaSharp;
 
 namespace IconForge;
 
-/// <summary>The colours of the main window's logo, read from its UI package so the icon follows a
-/// redrawn logo: the rings bottom to top, the peg, its base and the cap, and the backdrop behind.</summary>
+/// <summary>The colours of the game's logo, read from the files the game draws it from, so the icon
+/// follows a redrawn logo: the rings bottom to top (the ring materials `UI/logo.json` names), the peg,
+/// its base and the cap (their materials), and the backdrop behind (the theme).</summary>
 sealed record LogoDesign(SKColor[] Rings, SKColor[] Peg, SKColor[] Base, SKColor[] Cap, SKColor[] Backdrop)
 {
-    public static LogoDesign Read(string mainWndJson, string themeJson)
+    public static LogoDesign Read(string assetsDir)
     {
-        using var ui = JsonDocument.Parse(File.ReadAllText(mainWndJson));
-        using var theme = JsonDocument.Parse(File.ReadAllText(themeJson));
+        string At(string relative) => Path.Combine(assetsDir, relative);
+        using var theme = JsonDocument.Parse(File.ReadAllText(At("UI/theme.json")));
         var colors = theme.RootElement.GetProperty("colors");
-        var logo = ui.RootElement.GetProperty("components").GetProperty("Logo").GetProperty("children").EnumerateArray().ToList();
-
-        SKColor Color(string text) =>
-            SKColor.TryParse(text, out var c) ? c
-            : colors.TryGetProperty(text, out var named) && SKColor.TryParse(named.GetString(), out c) ? c
-            : throw new InvalidDataException($"'{text}' is neither a colour nor a theme colour");
-        SKColor[] Fill(string name)
+        SKColor Named(string name) =>
+            colors.TryGetProperty(name, out var named) && SKColor.TryParse(named.GetString(), out var c) ? c
+            : throw new InvalidDataException($"the theme has no colour '{name}'");
+        SKColor Material(string name)
         {
-            var part = logo.FirstOrDefault(c => c.TryGetProperty("name", out var n) && n.GetString() == name);
-            if (part.ValueKind != JsonValueKind.Object || !part.TryGetProperty("fill", out var fill))
-                throw new InvalidDataException($"the logo has no '{name}' with a fill");
-            return fill.EnumerateArray().Select(f => Color(f.GetString()!)).ToArray();
+            using var mat = JsonDocument.Parse(File.ReadAllText(At($"mats/{name}.json")));
+            return SKColor.TryParse(mat.RootElement.GetProperty("color").GetString(), out var c) ? c
+                : throw new InvalidDataException($"mats/{name}.json has no colour");
+        }
+        // A lit metal part: lighter at the top (or left), darker at the foot.
+        SKColor[] Lit(string name)
+        {
+            var c = Material(name);
+            return [Shade(c, 1.18f), Shade(c, 0.78f)];
         }
 
-        var rings = logo
-            .Where(c => c.TryGetProperty("src", out var src) && src.GetString() == "ring" && c.TryGetProperty("color", out _))
-            .OrderByDescending(c => c.GetProperty("xy")[1].GetDouble())
-            .Select(c => Color(c.GetProperty("color").GetString()!))
-            .ToArray();
-        if (rings.Length == 0) throw new InvalidDataException("the logo has no coloured ring images");
-        var backdrop = new[] { Color("backdropTop"), Color("backdropBottom") };
-        return new LogoDesign(rings, Fill("peg"), Fill("base"), Fill("cap"), backdrop);
+        using var logo = JsonDocument.Parse(File.ReadAllText(At("UI/logo.json")));
+        var rings = logo.RootElement.GetProperty("rings").EnumerateArray()
+            .Select(r => Material(r.GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture))).ToArray();
+        if (rings.Length == 0) throw new InvalidDataException("UI/logo.json names no rings");
+        return new LogoDesign(rings, Lit("peg"), Lit("pegbase"), Lit("cap"), [Named("backdropTop"), Named("backdropBottom")]);
     }
+
+    static SKColor Shade(SKColor c, float by) =>
+        new((byte)Math.Clamp(c.Red * by, 0, 255), (byte)Math.Clamp(c.Green * by, 0, 255), (byte)Math.Clamp(c.Blue * by, 0, 255), c.Alpha);
 }

@@ -1,6 +1,6 @@
 using IconForge;
 
-// render: paint the icon from the main window's logo into every file that carries it.
+// render: paint the icon from the game's logo into every file that carries it.
 // check: the same in memory; exit 1 naming each file that differs (the logo changed since).
 var mode = args.FirstOrDefault() ?? "";
 if (mode is not ("render" or "check"))
@@ -12,7 +12,7 @@ if (mode is not ("render" or "check"))
 var root = Directory.GetCurrentDirectory();
 string At(string relative) => Path.Combine(root, relative);
 LogoDesign design;
-try { design = LogoDesign.Read(At("src/Rinqa/assets/UI/Collar/MainWnd.json"), At("src/Rinqa/assets/UI/theme.json")); }
+try { design = LogoDesign.Read(At("src/Rinqa/assets")); }
 catch (Exception e) when (e is IOException or InvalidDataException or System.Text.Json.JsonException or KeyNotFoundException)
 {
     Console.Error.WriteLine($"IconForge: the logo cannot be read: {e.Message}");

@@ -25,8 +25,32 @@ public static class LogoPicture
     public const int Layer = 10;
     /// <summary>Frames the stage stays on: the first one it is drawn in, and one to spare.</summary>
     public const int FramesShown = 2;
-    /// <summary>Ring colours bottom first, and the height of the peg that holds them.</summary>
-    public static readonly int[] Colours = [1, 3, 7];
+    public const string DesignResource = "UI/logo";
+    static readonly int[] DefaultColours = [1, 3, 7];
+    static int[]? _colours;
+
+    /// <summary>Ring colours bottom first (from <see cref="DesignResource"/>, which the icon is drawn
+    /// from too), and the height of the peg that holds them.</summary>
+    public static int[] Colours => _colours ??= ReadColours();
+
+    static int[] ReadColours()
+    {
+        try
+        {
+            if (Resources.LoadText(DesignResource) is { } text)
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(text);
+                var rings = doc.RootElement.GetProperty("rings").EnumerateArray().Select(r => r.GetInt32()).ToArray();
+                if (rings.Length is >= 1 and <= 4 && rings.All(r => r is >= 1 and <= RingMaterials.SymbolCount)) return rings;
+            }
+            Log.Warning($"logo: {DesignResource} names no one to four ring colours; the default logo is drawn");
+        }
+        catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            Log.Warning($"logo: {DesignResource} cannot be read ({e.Message}); the default logo is drawn");
+        }
+        return DefaultColours;
+    }
 
     static readonly Vector3 StagePlace = new(-1000f, 0f, 0f);
 
@@ -39,6 +63,7 @@ public static class LogoPicture
     /// <summary>Forgets the old world's stage and frees its picture: a new boot takes it again.</summary>
     public static void Reset()
     {
+        _colours = null;
         _target?.Dispose();
         _target = null;
         _root = null;
