@@ -175,10 +175,10 @@ public sealed class BoardHelp
                     Log.Error($"hint: move {hint.Move} names a peg the board does not show ({layout.Count} pegs)");
                     return;
                 }
-                if (!FreeHints && !HintUses.Use()) return;
-                Marks.Show(layout[hint.Move.From], layout[hint.Move.To]);
-                Log.Info($"hint: {hint.Move} marked");
-                RefreshCount();
+                // A hint the coins pay for waits for the spend question's "yes", like undo and add room.
+                var price = FreeHints || HintUses.FreeCount > 0 ? 0 : HintUses.Price;
+                var askedFor = _window.Controller.Board?.Version;
+                _window.Controller.Spend.Spend(price, () => MarkIfStill(hint, askedFor));
                 break;
             case HintKind.NeedsRoom:
                 _window.Tips?.SetTip(NeedsRoomKey, false);
@@ -188,6 +188,21 @@ public sealed class BoardHelp
                 _window.Tips?.SetTip(TryUndoKey, false);
                 break;
         }
+    }
+
+    // After a "yes" the board may have moved on: a hint is only for the position it was found for.
+    void MarkIfStill(HintAnswer hint, long? askedFor)
+    {
+        var layout = _window.Layout;
+        if (_window.Controller.Board?.Version != askedFor || hint.Move.From >= layout.Count || hint.Move.To >= layout.Count)
+        {
+            Log.Info("hint: the board changed while the price was asked; nothing was spent");
+            return;
+        }
+        if (!FreeHints && !HintUses.Use()) return;
+        Marks.Show(layout[hint.Move.From], layout[hint.Move.To]);
+        Log.Info($"hint: {hint.Move} marked");
+        RefreshCount();
     }
 
     void WatchDeadEnd(CollarGameCore core, CollarBoard board, int generation)

@@ -333,7 +333,8 @@ public sealed class AutoPlayer : Component
             Fail("the game window has no hint button");
             return;
         }
-        if (HintUses.Uses() <= 0)
+        // Playing by hints spends no coins (they would ask first): it grants itself a free use.
+        if (HintUses.FreeCount <= 0)
         {
             HintUses.Grant(1);
             _hintsGranted++;

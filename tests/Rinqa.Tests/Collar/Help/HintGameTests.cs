@@ -166,6 +166,8 @@ public sealed class HintGameTests
             int par;
             using (var game = new RingGame(level: level, coins: 1000, dataDir: dataDir).Play())
             {
+                // Hints past the free ones are paid from the coins without the spend question.
+                Rinqa.Frame.Options.PlayOptions.AskBeforeSpending = false;
                 par = LevelSolutions.Shipped.SolutionOf(RingGame.Core.Board!.Current.RowId)!.Length;
                 var moves = 0;
                 while (!RingGame.Core.Board!.IsWon())

@@ -70,6 +70,28 @@ public sealed class SpendQuestionTests
     }
 
     [Fact]
+    public void A_hint_the_coins_pay_for_is_marked_only_after_yes()
+    {
+        using var game = new RingGame(level: 12, coins: 400).Play();
+        PlayerPrefsMgr.SetInt(Rinqa.Collar.Help.HintUses.Key, 0);
+        var help = RingGame.Window.Help;
+        game.Tap(help.Button!);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Question?.IsShowing() != true)
+        {
+            Assert.True(clock.Elapsed.TotalSeconds < 10, "the spend question did not open");
+            game.Host.Step();
+        }
+        Assert.False(help.Marks.Shown);
+        Assert.Equal(400, MsgUtils.AskCoin());
+
+        game.Tap(Question._YesButton!);
+        game.Host.StepSeconds(0.5);
+        Assert.True(help.Marks.Shown);
+        Assert.Equal(400 - Rinqa.Collar.Help.HintUses.Price, MsgUtils.AskCoin());
+    }
+
+    [Fact]
     public void A_free_use_asks_nothing()
     {
         using var game = Game(coins: 400, freeUses: 2);
