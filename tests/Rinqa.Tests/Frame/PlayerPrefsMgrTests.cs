@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Rinqa.Frame;
-using Rinqa.Platform.Engine;
 using Rinqa.Platform.Engine.Prefs;
+using Rinqa.Platform.Engine;
 using Rinqa.Platform.Headless;
+using Rinqa.Tests.Support;
 
 namespace Rinqa.Tests.Frame;
 
@@ -176,15 +177,16 @@ public sealed class PlayerPrefsMgrTests : IDisposable
         PlayerPrefsMgr.GetString("lge");
         PlayerPrefsMgr.SetInt(Key, 1);
         _host.StepSeconds(1.2); // the first batch and its copy are behind us
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        Assert.Equal(0, SteadyAllocation.Of(() =>
         {
-            PlayerPrefsMgr.GetInt(Key, 0);
-            PlayerPrefsMgr.GetString("lge");
-            PlayerPrefsMgr.SetInt(Key, i);
-        }
-        _host.Step(30);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 1000; i++)
+            {
+                PlayerPrefsMgr.GetInt(Key, 0);
+                PlayerPrefsMgr.GetString("lge");
+                PlayerPrefsMgr.SetInt(Key, i);
+            }
+            _host.Step(30);
+        }));
     }
 
     [Fact]

@@ -1,13 +1,14 @@
 using System.Globalization;
-using Rinqa.Frame;
 using Rinqa.Frame.Locales;
 using Rinqa.Frame.Msg;
+using Rinqa.Frame;
 using Rinqa.Launch;
 using Rinqa.Platform.Headless;
-using Rinqa.Platform.Ui;
 using Rinqa.Platform.Ui.Controls;
 using Rinqa.Platform.Ui.Motion;
 using Rinqa.Platform.Ui.Package;
+using Rinqa.Platform.Ui;
+using Rinqa.Tests.Support;
 using Rinqa.Windows;
 
 namespace Rinqa.Tests.Windows;
@@ -87,9 +88,7 @@ public sealed class WindowMgrTests
         world.Host.StepSeconds(1);
         var sent = world.AdsPos.Count;
         world.AdsPos.Capacity = 1000;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Host.Step(300);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = SteadyAllocation.Of(() => world.Host.Step(300));
         Assert.True(world.AdsPos.Count - sent >= 40);
         Assert.Equal(0, allocated);
     }

@@ -1,4 +1,5 @@
 using Rinqa.Collar.Views;
+using Rinqa.Tests.Support;
 
 namespace Rinqa.Tests.Collar.Views;
 
@@ -41,13 +42,14 @@ public sealed class SteadyBoardTests : IDisposable
         for (var i = 0; i < 300; i++) Frame();
 
         var moving = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++)
+        var perFrame = SteadyAllocation.Of(() =>
         {
-            Frame();
-            moving += layout.MovingCount();
-        }
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 1000.0;
+            for (var i = 0; i < 1000; i++)
+            {
+                Frame();
+                moving += layout.MovingCount();
+            }
+        }) / 1000.0;
         Assert.True(perFrame == 0, $"{perFrame:F1} B a frame");
         Assert.True(moving > 1500, $"rings were moving: {moving} ring-frames");
     }

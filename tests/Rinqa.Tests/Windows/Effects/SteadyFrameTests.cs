@@ -1,6 +1,7 @@
 using Rinqa.Platform.Engine.Particles;
-using Rinqa.Platform.Ui;
 using Rinqa.Platform.Ui.Drawing;
+using Rinqa.Platform.Ui;
+using Rinqa.Tests.Support;
 using Rinqa.Tests.Windows.Main;
 using Rinqa.Tests.Windows.Rating;
 using Rinqa.Tests.Windows.Settings;
@@ -38,14 +39,15 @@ public sealed class SteadyFrameTests : IDisposable
         _game.Host.StepSeconds(3);
         for (var i = 0; i < 5; i++) DrawnParticles();
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var drawn = 0;
-        for (var i = 0; i < 600; i++)
+        var perFrame = SteadyAllocation.Of(() =>
         {
-            _game.Host.Step();
-            drawn = DrawnParticles();
-        }
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 600.0;
+            for (var i = 0; i < 600; i++)
+            {
+                _game.Host.Step();
+                drawn = DrawnParticles();
+            }
+        }) / 600.0;
         Assert.True(perFrame == 0, $"{perFrame:F1} B a frame");
         Assert.InRange(system.ParticleCount, 195, 205);
         Assert.Equal(system.ParticleCount, drawn);

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Rinqa.Platform.Sdk.Ads;
 using Rinqa.Services.Ads.Units;
 using Rinqa.Tests.Platform.Sdk.Ads;
+using Rinqa.Tests.Support;
 using Xunit.Abstractions;
 
 namespace Rinqa.Tests.Services.Ads.Units;
@@ -48,10 +49,13 @@ public sealed class SteadyAdsFrameTests(ITestOutputHelper output)
 
         const int frames = 600;
         pollTicks = 0;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Host.Step(frames);
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames;
-        var pollMs = pollTicks * 1000.0 / Stopwatch.Frequency / frames;
+        var stretches = 0;
+        var perFrame = SteadyAllocation.Of(() =>
+        {
+            stretches++;
+            world.Host.Step(frames);
+        }) / (double)frames;
+        var pollMs = pollTicks * 1000.0 / Stopwatch.Frequency / (frames * stretches);
         output.WriteLine($"ads: {perFrame:F1} B a frame, polls {pollMs * 1000:F2} µs a frame");
         Assert.True(perFrame == 0, $"{perFrame:F1} B a frame");
         Assert.Equal(0, answers);
