@@ -71,8 +71,14 @@ public sealed class TimeMgr : Component
 
     public int UnixSeconds => (int)(long)(msTimestamp * 0.001);
 
+    /// <summary>This clock's wall-clock time.</summary>
+    public DateTimeOffset UtcNow => DateTimeOffset.FromUnixTimeMilliseconds((long)msTimestamp);
+
+    /// <summary>The wall-clock time of the running clock.</summary>
+    public static DateTimeOffset Now => (Instance ?? throw new InvalidOperationException("TimeMgr does not exist yet")).UtcNow;
+
     /// <summary>Today's date on the player's local calendar, by this clock.</summary>
-    public DateTime LocalToday => DateTimeOffset.FromUnixTimeMilliseconds((long)msTimestamp).ToLocalTime().Date;
+    public DateTime LocalToday => UtcNow.ToLocalTime().Date;
 
     public int TimerChainCount => _heads.Count;
 

@@ -58,7 +58,7 @@ public sealed class ProgressSync : MsgModule, IModule, IUpdate
         _wanted = false;
         _inFlight = true;
         PlayerPrefsMgr.WritePending();
-        var sent = ProgressTransfer.Capture(PlayerPrefs.Store, Now());
+        var sent = ProgressTransfer.Capture(PlayerPrefs.Store, TimeMgr.Now);
         client.SaveProgress(sent.ToJson(), kept =>
         {
             _inFlight = false;
@@ -100,7 +100,4 @@ public sealed class ProgressSync : MsgModule, IModule, IUpdate
         MsgUtils.SendString(MsgId.OfferServerProgress, Encoding.UTF8.GetString(json));
         return true;
     }
-
-    static DateTimeOffset Now() =>
-        DateTimeOffset.FromUnixTimeMilliseconds((long)(TimeMgr.Instance ?? throw new InvalidOperationException("TimeMgr does not exist yet")).msTimestamp);
 }

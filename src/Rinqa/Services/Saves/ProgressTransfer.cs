@@ -18,8 +18,7 @@ public static class ProgressTransfer
     {
         Directory.CreateDirectory(folder);
         var path = ProgressFiles.FreshPath(folder, ProgressFiles.ExportPrefix, now);
-        ProgressFiles.WriteWhole(path, Capture(store, now).ToJson());
-        Log.Info($"progress: saved to {path}");
+        ExportTo(store, path, now);
         return path;
     }
 

@@ -17,7 +17,8 @@ public sealed class LevelsWnd : BaseWnd
     public const string ComponentId = "LevelsWnd", ListName = "_List", TipsName = "_Tips", StateController = "_State", StatsName = "_StatsBtn";
     public const string CurrentTitleName = "currentTitle";
     public const int Columns = 5, LockedRows = 2;
-    const float UnearnedStarAlpha = 0.22f;
+    /// <summary>How a star a level has not earned shows, beside the ones it has.</summary>
+    public const float UnearnedStarAlpha = 0.22f;
 
     GList? _list;
     TipTitle? _tips;
@@ -98,7 +99,8 @@ public sealed class LevelsWnd : BaseWnd
         return _stars[level - 1];
     }
 
-    static string StarName(int s) => s switch { 1 => "star1", 2 => "star2", _ => "star3" };
+    /// <summary>The children "star1" … "star3" of a cell and of the replay window.</summary>
+    public static string StarName(int s) => s switch { 1 => "star1", 2 => "star2", _ => "star3" };
 
     void OnClickItem(EventContext context)
     {

@@ -60,8 +60,8 @@ public sealed class ReplayDoneWnd : BaseWnd
         _levels?.SetLocalText(LevelTexts.TitleKey);
         var stars = LevelRecords.BestStars(_level);
         for (var s = 1; s <= LevelRecords.MaxStars; s++)
-            if (_Com?.GetChild(s switch { 1 => "star1", 2 => "star2", _ => "star3" }) is { } star)
-                star.alpha = s <= stars ? 1 : 0.22f;
+            if (_Com?.GetChild(LevelsWnd.StarName(s)) is { } star)
+                star.alpha = s <= stars ? 1 : LevelsWnd.UnearnedStarAlpha;
         base.RefreshText();
     }
 

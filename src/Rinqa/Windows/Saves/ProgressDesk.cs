@@ -13,14 +13,11 @@ public sealed class ProgressDesk(Func<string> documentsFolder)
 {
     public string DocumentsFolder => documentsFolder();
 
-    static DateTimeOffset Now() =>
-        DateTimeOffset.FromUnixTimeMilliseconds((long)(TimeMgr.Instance ?? throw new InvalidOperationException("TimeMgr does not exist yet")).msTimestamp);
-
     /// <summary>The file written, or the reason it could not be.</summary>
     public (string? Path, string? Error) Save()
     {
         PlayerPrefsMgr.ReloadFromStore();
-        try { return (ProgressTransfer.Export(PlayerPrefs.Store, DocumentsFolder, Now()), null); }
+        try { return (ProgressTransfer.Export(PlayerPrefs.Store, DocumentsFolder, TimeMgr.Now), null); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Warning($"progress: cannot save to {DocumentsFolder}: {e.Message}");
@@ -34,7 +31,7 @@ public sealed class ProgressDesk(Func<string> documentsFolder)
     public static ProgressDocument Current()
     {
         PlayerPrefsMgr.ReloadFromStore();
-        return ProgressTransfer.Capture(PlayerPrefs.Store, Now());
+        return ProgressTransfer.Capture(PlayerPrefs.Store, TimeMgr.Now);
     }
 
     public static ProgressReading Read(string path)
@@ -49,7 +46,7 @@ public sealed class ProgressDesk(Func<string> documentsFolder)
     public static bool Replace(ProgressDocument doc)
     {
         PlayerPrefsMgr.ReloadFromStore();
-        try { ProgressTransfer.Replace(PlayerPrefs.Store, doc, Application.DataDir, Now()); }
+        try { ProgressTransfer.Replace(PlayerPrefs.Store, doc, Application.DataDir, TimeMgr.Now); }
         catch (IOException e)
         {
             Log.Warning($"progress: not replaced: {e.Message}");

@@ -52,8 +52,7 @@ public sealed class ProgressWnd(ProgressDesk desk) : BaseWnd
         var reading = ProgressDesk.Read(path);
         _asked = reading.Document;
         _status = reading.Document is null ? (ProgressTexts.RefusalKey(reading.Refusal), null) : (ProgressTexts.QuestionKey, null);
-        if (!IsOpen()) Open();
-        else RefreshText();
+        ShowStatus();
     }
 
     /// <summary>Asks whether to continue from the server's copy, which is further on than this machine.</summary>
@@ -63,8 +62,7 @@ public sealed class ProgressWnd(ProgressDesk desk) : BaseWnd
         _asked = doc;
         _askedFromServer = true;
         _status = (ProgressTexts.ServerQuestionKey, null);
-        if (!IsOpen()) Open();
-        else RefreshText();
+        ShowStatus();
     }
 
     /// <summary>Saves at once and opens with where the file went (the settings' "Save progress to a file").</summary>
@@ -73,8 +71,7 @@ public sealed class ProgressWnd(ProgressDesk desk) : BaseWnd
         _asked = null;
         _askedFromServer = false;
         Save();
-        if (!IsOpen()) Open();
-        else RefreshText();
+        ShowStatus();
     }
 
     /// <summary>Opens on the newest saved file's question, or on where no file was found.</summary>
@@ -87,14 +84,20 @@ public sealed class ProgressWnd(ProgressDesk desk) : BaseWnd
         }
         _asked = null;
         _status = (ProgressTexts.NoFileKey, [desk.DocumentsFolder]);
-        if (!IsOpen()) Open();
-        else RefreshText();
+        ShowStatus();
     }
 
     void Save()
     {
         var (path, error) = desk.Save();
         _status = path is not null ? (ProgressTexts.SavedKey, [path]) : (ProgressTexts.SaveFailedKey, [error]);
+    }
+
+    // Opens on the status, or writes it into the window already open.
+    void ShowStatus()
+    {
+        if (!IsOpen()) Open();
+        else RefreshText();
     }
 
     void OnFirst()
